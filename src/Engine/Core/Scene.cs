@@ -1,0 +1,458 @@
+using System.Numerics;
+
+namespace Engine;
+
+public enum SceneState { Building, Loading, Running, Quit }
+
+/// <summary>
+/// One loaded scene and every service that lives with it (clocks, routines, physics, tweens, input, resources,
+/// store, log, randomness). The scene of the current thread is <see cref="Active"/>; game singletons keep their state per scene.
+///
+/// Loading: objects made while the scene is <see cref="SceneState.Building"/> stay in memory without running any step.
+/// <see cref="Load"/> then runs the start hook (objects made by the hook are created at once), then the creation steps
+/// (Awake, OnEnable) of all built objects in the order they were made, then switches to running. Start steps run at the
+/// beginning of the first frame.
+///
+/// A frame (<see cref="Step"/>): clocks advance; pending Start steps; Update of every ticking component in a stable order;
+/// routines; tweens; physics (bodies, then trigger enter/stay/exit); LateUpdate; end-of-frame routines; frame hooks;
+/// deferred destroys. Objects added during a frame join the per-frame lists at once but start next frame.
+/// </summary>
+public sealed class Scene
+{
+    [ThreadStatic] private static Scene? s_active;
+
+    /// <summary>The scene of the current thread, set by the constructor, <see cref="MakeActive"/>, Load and Step.</summary>
+    public static Scene? Active { get => s_active; set => s_active = value; }
+
+    private readonly List<GameObject> _objects = new();
+    private readonly List<GameObject> _roots = new();
+    private readonly List<Component?> _updaters = new();
+    private readonly List<Component?> _lateUpdaters = new();
+    private readonly List<Component> _pendingStart = new();
+    private readonly List<GameObject> _pendingDestroy = new();
+    private readonly List<(GameObject obj, double at)> _timedDestroy = new();
+    private readonly List<Component> _pendingComponentDestroy = new();
+    private readonly List<Action> _endOfFrameHooks = new();
+
+    public Scene(int seed = 0, string name = "Scene", Log? log = null)
+    {
+        this.name = name;
+        this.seed = seed;
+        this.log = log ?? new Log();
+        random = new GameRandom(seed);
+        Routines = new RoutineRunner(this);
+        physics = new PhysicsWorld(this);
+        tweens = new TweenRunner(this);
+        input = new InputState();
+        resources = new ResourceRegistry();
+        prefs = new MemoryKeyValueStore();
+        s_active = this;
+    }
+
+    public string name { get; }
+    public int seed { get; }
+    public SceneState state { get; private set; } = SceneState.Building;
+    public Time time { get; } = new();
+    public Log log { get; }
+    public GameRandom random { get; }
+    public RoutineRunner Routines { get; }
+    public PhysicsWorld physics { get; }
+    public TweenRunner tweens { get; }
+    public InputState input { get; }
+    public ResourceRegistry resources { get; set; }
+    /// <summary>The persistent key-value store; an in-memory one until the program sets a file-backed store.</summary>
+    public IKeyValueStore prefs { get; set; }
+    /// <summary>Set by the game to ask the host to quit.</summary>
+    public bool quitRequested { get; private set; }
+    public bool isPaused { get; private set; }
+
+    internal readonly Dictionary<object, object?> locals = new(ReferenceEqualityComparer.Instance);
+
+    public IReadOnlyList<GameObject> rootObjects => _roots;
+    public IReadOnlyList<GameObject> allObjects => _objects;
+
+    public void MakeActive() => s_active = this;
+
+    /// <summary>Runs after every frame's deferred destroys (the host and services hook in here).</summary>
+    public void AddEndOfFrameHook(Action hook) => _endOfFrameHooks.Add(hook);
+
+    // ---------------------------------------------------------------- loading
+
+    /// <summary>
+    /// Ends the building phase: runs <paramref name="startHook"/>, then the creation steps of every built object,
+    /// then the scene runs. Calling it twice is an error.
+    /// </summary>
+    public void Load(Action? startHook = null)
+    {
+        if (state != SceneState.Building) throw new InvalidOperationException("The scene is already loaded.");
+        s_active = this;
+        state = SceneState.Loading;
+        if (startHook is not null)
+        {
+            try { startHook(); }
+            finally { CreateBuiltObjects(); }
+        }
+        else CreateBuiltObjects();
+    }
+
+    private void CreateBuiltObjects()
+    {
+        // Snapshot: objects made by creation steps are created at once on their own.
+        var snapshot = _objects.ToArray();
+        state = SceneState.Running;
+        foreach (var go in snapshot)
+            if (!go.destroyed && !go.isTemplate && go.transform.parent is null && go.activeSelf)
+                ActivateTree(go);
+    }
+
+    // ---------------------------------------------------------------- frames
+
+    /// <summary>Runs one frame of <paramref name="dt"/> unscaled seconds. <paramref name="realNow"/> overrides real time.</summary>
+    public void Step(float dt, double? realNow = null)
+    {
+        if (state == SceneState.Building) Load();
+        if (state == SceneState.Quit) return;
+        s_active = this;
+        time.Advance(dt, realNow);
+
+        RunPendingStarts();
+
+        var n = _updaters.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _updaters[i];
+            if (c is null || !c.started) continue;
+            try { c.Update(); } catch (Exception e) { log.Exception(e, c.ToString()); }
+        }
+
+        Routines.Tick();
+        tweens.Tick();
+        physics.Step(time.deltaTime);
+
+        n = _lateUpdaters.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _lateUpdaters[i];
+            if (c is null || !c.started) continue;
+            try { c.LateUpdate(); } catch (Exception e) { log.Exception(e, c.ToString()); }
+        }
+
+        Routines.EndOfFrame();
+        ProcessTimedDestroys();
+        ProcessDestroys();
+        Compact(_updaters);
+        Compact(_lateUpdaters);
+        for (var i = 0; i < _endOfFrameHooks.Count; i++) _endOfFrameHooks[i]();
+        time.EndFrame();
+    }
+
+    private void RunPendingStarts()
+    {
+        // Start steps may enable more components; those start in this same pass.
+        for (var i = 0; i < _pendingStart.Count; i++)
+        {
+            var c = _pendingStart[i];
+            if (c.started || c.destroyed || !c.isActiveAndEnabled) { c.startQueued = 0; continue; }
+            c.started = true;
+            c.startQueued = 0;
+            try { c.Start(); } catch (Exception e) { log.Exception(e, c.ToString()); }
+        }
+        // Components disabled before starting are queued again when enabled.
+        _pendingStart.RemoveAll(c => c.startQueued == 0);
+    }
+
+    private static void Compact(List<Component?> list)
+    {
+        var w = 0;
+        for (var r = 0; r < list.Count; r++)
+        {
+            var c = list[r];
+            if (c is null) continue;
+            list[w++] = c;
+        }
+        if (w < list.Count) list.RemoveRange(w, list.Count - w);
+    }
+
+    /// <summary>Reports focus loss (true) or regain (false) to every active component.</summary>
+    public void Pause(bool paused)
+    {
+        if (isPaused == paused) return;
+        isPaused = paused;
+        s_active = this;
+        foreach (var c in ActiveComponents())
+            try { c.OnApplicationPause(paused); } catch (Exception e) { log.Exception(e, c.ToString()); }
+    }
+
+    /// <summary>Asks the host to end the program after this frame.</summary>
+    public void RequestQuit() => quitRequested = true;
+
+    /// <summary>Runs every active component's quit step once; the scene then stops stepping.</summary>
+    public void Quit()
+    {
+        if (state == SceneState.Quit) return;
+        s_active = this;
+        foreach (var c in ActiveComponents())
+            try { c.OnApplicationQuit(); } catch (Exception e) { log.Exception(e, c.ToString()); }
+        state = SceneState.Quit;
+    }
+
+    private List<Component> ActiveComponents()
+    {
+        var list = new List<Component>();
+        foreach (var go in _objects)
+            if (!go.isTemplate && !go.destroyed && go.activeInHierarchy)
+                foreach (var c in go.components)
+                    if (c.awakened && c.enabled && !c.destroyed) list.Add(c);
+        return list;
+    }
+
+    // ---------------------------------------------------------------- object bookkeeping
+
+    internal void Register(GameObject go)
+    {
+        _objects.Add(go);
+        _roots.Add(go);
+    }
+
+    internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
+
+    internal void OnRootChanged(GameObject go, bool wasRoot, bool isRoot)
+    {
+        if (wasRoot && !isRoot) _roots.Remove(go);
+        else if (!wasRoot && isRoot) _roots.Add(go);
+        if (suspendLifecycle == 0 && !go.isTemplate && state != SceneState.Building && !go.destroyed)
+        {
+            // Moving under an inactive parent (or out of one) changes the effective state.
+            PropagateActive(go, go.activeInHierarchy);
+        }
+    }
+
+    internal void OnLayerChanged(GameObject go) => physics.OnLayerChanged(go);
+
+    internal void OnComponentAdded(Component c)
+    {
+        var go = c.gameObject;
+        if (suspendLifecycle > 0 || go.isTemplate || state == SceneState.Building) return;
+        if (go.activeInHierarchy) AwakeAndEnable(c);
+    }
+
+    private void ActivateTree(GameObject go)
+    {
+        if (!go.activeSelf || go.destroyed) return;
+        // Copy: Awake may add components or children.
+        var comps = go.components.ToArray();
+        foreach (var c in comps)
+            if (!c.destroyed && go.activeInHierarchy) AwakeAndEnable(c);
+        var kids = new Transform[go.transform.childCount];
+        for (var i = 0; i < kids.Length; i++) kids[i] = go.transform.GetChild(i);
+        foreach (var k in kids) ActivateTree(k.gameObject);
+    }
+
+    private void AwakeAndEnable(Component c)
+    {
+        if (!c.awakened)
+        {
+            c.awakened = true;
+            try { c.Awake(); } catch (Exception e) { log.Exception(e, c.ToString()); }
+        }
+        RefreshEnabled(c);
+    }
+
+    internal void PropagateActive(GameObject go, bool active)
+    {
+        if (go.isTemplate || state == SceneState.Building) return;
+        if (active)
+        {
+            ActivateTree(go);
+            return;
+        }
+        DeactivateTree(go);
+    }
+
+    private void DeactivateTree(GameObject go)
+    {
+        foreach (var c in go.components.ToArray())
+        {
+            RefreshEnabled(c);
+            Routines.StopAll(c);
+        }
+        for (var i = 0; i < go.transform.childCount; i++)
+            DeactivateTree(go.transform.GetChild(i).gameObject);
+    }
+
+    /// <summary>Runs OnEnable/OnDisable as the component's effective state changes and keeps the tick lists in step.</summary>
+    internal void RefreshEnabled(Component c)
+    {
+        if (c.gameObject.isTemplate || state == SceneState.Building || !c.awakened) return;
+        var want = c.isActiveAndEnabled;
+        if (want == c.enabledCalled) return;
+        c.enabledCalled = want;
+        if (want)
+        {
+            var hooks = c.Hooks;
+            if (hooks.Update && c.updateIndex < 0) { c.updateIndex = _updaters.Count; _updaters.Add(c); }
+            if (hooks.LateUpdate && c.lateUpdateIndex < 0) { c.lateUpdateIndex = _lateUpdaters.Count; _lateUpdaters.Add(c); }
+            if (!c.started && c.startQueued == 0) { c.startQueued = 1; _pendingStart.Add(c); }
+            try { c.OnEnable(); } catch (Exception e) { log.Exception(e, c.ToString()); }
+        }
+        else
+        {
+            RemoveFromTicks(c);
+            try { c.OnDisable(); } catch (Exception e) { log.Exception(e, c.ToString()); }
+        }
+    }
+
+    private void RemoveFromTicks(Component c)
+    {
+        if (c.updateIndex >= 0) { RemoveAt(_updaters, c); c.updateIndex = -1; }
+        if (c.lateUpdateIndex >= 0) { RemoveAt(_lateUpdaters, c); c.lateUpdateIndex = -1; }
+    }
+
+    private static void RemoveAt(List<Component?> list, Component c)
+    {
+        // Null the slot; the list is compacted at the end of the frame so walks stay stable.
+        var i = list.IndexOf(c);
+        if (i >= 0) list[i] = null;
+    }
+
+    // ---------------------------------------------------------------- destroy
+
+    /// <summary>Destroys the object and its children at the end of this frame (or after <paramref name="delay"/> scaled seconds).</summary>
+    public void Destroy(GameObject? go, float delay = 0f)
+    {
+        if (go is null || go.destroyed || go.pendingDestroy) return;
+        if (delay > 0) { _timedDestroy.Add((go, time.time + delay)); return; }
+        if (state == SceneState.Building || go.isTemplate) { DestroyImmediate(go); return; }
+        go.pendingDestroy = true;
+        _pendingDestroy.Add(go);
+    }
+
+    /// <summary>Removes one component at the end of the frame.</summary>
+    public void Destroy(Component? c)
+    {
+        if (c is null || c.destroyed) return;
+        _pendingComponentDestroy.Add(c);
+    }
+
+    /// <summary>Destroys now: disabled and destroyed steps of the whole subtree run inside this call.</summary>
+    public void DestroyImmediate(GameObject? go)
+    {
+        if (go is null || go.destroyed) return;
+        var kids = new Transform[go.transform.childCount];
+        for (var i = 0; i < kids.Length; i++) kids[i] = go.transform.GetChild(i);
+        foreach (var k in kids) DestroyImmediate(k.gameObject);
+        foreach (var c in go.components.ToArray()) DestroyComponentNow(c);
+        go.destroyed = true;
+        go.transform.DetachForDestroy();
+        _objects.Remove(go);
+        _roots.Remove(go);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.destroyed) return;
+        if (c.enabledCalled)
+        {
+            c.enabledCalled = false;
+            RemoveFromTicks(c);
+            try { c.OnDisable(); } catch (Exception e) { log.Exception(e, c.ToString()); }
+        }
+        Routines.StopAll(c);
+        if (c.awakened)
+            try { c.OnDestroy(); } catch (Exception e) { log.Exception(e, c.ToString()); }
+        c.destroyed = true;
+        RemoveFromTicks(c);
+        c.gameObject.RemoveComponent(c);
+    }
+
+    private void ProcessTimedDestroys()
+    {
+        for (var i = _timedDestroy.Count - 1; i >= 0; i--)
+        {
+            var (go, at) = _timedDestroy[i];
+            if (time.time < at) continue;
+            _timedDestroy.RemoveAt(i);
+            Destroy(go);
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        for (var i = 0; i < _pendingComponentDestroy.Count; i++) DestroyComponentNow(_pendingComponentDestroy[i]);
+        _pendingComponentDestroy.Clear();
+        // Destroy steps may queue more destroys; they are handled in the same pass.
+        for (var i = 0; i < _pendingDestroy.Count; i++) DestroyImmediate(_pendingDestroy[i]);
+        _pendingDestroy.Clear();
+    }
+
+    // ---------------------------------------------------------------- search
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in _objects)
+        {
+            if (go.isTemplate || go.destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            var c = go.GetComponent<T>();
+            if (c is not null) return c;
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in _objects)
+        {
+            if (go.isTemplate || go.destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
+            go.GetComponents(list);
+        }
+        return list.ToArray();
+    }
+
+    public GameObject? Find(string objectName)
+    {
+        foreach (var go in _objects)
+            if (!go.isTemplate && !go.destroyed && go.activeInHierarchy && go.name == objectName) return go;
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var go in _objects)
+            if (!go.isTemplate && !go.destroyed && go.activeInHierarchy && go.tag == tag) return go;
+        return null;
+    }
+
+    public GameObject[] FindGameObjectsWithTag(string tag) =>
+        _objects.Where(go => !go.isTemplate && !go.destroyed && go.activeInHierarchy && go.tag == tag).ToArray();
+
+    // ---------------------------------------------------------------- templates
+
+    /// <summary>Makes a live copy of <paramref name="original"/> (a template or a live object); see <see cref="Cloner"/>.</summary>
+    public GameObject Instantiate(GameObject original, Transform? parent = null) =>
+        Cloner.Clone(this, original, parent, null, null, out _);
+
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
+        Cloner.Clone(this, original, parent, position, rotation, out _);
+
+    public T Instantiate<T>(T original, Transform? parent = null) where T : Component
+    {
+        Cloner.Clone(this, original.gameObject, parent, null, null, out var map);
+        return (T)map[original];
+    }
+
+    public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
+    {
+        Cloner.Clone(this, original.gameObject, parent, position, rotation, out var map);
+        return (T)map[original];
+    }
+
+    internal int suspendLifecycle;
+
+    /// <summary>Creates a finished copy: its creation steps run now unless the scene is still building.</summary>
+    internal void ActivateClone(GameObject root)
+    {
+        if (state == SceneState.Building || root.isTemplate) return;
+        if (root.activeInHierarchy) ActivateTree(root);
+    }
+}

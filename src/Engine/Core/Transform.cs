@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>
+/// The node of a scene object: parent, ordered children and a local pose.
+/// World values are derived and cached; any local change marks this node and its subtree dirty.
+/// </summary>
+public sealed class Transform
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    private readonly List<Transform> _children = new();
+    private Matrix4x4 _world = Matrix4x4.Identity;
+    private bool _dirty = true;
+
+    internal Transform(GameObject owner) { gameObject = owner; }
+
+    public GameObject gameObject { get; }
+    public Transform? parent => _parent;
+    public int childCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> children => _children;
+
+    public Vector3 localPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion localRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 localScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkDirty(); }
+    }
+
+    public Vector3 localEulerAngles
+    {
+        get => MathUtil.ToEuler(_localRotation);
+        set => localRotation = MathUtil.FromEuler(value);
+    }
+
+    public Matrix4x4 localToWorldMatrix
+    {
+        get
+        {
+            if (_dirty)
+            {
+                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+                _world = _parent is null ? local : local * _parent.localToWorldMatrix;
+                _dirty = false;
+            }
+            return _world;
+        }
+    }
+
+    public Vector3 position
+    {
+        get => localToWorldMatrix.Translation;
+        set
+        {
+            if (_parent is null) { localPosition = value; return; }
+            Matrix4x4.Invert(_parent.localToWorldMatrix, out var inv);
+            localPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get => _parent is null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.rotation));
+        set => localRotation = _parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.rotation));
+    }
+
+    public Vector3 eulerAngles
+    {
+        get => MathUtil.ToEuler(rotation);
+        set => rotation = MathUtil.FromEuler(value);
+    }
+
+    /// <summary>Product of the scales up the hierarchy (ignores skew from rotated parents).</summary>
+    public Vector3 lossyScale => _parent is null ? _localScale : _localScale * _parent.lossyScale;
+
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(localToWorldMatrix, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    public void Translate(Vector3 delta) => position += delta;
+
+    public void Rotate(Vector3 eulerDegrees) => localRotation = Quaternion.Concatenate(MathUtil.FromEuler(eulerDegrees), _localRotation);
+
+    /// <summary>Turns the node so that its forward axis points at <paramref name="target"/>.</summary>
+    public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
+
+    public void LookAt(Vector3 target, Vector3 worldUp)
+    {
+        var dir = target - position;
+        if (dir.LengthSquared() < 1e-12f) return;
+        rotation = MathUtil.LookRotation(dir, worldUp);
+    }
+
+    /// <summary>Index of this node among its parent's children (drawing order of UI siblings).</summary>
+    public int GetSiblingIndex() => _parent is null ? gameObject.scene?.RootIndexOf(gameObject) ?? 0 : _parent._children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent is null) return;
+        _parent._children.Remove(this);
+        _parent._children.Insert(Math.Clamp(index, 0, _parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Re-parents this node. With <paramref name="worldPositionStays"/> the world pose is kept, otherwise the local pose.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == _parent) return;
+        for (var p = newParent; p is not null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("A node cannot become its own descendant.");
+        var worldPos = position;
+        var worldRot = rotation;
+        var worldScale = lossyScale;
+        _parent?._children.Remove(this);
+        var wasRoot = _parent is null;
+        _parent = newParent;
+        newParent?._children.Add(this);
+        gameObject.OnParentChanged(wasRoot, newParent is null);
+        if (worldPositionStays)
+        {
+            position = worldPos;
+            rotation = worldRot;
+            var ps = newParent?.lossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+        }
+        MarkDirty();
+    }
+
+    public Transform? Find(string name)
+    {
+        foreach (var c in _children)
+            if (c.gameObject.name == name) return c;
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p._parent)
+            if (p == other) return true;
+        return false;
+    }
+
+    private static float Div(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    private void MarkDirty()
+    {
+        // A dirty node always has a dirty subtree (a child can only clean itself through its parent).
+        if (_dirty) return;
+        _dirty = true;
+        for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
+    }
+
+    internal void DetachForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+}

@@ -1,0 +1,171 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>
+/// Runs the routines of one scene. A routine advances once per frame after the per-frame steps.
+/// Yield values: null (next frame), <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>,
+/// <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, a nested <see cref="IEnumerator"/> (runs inside it),
+/// or another <see cref="Coroutine"/> (waits for it to finish). Waiting allocates nothing.
+/// A routine ends silently when its owner's object goes inactive or the owner is destroyed.
+/// </summary>
+public sealed class RoutineRunner
+{
+    private readonly Scene _scene;
+    private readonly List<Coroutine> _running = new();
+    private readonly List<Coroutine> _endOfFrame = new();
+
+    internal RoutineRunner(Scene scene) { _scene = scene; }
+
+    public int Count => _running.Count;
+
+    internal Coroutine Start(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var co = new Coroutine(owner, routine);
+        if (!owner.gameObject.activeInHierarchy || owner.destroyed)
+        {
+            _scene.log.Warning($"Routine not started: {owner} is inactive.");
+            co.isDone = true;
+            return co;
+        }
+        Advance(co);
+        if (!co.isDone) _running.Add(co);
+        return co;
+    }
+
+    internal void Stop(Coroutine co) => co.isDone = true;
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var co in _running)
+            if (co.owner == owner) co.isDone = true;
+    }
+
+    internal void StopAllOf(GameObject go)
+    {
+        foreach (var co in _running)
+            if (co.owner.gameObject == go) co.isDone = true;
+    }
+
+    internal void Tick()
+    {
+        var count = _running.Count; // routines started during this walk wait for the next frame
+        for (var i = 0; i < count; i++)
+        {
+            var co = _running[i];
+            if (co.isDone) continue;
+            if (!Alive(co)) { co.isDone = true; continue; }
+            if (co.waitKind == 5) continue; // end of frame: handled in EndOfFrame
+            if (Ready(co)) Advance(co);
+        }
+        Compact();
+    }
+
+    internal void EndOfFrame()
+    {
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var co = _running[i];
+            if (co.isDone || co.waitKind != 5) continue;
+            if (!Alive(co)) { co.isDone = true; continue; }
+            co.waitKind = 0;
+            _endOfFrame.Add(co);
+        }
+        foreach (var co in _endOfFrame) if (!co.isDone) Advance(co);
+        _endOfFrame.Clear();
+        Compact();
+    }
+
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < _running.Count; r++)
+            if (!_running[r].isDone) _running[w++] = _running[r];
+        if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
+    }
+
+    private static bool Alive(Coroutine co) => !co.owner.destroyed && co.owner.gameObject.activeInHierarchy;
+
+    private bool Ready(Coroutine co) => co.waitKind switch
+    {
+        0 => true,
+        1 => _scene.time.time >= co.waitUntil,
+        2 => _scene.time.realtimeSinceStartup >= co.waitUntil,
+        3 => co.condition!() == co.conditionValue,
+        4 => co.waitFor!.isDone,
+        _ => true,
+    };
+
+    private void Advance(Coroutine co)
+    {
+        while (true)
+        {
+            if (co.isDone) return;
+            var top = co._stack.Peek();
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e)
+            {
+                _scene.log.Exception(e, co.owner.ToString());
+                co.isDone = true;
+                return;
+            }
+            if (co.isDone) return; // stopped from inside
+            if (!moved)
+            {
+                co._stack.Pop();
+                if (co._stack.Count == 0) { co.isDone = true; return; }
+                continue; // resume the outer routine at once
+            }
+            if (SetWait(co, top.Current)) return;
+        }
+    }
+
+    // Returns false when the yielded value means "continue now" (a nested routine was pushed).
+    private bool SetWait(Coroutine co, object? value)
+    {
+        co.condition = null;
+        co.waitFor = null;
+        switch (value)
+        {
+            case null:
+                co.waitKind = 0;
+                return true;
+            case WaitForSeconds w:
+                co.waitKind = 1;
+                co.waitUntil = _scene.time.time + w.seconds;
+                return true;
+            case WaitForSecondsRealtime r:
+                co.waitKind = 2;
+                co.waitUntil = _scene.time.realtimeSinceStartup + r.seconds;
+                return true;
+            case WaitUntil u:
+                co.waitKind = 3;
+                co.condition = u.condition;
+                co.conditionValue = true;
+                return true;
+            case WaitWhile ww:
+                co.waitKind = 3;
+                co.condition = ww.condition;
+                co.conditionValue = false;
+                return true;
+            case WaitForEndOfFrame:
+                co.waitKind = 5;
+                return true;
+            case Coroutine other:
+                co.waitKind = 4;
+                co.waitFor = other;
+                return true;
+            case IEnumerator nested:
+                co._stack.Push(nested);
+                return false;
+            default:
+                co.waitKind = 0;
+                return true;
+        }
+    }
+}

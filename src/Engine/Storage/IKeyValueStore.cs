@@ -1,0 +1,19 @@
+namespace Engine;
+
+/// <summary>
+/// The persistent key-value store: integers and texts by key. Writes are visible at once to reads;
+/// they reach the disk only on <see cref="Flush"/>.
+/// </summary>
+public interface IKeyValueStore
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+    /// <summary>Removes every entry (the next flush writes an empty store).</summary>
+    void DeleteAll();
+    /// <summary>Makes every change so far durable.</summary>
+    void Flush();
+}

@@ -1,0 +1,97 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Base of the game's managers: one instance per scene, reached through <see cref="instance"/>, which finds the scene's
+/// component or makes one. A duplicate destroys its own object when it registers.
+/// </summary>
+public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>, new()
+{
+    // Per scene, so that test scenes running in parallel never share managers.
+    private static readonly SceneLocal<T?> s_instance = new((T?)null);
+    private static readonly SceneLocal<bool> s_canCreate = new(true);
+
+    protected static T? m_Instance
+    {
+        get => s_instance.Value;
+        set => s_instance.Value = value;
+    }
+
+    public static bool canCreate
+    {
+        get => s_canCreate.Value;
+        protected set => s_canCreate.Value = value;
+    }
+
+    public int InstanceID;
+
+    /// <summary>The component's node, cached at registration.</summary>
+    public Transform? CachedTransform { get; private set; }
+
+    /// <summary>The component's scene object, cached at registration.</summary>
+    public GameObject? CachedGameObject { get; private set; }
+
+    public static T? instance
+    {
+        get
+        {
+            var current = m_Instance;
+            if (current is not null && !current.destroyed) return current;
+            m_Instance = null;
+            var scene = Scene.Active;
+            var found = scene?.FindObjectOfType<T>();
+            if (found is not null)
+            {
+                m_Instance = found;
+                found.Init();
+                return found;
+            }
+            if (canCreate && scene is not null && scene.state != SceneState.Quit)
+            {
+                var go = new GameObject(typeof(T).FullName ?? typeof(T).Name, scene);
+                var created = go.AddComponent<T>();
+                // A scene still being built runs no creation steps, so register here.
+                if (m_Instance is null) m_Instance = created;
+            }
+            if (m_Instance is null)
+                Debug.LogError("SceneSingleton" + " Instance Init ERROR - " + typeof(T).Name);
+            return m_Instance;
+        }
+    }
+
+    public static bool IsInstance() => m_Instance is not null && !m_Instance.destroyed;
+
+    public override void Awake() => Init();
+
+    /// <summary>Registers this component, or destroys its object when another instance is registered.</summary>
+    public virtual void Init()
+    {
+        var current = m_Instance;
+        if (current is null || current.destroyed)
+        {
+            CachedTransform = transform;
+            CachedGameObject = gameObject;
+            InstanceID = instanceId;
+            m_Instance = (T)this;
+        }
+        else if (current != this)
+        {
+            scene.DestroyImmediate(gameObject);
+        }
+    }
+
+    /// <summary>Loader step of the start-up sequence; the default reports completion at once.</summary>
+    public virtual void Load(Action? action) => action?.Invoke();
+
+    public override void OnDestroy()
+    {
+        if (m_Instance == this) m_Instance = null;
+    }
+
+    public override void OnApplicationQuit()
+    {
+        m_Instance = null;
+        canCreate = false;
+    }
+}
