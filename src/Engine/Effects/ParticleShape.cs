@@ -1,0 +1,4 @@
+namespace Engine;
+
+/// <summary>The mesh the host draws for each particle.</summary>
+public enum ParticleShape { Cube, Sphere, Quad }
