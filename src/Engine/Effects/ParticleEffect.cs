@@ -243,9 +243,9 @@ public sealed class ParticleEffect : Component
                 _emitting = false;
                 break;
             }
+            // The next cycle's start is this same instant: its bursts at 0 fire in this frame.
             _time = 0f;
             _cycleStart = true;
-            if (remaining <= 0f) break;
         }
         if (simulationSpace == ParticleSimulationSpace.Local) RefreshView();
     }
