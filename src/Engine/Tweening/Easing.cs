@@ -9,7 +9,7 @@ public static class Easing
     /// <summary>
     /// Eased progress for <paramref name="t"/> in [0, 1] (clamped). Every ease returns exactly 0 at t = 0 and 1 at t = 1.
     /// <paramref name="overshoot"/> is the pull of the back eases; for <see cref="Ease.Flash"/> it is the number of
-    /// blinks (rounded, at least one).
+    /// blinks (rounded, at least one; the default makes two).
     /// </summary>
     public static float Evaluate(Ease ease, float t, float overshoot = DefaultOvershoot)
     {

@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// One running tween: drives a value from where it is when the tween starts (after its delay) to an end value over
 /// a duration, shaped by an <see cref="Ease"/>. Made by <see cref="TweenRunner"/> (the <c>To</c> overloads) or the
-/// transform extensions in <see cref="TransformTweenExtensions"/>; the settings chain (<c>SetEase(...).SetDelay(...)</c>)
+/// transform extensions in <see cref="TransformTweenExtensions"/>. Settings chain (<c>SetEase(...).SetDelay(...)</c>)
 /// and are read when the tween starts, so their order does not matter.
 /// Tweens are pooled: once a tween completes or is killed its object goes back to the pool and is reused by a later
 /// tween. Do not keep a <see cref="Tween"/> past its completion; keep <see cref="handle"/> instead, which knows when
@@ -65,7 +65,10 @@ public sealed class Tween
 
     // ------------------------------------------------------------------ settings
 
-    /// <summary>Sets the ease. <paramref name="overshoot"/> tunes the back eases (default 1.70158) and is the blink count of <see cref="Ease.Flash"/>.</summary>
+    /// <summary>
+    /// Sets the ease. <paramref name="overshoot"/> tunes the back eases and is the blink count of <see cref="Ease.Flash"/>;
+    /// left out, it is <see cref="Easing.DefaultOvershoot"/> (which makes two blinks).
+    /// </summary>
     public Tween SetEase(Ease ease, float? overshoot = null)
     {
         if (!_active) return this;
@@ -236,6 +239,7 @@ public sealed class Tween
 
     private void Finish(bool callComplete)
     {
+        if (!_active) return; // a failed start or update inside Kill already ended it
         var callback = callComplete ? _onComplete : null;
         _active = false;
         version++;
@@ -358,8 +362,7 @@ public sealed class Tween
     {
         var backwards = _loopType == LoopType.Yoyo && (pass & 1) == 1;
         var p = backwards ? 1f - u : u;
-        var overshoot = float.IsNaN(_overshoot) ? (_ease == Ease.Flash ? 1f : Easing.DefaultOvershoot) : _overshoot;
-        var e = Easing.Evaluate(_ease, p, overshoot);
+        var e = Easing.Evaluate(_ease, p, float.IsNaN(_overshoot) ? Easing.DefaultOvershoot : _overshoot);
         try
         {
             switch (kind)

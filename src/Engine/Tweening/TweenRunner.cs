@@ -60,7 +60,11 @@ public sealed class TweenRunner
         return t;
     }
 
-    /// <summary>Tweens a float from its value at start (read with <paramref name="getter"/>) to <paramref name="endValue"/>.</summary>
+    /// <summary>
+    /// Tweens a float from its value at start (read with <paramref name="getter"/> once the delay is over) to
+    /// <paramref name="endValue"/>, writing each frame's value with <paramref name="setter"/>. Give the tween a target
+    /// (<see cref="Tween.SetTarget"/> or the overloads taking one) so it stops with its object and can be killed by it.
+    /// </summary>
     public Tween To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Create(TweenKind.Float, null, Check(getter), Check(setter), new Vector4(endValue, 0, 0, 0), duration);
 

@@ -250,15 +250,17 @@ public class TweenTests
         Assert.True(sawBackswing);
     }
 
-    [Fact]
-    public void ShakeMovesAroundTheStartAndReturnsExactlyToRest()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ShakeMovesAroundTheStartAndReturnsExactlyToRest(bool fadeOut)
     {
         Vector3[] Path(int seed, Vector3 strength)
         {
             var (scene, node) = Make(seed);
             node.localPosition = new Vector3(1, 2, 3);
             var done = false;
-            node.ShakePosition(0.5f, strength, vibrato: 10, randomness: 90).OnComplete(() => done = true);
+            node.ShakePosition(0.5f, strength, vibrato: 10, randomness: 90, fadeOut: fadeOut).OnComplete(() => done = true);
             var path = new Vector3[8];
             for (var i = 0; i < 8; i++) { scene.Step(Dt); path[i] = node.localPosition; }
             Assert.True(done);
