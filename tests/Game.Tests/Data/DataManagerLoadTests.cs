@@ -112,11 +112,19 @@ public class DataManagerLoadTests
             s["Table_Quest"]["Normal"] += "\n70001,GATHER,10004,9";
             s["Table_Quest"]["Bounty"] += "\n70002,HUNT,60001,1,60,HUNT";
             s["Table_Quest"]["QuestReward"] += "\n70002,10003,99,,";
+            s["Table_WorldExpandResource"]["Ground"] += "\n999,1,1109,0,0,10003,25";
         });
+        var eggModel = GameObject.CreateTemplate("Egg", scene);
+        scene.resources.Register("Prefabs/Props/Item/Egg", eggModel);
+        scene.resources.Register("Prefabs/Props/Item/GoldenEgg", GameObject.CreateTemplate("GoldenEgg", scene));
         var (data, completed) = TableTestKit.Load(scene);
         Assert.True(completed);
 
         Assert.Equal("Egg", data.GetItemData(10004).Name);
+        Assert.Same(eggModel, data.GetItemData(10004).PrefabObject);
+
+        Assert.Equal(2, data.groundDatas[999].Count);
+        Assert.Equal((1109, 25), (data.GetGroundData(999, 1)!.TileID, data.GetGroundData(999, 1)!.needResList.Single().Count));
         var product = data.GetProductList(50201).Single();
         Assert.Equal(7f, product.AssemblyTime);
         Assert.Equal(1, product.needResList.Single().Count);
