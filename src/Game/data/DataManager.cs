@@ -20,6 +20,7 @@ public class DataManager : SceneSingleton<DataManager>
     public const string CharPrefabPath = "Prefabs/Character/";
     public const string CharImagePath = "Sprite/Character/Image/";
     public const string SkillImagePath = "Sprite/Character/Skill/";
+    public const string AnimalPrefabPath = "Prefabs/Entity/Animal/";
 
     private static readonly string[] FacilityLevelSheets = { "FeedFarmLevel", "HenFoodFactory" };
 
@@ -159,6 +160,32 @@ public class DataManager : SceneSingleton<DataManager>
     {
         var rows = table_Quest?.Bounty;
         return rows is not null && questIdx < rows.Count ? questCompleteDatas[rows[questIdx].QuestID] : null;
+    }
+
+    /// <summary>
+    /// Every resource path the indexed rows name (models and pictures), without repeats, in table order; empty names
+    /// are skipped. The content builders register a resource under each one.
+    /// </summary>
+    public List<string> GetResourcePaths()
+    {
+        var paths = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        void Add(string folder, string name)
+        {
+            if (!string.IsNullOrEmpty(name) && seen.Add(folder + name)) paths.Add(folder + name);
+        }
+        foreach (var i in ItemDatas.Values) { Add(ItemPrefabPath, i.ShowPrefab); Add(ItemIconPath, i.Icon); }
+        foreach (var b in buildDatas.Values) { Add(FacilityIconPath, b.Icon); Add(TileIconPath, b.TileIcon); }
+        foreach (var l in FacilityLevels.Values.SelectMany(x => x)) Add(UpgradeIconPath, l.ICON);
+        foreach (var a in animalDatas.Values)
+        {
+            Add(AnimalPrefabPath, a.Prefab);
+            Add(AnimalIconPath, a.Icon);
+            Add(TileIconPath, a.TileIcon);
+        }
+        foreach (var c in charDatas.Values) { Add(CharImagePath, c.CharImage); Add(CharPrefabPath, c.CharPrefab); }
+        foreach (var k in charskillDatas.Values.SelectMany(x => x)) Add(SkillImagePath, k.SkillImage);
+        return paths;
     }
 
     /// <summary>The value of the field named <paramref name="dataName"/> of a record, or the integer 0 without one.</summary>

@@ -73,6 +73,8 @@ public class DataManagerLoadTests
         Assert.Null(henHouse.neededFacilityLevel);
         Assert.Equal("hen house", henHouse.IconSprite!.name);
         Assert.Equal(30, data.GetBuildData(50101).needResList.Single().MaxCount);
+        Assert.Null(data.GetBuildData(50101).IconSprite);
+        Assert.DoesNotContain(DataManager.FacilityIconPath, data.GetResourcePaths()); // empty names name nothing
 
         // A level row without a prerequisite keeps its stat and picture unset.
         var feed1 = data.GetFacilityLevelData(50101, 1);

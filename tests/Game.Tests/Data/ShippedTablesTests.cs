@@ -81,32 +81,12 @@ public class ShippedTablesTests
         var readme = File.ReadAllText(Path.Combine(TableTestKit.AssetsRoot, "TableData", "README.md"));
         var listed = Regex.Matches(readme, "`([A-Za-z]+/[^`]+)`").Select(m => m.Groups[1].Value).ToHashSet();
 
-        var named = new List<string>();
-        foreach (var i in data.ItemDatas.Values)
-        {
-            named.Add(DataManager.ItemPrefabPath + i.ShowPrefab);
-            named.Add(DataManager.ItemIconPath + i.Icon);
-        }
-        foreach (var b in data.buildDatas.Values)
-        {
-            named.Add(DataManager.FacilityIconPath + b.Icon);
-            named.Add(DataManager.TileIconPath + b.TileIcon);
-        }
-        foreach (var levels in data.FacilityLevels.Values) named.AddRange(levels.Select(l => DataManager.UpgradeIconPath + l.ICON));
-        foreach (var a in data.animalDatas.Values)
-        {
-            named.Add("Prefabs/Entity/Animal/" + a.Prefab);
-            named.Add(DataManager.AnimalIconPath + a.Icon);
-            named.Add(DataManager.TileIconPath + a.TileIcon);
-        }
-        foreach (var c in data.charDatas.Values)
-        {
-            named.Add(DataManager.CharImagePath + c.CharImage);
-            named.Add(DataManager.CharPrefabPath + c.CharPrefab);
-        }
-        foreach (var s in data.charskillDatas.Values.SelectMany(l => l)) named.Add(DataManager.SkillImagePath + s.SkillImage);
+        var named = data.GetResourcePaths();
+        Assert.Contains("Prefabs/Props/Item/Egg", named);
+        Assert.Contains("Prefabs/Entity/Animal/Hen", named);
+        Assert.Contains("Art/Textures/Upgrade/upgrade_storage", named);
 
-        var missing = named.Distinct().Where(p => !listed.Contains(p)).ToList();
+        var missing = named.Where(p => !listed.Contains(p)).ToList();
         Assert.True(missing.Count == 0, "not in README: " + string.Join(", ", missing));
     }
 
