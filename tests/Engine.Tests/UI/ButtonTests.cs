@@ -9,7 +9,7 @@ public class ButtonTests
 
     private static (UiScene ui, Button button, List<string> log) Make()
     {
-        var ui = new UiScene(1920, 1080);
+        var ui = UiScene.Pixels(1920, 1080);
         var img = ui.ImageAt("ok", new Vector2(200, 100));
         var button = img.gameObject.AddComponent<Button>();
         var log = new List<string>();
@@ -96,7 +96,7 @@ public class ButtonTests
     [Fact]
     public void CustomHandlersOnAParentReceiveEventsOfTheirChildren()
     {
-        var ui = new UiScene(1920, 1080);
+        var ui = UiScene.Pixels(1920, 1080);
         var panel = ui.Rect("panel", new Vector2(600, 600));
         var rec = panel.gameObject.AddComponent<Recorder>();
         ui.ImageAt("icon", new Vector2(100, 100), null, panel.transform);
