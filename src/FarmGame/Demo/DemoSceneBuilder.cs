@@ -125,9 +125,9 @@ public sealed class DemoSceneBuilder : ISceneBuilder
         Part(scene, house.transform, "Walls", PrimitiveMesh.Cube, Wall, new Vector3(0, 0.9f, 0), new Vector3(2.6f, 1.8f, 2.2f));
         var roof = Part(scene, house.transform, "Roof", PrimitiveMesh.Custom, Roof, new Vector3(0, 1.8f, 0), new Vector3(3.0f, 2.2f, 2.6f));
         roof.customMesh = DemoMeshes.Roof;
-        Part(scene, house.transform, "Chimney", PrimitiveMesh.Cube, Color.FromHex("#B5483E"), new Vector3(0.8f, 2.5f, 0.5f), new Vector3(0.35f, 0.8f, 0.35f));
-        Part(scene, house.transform, "Door", PrimitiveMesh.Cube, Wood, new Vector3(0.3f, 0.55f, -1.11f), new Vector3(0.6f, 1.1f, 0.06f));
-        Part(scene, house.transform, "Window", PrimitiveMesh.Cube, Glass, new Vector3(-0.65f, 1.05f, -1.11f), new Vector3(0.55f, 0.5f, 0.06f));
+        NoShadow(Part(scene, house.transform, "Chimney", PrimitiveMesh.Cube, Color.FromHex("#B5483E"), new Vector3(0.8f, 2.5f, 0.5f), new Vector3(0.35f, 0.8f, 0.35f)));
+        NoShadow(Part(scene, house.transform, "Door", PrimitiveMesh.Cube, Wood, new Vector3(0.3f, 0.55f, -1.11f), new Vector3(0.6f, 1.1f, 0.06f)));
+        NoShadow(Part(scene, house.transform, "Window", PrimitiveMesh.Cube, Glass, new Vector3(-0.65f, 1.05f, -1.11f), new Vector3(0.55f, 0.5f, 0.06f)));
         Part(scene, house.transform, "Step", PrimitiveMesh.Cube, Color.FromHex("#C9B48F"), new Vector3(0.3f, 0.05f, -1.35f), new Vector3(0.9f, 0.1f, 0.4f));
     }
 
@@ -142,14 +142,14 @@ public sealed class DemoSceneBuilder : ISceneBuilder
             {
                 var p = new Vector3(-1f + i, 0, -1f + j);
                 Part(scene, plot.transform, "Stalk", PrimitiveMesh.Cylinder, Stalk, p + new Vector3(0, 0.55f, 0), new Vector3(0.12f, 1.0f, 0.12f));
-                Part(scene, plot.transform, "Leaves", PrimitiveMesh.Cone, Stalk, p + new Vector3(0, 0.45f, 0), new Vector3(0.55f, 0.6f, 0.55f));
-                Part(scene, plot.transform, "Cob", PrimitiveMesh.Capsule, Corn, p + new Vector3(0.12f, 0.85f, 0), new Vector3(0.18f, 0.18f, 0.18f));
+                NoShadow(Part(scene, plot.transform, "Leaves", PrimitiveMesh.Cone, Stalk, p + new Vector3(0, 0.45f, 0), new Vector3(0.55f, 0.6f, 0.55f)));
+                NoShadow(Part(scene, plot.transform, "Cob", PrimitiveMesh.Capsule, Corn, p + new Vector3(0.12f, 0.85f, 0), new Vector3(0.18f, 0.18f, 0.18f)));
             }
         for (var k = -4; k <= 4; k++)
         {
-            Part(scene, plot.transform, "Post", PrimitiveMesh.Cube, Fence, new Vector3(k * 0.45f, 0.3f, -1.85f), new Vector3(0.12f, 0.6f, 0.12f));
+            NoShadow(Part(scene, plot.transform, "Post", PrimitiveMesh.Cube, Fence, new Vector3(k * 0.45f, 0.3f, -1.85f), new Vector3(0.12f, 0.6f, 0.12f)));
         }
-        Part(scene, plot.transform, "Rail", PrimitiveMesh.Cube, Fence, new Vector3(0, 0.42f, -1.85f), new Vector3(3.8f, 0.08f, 0.06f));
+        NoShadow(Part(scene, plot.transform, "Rail", PrimitiveMesh.Cube, Fence, new Vector3(0, 0.42f, -1.85f), new Vector3(3.8f, 0.08f, 0.06f)));
     }
 
     private static void BuildPond(Scene scene, Vector3 at)
@@ -167,18 +167,18 @@ public sealed class DemoSceneBuilder : ISceneBuilder
     {
         var tree = new GameObject("Tree", scene);
         tree.transform.position = at;
-        Part(scene, tree.transform, "Trunk", PrimitiveMesh.Cylinder, Trunk, new Vector3(0, 0.5f, 0), new Vector3(0.32f, 1.0f, 0.32f));
+        NoShadow(Part(scene, tree.transform, "Trunk", PrimitiveMesh.Cylinder, Trunk, new Vector3(0, 0.5f, 0), new Vector3(0.32f, 1.0f, 0.32f)));
         Part(scene, tree.transform, "Crown", PrimitiveMesh.Sphere, Leaf, new Vector3(0, 1.55f, 0), new Vector3(1.6f, 1.4f, 1.6f));
-        Part(scene, tree.transform, "Crown top", PrimitiveMesh.Sphere, LeafLight, new Vector3(0.2f, 2.2f, -0.1f), new Vector3(1.0f, 0.9f, 1.0f));
+        NoShadow(Part(scene, tree.transform, "Crown top", PrimitiveMesh.Sphere, LeafLight, new Vector3(0.2f, 2.2f, -0.1f), new Vector3(1.0f, 0.9f, 1.0f)));
     }
 
     private static void BuildPine(Scene scene, Vector3 at)
     {
         var tree = new GameObject("Pine", scene);
         tree.transform.position = at;
-        Part(scene, tree.transform, "Trunk", PrimitiveMesh.Cylinder, Trunk, new Vector3(0, 0.35f, 0), new Vector3(0.28f, 0.7f, 0.28f));
+        NoShadow(Part(scene, tree.transform, "Trunk", PrimitiveMesh.Cylinder, Trunk, new Vector3(0, 0.35f, 0), new Vector3(0.28f, 0.7f, 0.28f)));
         Part(scene, tree.transform, "Lower", PrimitiveMesh.Cone, Pine, new Vector3(0, 1.2f, 0), new Vector3(1.5f, 1.4f, 1.5f));
-        Part(scene, tree.transform, "Upper", PrimitiveMesh.Cone, Pine, new Vector3(0, 2.0f, 0), new Vector3(1.05f, 1.1f, 1.05f));
+        NoShadow(Part(scene, tree.transform, "Upper", PrimitiveMesh.Cone, Pine, new Vector3(0, 2.0f, 0), new Vector3(1.05f, 1.1f, 1.05f)));
     }
 
     private static void BuildHen(Scene scene, Vector3 at, float yaw, float phase)
@@ -189,10 +189,10 @@ public sealed class DemoSceneBuilder : ISceneBuilder
         var bob = hen.AddComponent<Bobbing>();
         bob.phase = phase;
         Part(scene, hen.transform, "Body", PrimitiveMesh.Sphere, Feather, new Vector3(0, 0.28f, 0), new Vector3(0.5f, 0.42f, 0.6f));
-        Part(scene, hen.transform, "Head", PrimitiveMesh.Sphere, Feather, new Vector3(0, 0.58f, 0.22f), new Vector3(0.26f, 0.28f, 0.26f));
-        Part(scene, hen.transform, "Comb", PrimitiveMesh.Cube, Comb, new Vector3(0, 0.74f, 0.22f), new Vector3(0.06f, 0.1f, 0.14f));
-        Part(scene, hen.transform, "Beak", PrimitiveMesh.Cone, Beak, new Vector3(0, 0.57f, 0.37f), new Vector3(0.08f, 0.1f, 0.08f)).transform.localEulerAngles = new Vector3(90, 0, 0);
-        Part(scene, hen.transform, "Tail", PrimitiveMesh.Cube, Feather, new Vector3(0, 0.42f, -0.3f), new Vector3(0.2f, 0.22f, 0.12f)).transform.localEulerAngles = new Vector3(-30, 0, 0);
+        NoShadow(Part(scene, hen.transform, "Head", PrimitiveMesh.Sphere, Feather, new Vector3(0, 0.58f, 0.22f), new Vector3(0.26f, 0.28f, 0.26f)));
+        NoShadow(Part(scene, hen.transform, "Comb", PrimitiveMesh.Cube, Comb, new Vector3(0, 0.74f, 0.22f), new Vector3(0.06f, 0.1f, 0.14f)));
+        NoShadow(Part(scene, hen.transform, "Beak", PrimitiveMesh.Cone, Beak, new Vector3(0, 0.57f, 0.37f), new Vector3(0.08f, 0.1f, 0.08f))).transform.localEulerAngles = new Vector3(90, 0, 0);
+        NoShadow(Part(scene, hen.transform, "Tail", PrimitiveMesh.Cube, Feather, new Vector3(0, 0.42f, -0.3f), new Vector3(0.2f, 0.22f, 0.12f))).transform.localEulerAngles = new Vector3(-30, 0, 0);
     }
 
     private static GameObject BuildCharacter(Scene scene)
@@ -202,10 +202,10 @@ public sealed class DemoSceneBuilder : ISceneBuilder
         var body = new GameObject("Body", scene);
         body.transform.SetParent(player.transform, false);
         Part(scene, body.transform, "Torso", PrimitiveMesh.Capsule, Shirt, new Vector3(0, 0.45f, 0), new Vector3(0.55f, 0.3f, 0.45f));
-        Part(scene, body.transform, "Head", PrimitiveMesh.Sphere, Skin, new Vector3(0, 1.02f, 0), new Vector3(0.46f, 0.46f, 0.46f));
-        Part(scene, body.transform, "Hat brim", PrimitiveMesh.Cylinder, Hat, new Vector3(0, 1.22f, 0), new Vector3(0.7f, 0.04f, 0.7f));
-        Part(scene, body.transform, "Hat", PrimitiveMesh.Cylinder, Hat, new Vector3(0, 1.32f, 0), new Vector3(0.36f, 0.2f, 0.36f));
-        Part(scene, body.transform, "Nose", PrimitiveMesh.Sphere, Color.FromHex("#E8A77F"), new Vector3(0, 1.0f, 0.23f), new Vector3(0.09f, 0.09f, 0.09f));
+        NoShadow(Part(scene, body.transform, "Head", PrimitiveMesh.Sphere, Skin, new Vector3(0, 1.02f, 0), new Vector3(0.46f, 0.46f, 0.46f)));
+        NoShadow(Part(scene, body.transform, "Hat brim", PrimitiveMesh.Cylinder, Hat, new Vector3(0, 1.22f, 0), new Vector3(0.7f, 0.04f, 0.7f)));
+        NoShadow(Part(scene, body.transform, "Hat", PrimitiveMesh.Cylinder, Hat, new Vector3(0, 1.32f, 0), new Vector3(0.36f, 0.2f, 0.36f)));
+        NoShadow(Part(scene, body.transform, "Nose", PrimitiveMesh.Sphere, Color.FromHex("#E8A77F"), new Vector3(0, 1.0f, 0.23f), new Vector3(0.09f, 0.09f, 0.09f)));
         var walker = player.AddComponent<DemoWalker>();
         walker.body = body.transform;
 
@@ -217,6 +217,12 @@ public sealed class DemoSceneBuilder : ISceneBuilder
         text.fontSize = 0.42f;
         text.color = Color.FromHex("#5A3B22");
         return player;
+    }
+
+    private static MeshRenderer NoShadow(MeshRenderer r)
+    {
+        r.castShadow = false;
+        return r;
     }
 
     private static MeshRenderer Part(Scene scene, Transform? parent, string name, PrimitiveMesh mesh, Color color, Vector3 localPosition, Vector3 localScale)
