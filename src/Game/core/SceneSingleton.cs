@@ -40,6 +40,8 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
             if (current is not null && !current.destroyed) return current;
             m_Instance = null;
             var scene = Scene.Active;
+            // After quitting, the scene's objects count as gone: nothing is found or made any more.
+            if (scene is not null && scene.state == SceneState.Quit) scene = null;
             var found = scene?.FindObjectOfType<T>();
             if (found is not null)
             {
@@ -47,7 +49,7 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
                 found.Init();
                 return found;
             }
-            if (canCreate && scene is not null && scene.state != SceneState.Quit)
+            if (canCreate && scene is not null)
             {
                 var go = new GameObject(typeof(T).FullName ?? typeof(T).Name, scene);
                 var created = go.AddComponent<T>();
