@@ -1,0 +1,138 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Engine;
+
+/// <summary>
+/// Root of a screen-space UI: its children are laid out in a rectangle of <see cref="referenceResolution"/>-sized units
+/// scaled to the screen. The scale blends the width and height ratios in log space by <see cref="matchWidthOrHeight"/>
+/// (0 width, 1 height); the default 0.5 keeps the area ratio, so a portrait layout also fits a landscape window.
+/// Canvases draw by <see cref="sortOrder"/> (higher on top). A canvas below another canvas is an ordinary element.
+/// Enabling a canvas makes sure the scene has a <see cref="UiInputRouter"/>.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 referenceResolution = new(1080, 1920);
+    public float matchWidthOrHeight = 0.5f;
+    public int sortOrder;
+
+    private readonly List<UiElement> _elements = new();
+
+    /// <summary>Scale from reference units to pixels for a screen of <paramref name="screenSize"/>.</summary>
+    public static float ComputeScaleFactor(Vector2 screenSize, Vector2 referenceResolution, float matchWidthOrHeight)
+    {
+        if (referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
+        var w = MathF.Log2(MathF.Max(screenSize.X, 1f) / referenceResolution.X);
+        var h = MathF.Log2(MathF.Max(screenSize.Y, 1f) / referenceResolution.Y);
+        return MathF.Pow(2f, w + (h - w) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
+    }
+
+    /// <summary>The scale factor for the scene's current screen size.</summary>
+    public float scaleFactor => ComputeScaleFactor(scene.input.screenSize, referenceResolution, matchWidthOrHeight);
+
+    /// <summary>The canvas rectangle's size in reference units for the current screen.</summary>
+    public Vector2 size => scene.input.screenSize / scaleFactor;
+
+    /// <summary>True when no enabled canvas lies above this one.</summary>
+    public bool isRootCanvas
+    {
+        get
+        {
+            for (var p = transform.parent; p is not null; p = p.parent)
+                if (p.gameObject.GetComponent<Canvas>() is { enabled: true }) return false;
+            return true;
+        }
+    }
+
+    /// <summary>The topmost enabled canvas on or above <paramref name="node"/>.</summary>
+    public static Canvas? RootOf(Transform node)
+    {
+        Canvas? found = null;
+        for (var t = node; t is not null; t = t.parent)
+            if (t.gameObject.GetComponent<Canvas>() is { enabled: true } c) found = c;
+        return found;
+    }
+
+    /// <summary>The active root canvases of <paramref name="scene"/>, bottom first (the list is reused).</summary>
+    public static IReadOnlyList<Canvas> GetCanvases(Scene scene) => UiRegistry.Of(scene).Sorted();
+
+    /// <summary>
+    /// The objects of this canvas as laid out by the last <see cref="Rebuild()"/>, in draw order (depth first, parents
+    /// before children, earlier siblings first). Inactive objects and their subtrees are left out.
+    /// </summary>
+    public ReadOnlySpan<UiElement> elements => CollectionsMarshal.AsSpan(_elements);
+
+    /// <summary>Lays the canvas out for the scene's current screen size.</summary>
+    public void Rebuild() => Rebuild(scene.input.screenSize);
+
+    /// <summary>Lays the canvas out for a screen of <paramref name="screenSize"/> pixels into <see cref="elements"/>.</summary>
+    public void Rebuild(Vector2 screenSize)
+    {
+        _elements.Clear();
+        if (!isActiveAndEnabled || !isRootCanvas) return;
+        GetRootSpace(screenSize, out var m, out var r);
+        Add(gameObject, this.GetComponent<RectTransform>(), m, r, 1f, true, true, 0, out var alpha, out var blocks, out var inter);
+        Walk(transform, m, r, alpha, blocks, inter, 1);
+    }
+
+    internal void GetRootSpace(Vector2 screenSize, out Matrix3x2 localToScreen, out UiRect localRect)
+    {
+        var s = ComputeScaleFactor(screenSize, referenceResolution, matchWidthOrHeight);
+        // Own space: origin bottom-left, +Y up, reference units; the screen has its origin top-left.
+        localToScreen = new Matrix3x2(s, 0, 0, -s, 0, screenSize.Y);
+        localRect = new UiRect(0, 0, screenSize.X / s, screenSize.Y / s);
+    }
+
+    private void Walk(Transform node, in Matrix3x2 m, in UiRect r, float alpha, bool blocks, bool interactable, int depth)
+    {
+        for (var i = 0; i < node.childCount; i++)
+        {
+            var child = node.GetChild(i);
+            var go = child.gameObject;
+            if (!go.activeSelf || go.destroyed) continue;
+            var rt = go.GetComponent<RectTransform>();
+            RectTransform.LayoutNode(child, rt, r, out var lp, out var lr);
+            var cm = lp * m;
+            Add(go, rt, cm, lr, alpha, blocks, interactable, depth, out var a, out var b, out var it);
+            Walk(child, cm, lr, a, b, it, depth + 1);
+        }
+    }
+
+    private void Add(GameObject go, RectTransform? rt, in Matrix3x2 m, in UiRect r, float alpha, bool blocks, bool interactable,
+        int depth, out float outAlpha, out bool outBlocks, out bool outInteractable)
+    {
+        Graphic? graphic = null;
+        IRaycastTarget? target = null;
+        var comps = go.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed || !c.enabled) continue;
+            if (c is CanvasGroup g)
+            {
+                alpha *= g.alpha;
+                blocks &= g.blocksRaycasts;
+                interactable &= g.interactable;
+            }
+            if (graphic is null && c is Graphic gr) graphic = gr;
+            if (target is null && c is IRaycastTarget t && t.raycastTarget) target = t;
+        }
+        _elements.Add(new UiElement(go, rt, graphic, target, m, r, alpha, blocks, interactable, depth));
+        outAlpha = alpha;
+        outBlocks = blocks;
+        outInteractable = interactable;
+    }
+
+    public override void OnEnable()
+    {
+        var reg = UiRegistry.Of(scene);
+        if (!reg.canvases.Contains(this)) reg.canvases.Add(this);
+        UiInputRouter.EnsureFor(this);
+    }
+
+    public override void OnDisable()
+    {
+        UiRegistry.Of(scene).canvases.Remove(this);
+        _elements.Clear();
+    }
+}
