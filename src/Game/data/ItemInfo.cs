@@ -6,7 +6,8 @@ public class ItemInfo
 {
     public int ID;
     public int Count;
-    public int MaxCount;
+    // A new entry is effectively uncapped: stock entries rely on this.
+    public int MaxCount = 100000000;
 
     public ItemInfo() { }
 
