@@ -5,9 +5,10 @@ namespace Engine;
 /// <summary>
 /// The physics of one scene: colliders, rigid bodies, character movers, queries and trigger events.
 ///
-/// Colliders are kept in a uniform grid (<see cref="cellSize"/>). Each step, and before any query or move, colliders
-/// whose node moved (their world matrix differs from the cached one) are re-indexed; nodes that did not move cost one
-/// matrix comparison. Queries therefore always see the current poses.
+/// Colliders are kept in a uniform grid (<see cref="cellSize"/>), so costs grow with neighbours. A node that carries
+/// colliders tells the world when it (or an ancestor) is posed; before each step, query or move those colliders compare
+/// their world matrix with the cached one and are re-indexed if it differs. Colliders that did not move cost nothing,
+/// and queries always see the current poses.
 ///
 /// One step (<see cref="Step"/>, run by the scene after tweens): rigid bodies move and land on static colliders (see
 /// <see cref="Rigidbody"/>); then trigger overlaps are found for every pair in which at least one collider is a trigger
