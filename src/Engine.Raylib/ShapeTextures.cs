@@ -60,7 +60,7 @@ public sealed unsafe class ShapeTextures : IDisposable
             }
         fixed (byte* p = px)
         {
-            var img = new Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Raylib_cs.Image { Data = p, Width = Size, Height = Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             var tex = Raylib.LoadTextureFromImage(img);
             Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
             return tex;
