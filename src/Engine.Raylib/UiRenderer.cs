@@ -1,16 +1,297 @@
+using System.Numerics;
+using System.Text;
 using Raylib_cs;
+using EColor = Engine.Color;
+using RColor = Raylib_cs.Color;
 
 namespace Engine.Host;
 
-/// <summary>Draws the UI canvases of a scene on top of the 3D frame.</summary>
-public sealed class UiRenderer
+/// <summary>
+/// Draws the UI canvases of a scene on top of the 3D frame: every root canvas by sort order, each laid out for the
+/// window size, its active elements in hierarchy order. Images draw as flat shapes in their colour or as textures
+/// (loaded once per path relative to the program folder; a missing file falls back to the flat shape), cut by their
+/// fill; texts draw with the host's font, scaled with the canvas, aligned in their rectangle, optionally outlined.
+/// Steady-state frames allocate nothing here: textures, UTF-8 strings and split lines are cached.
+/// </summary>
+public sealed class UiRenderer : IDisposable
 {
+    private const int RadialSegments = 64;
+    private const int TextCacheLimit = 1024;
+    private const float LineHeight = 1.2f;
+
+    private static readonly Vector2[] s_outline =
+    {
+        new(-1, -1), new(0, -1), new(1, -1), new(-1, 0), new(1, 0), new(-1, 1), new(0, 1), new(1, 1),
+    };
+
     private readonly Font _font;
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
+    private readonly string _root = Path.GetFullPath(AppContext.BaseDirectory);
 
     public UiRenderer(Font font) { _font = font; }
 
+    /// <summary>Draws every canvas of <paramref name="scene"/> for a window of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public void Draw(Scene scene, int width, int height)
     {
-        _ = scene; _ = width; _ = height; _ = _font;
+        var screen = new Vector2(width, height);
+        var canvases = Canvas.GetCanvases(scene);
+        for (var c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            canvas.Rebuild(screen);
+            var els = canvas.elements;
+            for (var i = 0; i < els.Length; i++)
+            {
+                ref readonly var e = ref els[i];
+                if (e.alpha <= 0.001f || e.graphic is null) continue;
+                if (e.graphic is Image img) DrawImage(in e, img);
+                else if (e.graphic is Text txt) DrawText(in e, txt);
+            }
+        }
     }
+
+    /// <summary>Unloads the cached textures (call before closing the window).</summary>
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values)
+            if (t is { } tex) Raylib.UnloadTexture(tex);
+        _textures.Clear();
+    }
+
+    // ------------------------------------------------------------------ images
+
+    private void DrawImage(in UiElement e, Image img)
+    {
+        var col = ToR(img.GetSpriteDrawColor(e.alpha));
+        if (col.A == 0) return;
+        var size = e.screenSize;
+        if (size.X < 0.5f || size.Y < 0.5f) return;
+        var fill = img.effectiveFill;
+        if (fill <= 0f) return;
+        var tex = TextureFor(img.sprite);
+        var r = e.localRect;
+
+        if (fill < 1f && img.fillMethod == ImageFillMethod.Radial360)
+        {
+            DrawRadial(in e, img, col, tex, fill);
+            return;
+        }
+        if (fill < 1f && img.fillMethod is ImageFillMethod.Horizontal or ImageFillMethod.Vertical)
+        {
+            var part = img.fillMethod == ImageFillMethod.Horizontal
+                ? img.fillOrigin == 1 ? new UiRect(r.xMax - r.width * fill, r.y, r.width * fill, r.height) : r with { width = r.width * fill }
+                : img.fillOrigin == 1 ? new UiRect(r.x, r.yMax - r.height * fill, r.width, r.height * fill) : r with { height = r.height * fill };
+            if (tex is not null || img.shape == SpriteShape.Rect)
+            {
+                DrawQuad(in e, part, img, col, tex);
+                return;
+            }
+            // Rounded and round shapes keep their outline: draw whole, clipped to the filled part.
+            var clip = e.LocalToScreenBounds(part);
+            Raylib.BeginScissorMode((int)MathF.Floor(clip.x), (int)MathF.Floor(clip.y), (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
+            DrawQuad(in e, r, img, col, null);
+            Raylib.EndScissorMode();
+            return;
+        }
+        DrawQuad(in e, r, img, col, tex);
+    }
+
+    /// <summary>Draws the part <paramref name="part"/> of the element's rectangle (its own space) as the image's shape or texture.</summary>
+    private void DrawQuad(in UiElement e, UiRect part, Image img, RColor col, Texture2D? tex)
+    {
+        var scale = e.screenScale;
+        var center = Vector2.Transform(part.center, e.localToScreen);
+        var size = part.size * scale;
+        var rot = e.screenRotation;
+        var turned = MathF.Abs(rot) > 0.01f;
+        var dest = new Rectangle(center.X, center.Y, size.X, size.Y);
+        var origin = size * 0.5f;
+
+        if (tex is { } t)
+        {
+            var r = e.localRect;
+            var u0 = (part.xMin - r.xMin) / r.width;
+            var v0 = (r.yMax - part.yMax) / r.height;
+            var src = new Rectangle(u0 * t.Width, v0 * t.Height, part.width / r.width * t.Width, part.height / r.height * t.Height);
+            Raylib.DrawTexturePro(t, src, dest, origin, rot, col);
+            return;
+        }
+        switch (img.shape)
+        {
+            case SpriteShape.Rect:
+                Raylib.DrawRectanglePro(dest, origin, rot, col);
+                break;
+            case SpriteShape.RoundedRect:
+                if (turned) { Raylib.DrawRectanglePro(dest, origin, rot, col); break; }
+                var minSide = MathF.Min(size.X, size.Y);
+                var roundness = Math.Clamp(2f * img.cornerRadius * scale.Y / minSide, 0f, 1f);
+                Raylib.DrawRectangleRounded(new Rectangle(center.X - origin.X, center.Y - origin.Y, size.X, size.Y), roundness, 8, col);
+                break;
+            case SpriteShape.Circle:
+                if (MathF.Abs(size.X - size.Y) < 0.5f) Raylib.DrawCircleV(center, size.X * 0.5f, col);
+                else Raylib.DrawEllipse((int)center.X, (int)center.Y, size.X * 0.5f, size.Y * 0.5f, col);
+                break;
+            case SpriteShape.Ring:
+                var outer = MathF.Min(size.X, size.Y) * 0.5f;
+                Raylib.DrawRing(center, outer * (1f - Math.Clamp(img.ringThickness, 0.01f, 1f)), outer, 0f, 360f, RadialSegments, col);
+                break;
+        }
+    }
+
+    private void DrawRadial(in UiElement e, Image img, RColor col, Texture2D? tex, float fill)
+    {
+        // Start direction in the element's own space (+Y up, angles counter-clockwise from +X).
+        var localStart = img.fillOrigin switch { 1 => 0f, 2 => 90f, 3 => 180f, _ => -90f };
+        var sweep = 360f * fill;
+        if (tex is null && img.shape is SpriteShape.Circle or SpriteShape.Ring)
+        {
+            // Raylib angles run clockwise on screen from +X; the element's turn adds to them.
+            var start = -localStart + e.screenRotation;
+            var (a0, a1) = img.fillClockwise ? (start, start + sweep) : (start - sweep, start);
+            var size = e.screenSize;
+            var center = e.screenCenter;
+            var outer = MathF.Min(size.X, size.Y) * 0.5f;
+            if (img.shape == SpriteShape.Circle) Raylib.DrawCircleSector(center, outer, a0, a1, RadialSegments, col);
+            else Raylib.DrawRing(center, outer * (1f - Math.Clamp(img.ringThickness, 0.01f, 1f)), outer, a0, a1, RadialSegments, col);
+            return;
+        }
+        DrawRadialFan(in e, localStart, img.fillClockwise ? -sweep : sweep, col, tex);
+    }
+
+    /// <summary>A pie cut of the element's rectangle as a triangle fan, textured when a texture is given.</summary>
+    private static void DrawRadialFan(in UiElement e, float startDeg, float sweepDeg, RColor col, Texture2D? tex)
+    {
+        var r = e.localRect;
+        var c = r.center;
+        var segs = Math.Max(4, (int)MathF.Ceiling(RadialSegments * MathF.Abs(sweepDeg) / 360f));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.CheckRenderBatchLimit(segs * 3);
+        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        var prev = EdgePoint(r, c, startDeg);
+        for (var k = 1; k <= segs; k++)
+        {
+            var next = EdgePoint(r, c, startDeg + sweepDeg * k / segs);
+            Vertex(in e, r, c);
+            Vertex(in e, r, prev);
+            Vertex(in e, r, next);
+            prev = next;
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Vector2 EdgePoint(in UiRect r, Vector2 c, float deg)
+    {
+        var a = deg * (MathF.PI / 180f);
+        var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        var tx = MathF.Abs(d.X) > 1e-6f ? r.width * 0.5f / MathF.Abs(d.X) : float.MaxValue;
+        var ty = MathF.Abs(d.Y) > 1e-6f ? r.height * 0.5f / MathF.Abs(d.Y) : float.MaxValue;
+        return c + d * MathF.Min(tx, ty);
+    }
+
+    private static void Vertex(in UiElement e, in UiRect r, Vector2 local)
+    {
+        var s = Vector2.Transform(local, e.localToScreen);
+        Rlgl.TexCoord2f((local.X - r.xMin) / r.width, (r.yMax - local.Y) / r.height);
+        Rlgl.Vertex2f(s.X, s.Y);
+    }
+
+    private Texture2D? TextureFor(Sprite? sprite)
+    {
+        var path = sprite?.texturePath;
+        if (string.IsNullOrEmpty(path)) return null;
+        if (_textures.TryGetValue(path, out var cached)) return cached;
+        Texture2D? result = null;
+        var full = Path.GetFullPath(Path.Combine(_root, path));
+        if (!Path.HasExtension(full)) full += ".png";
+        // Only files inside the program folder are read.
+        if (full.StartsWith(_root, StringComparison.Ordinal) && File.Exists(full))
+        {
+            var tex = Raylib.LoadTexture(full);
+            if (Raylib.IsTextureValid(tex))
+            {
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                result = tex;
+            }
+        }
+        _textures[path] = result;
+        return result;
+    }
+
+    // ------------------------------------------------------------------ text
+
+    private unsafe void DrawText(in UiElement e, Text t)
+    {
+        if (string.IsNullOrEmpty(t.text)) return;
+        var k = e.screenScale.Y;
+        var px = t.fontSize * k;
+        if (px < 1f || k <= 0f) return;
+        var col = ToR(t.GetDrawColor(e.alpha));
+        if (col.A == 0) return;
+        var outlineCol = t.outline ? ToR(t.outlineColor.WithAlpha(t.outlineColor.a * t.GetDrawColor(e.alpha).a)) : default;
+        var outlinePx = MathF.Max(1f, t.outlineWidth * k);
+        var rot = e.screenRotation;
+        var turned = MathF.Abs(rot) > 0.01f;
+        var spacing = 0f;
+
+        var lines = LinesOf(t.text);
+        var count = lines?.Length ?? 1;
+        var r = e.localRect;
+        var blockH = (px + (count - 1) * px * LineHeight) / k;
+        var top = r.yMax - (r.height - blockH) * (1f - t.alignY);
+
+        for (var i = 0; i < count; i++)
+        {
+            var line = lines is null ? t.text : lines[i];
+            if (line.Length == 0) continue;
+            fixed (byte* p = Utf8(line))
+            {
+                var sp = (sbyte*)p;
+                var w = Raylib.MeasureTextEx(_font, sp, px, spacing).X / k;
+                var local = new Vector2(r.xMin + (r.width - w) * t.alignX, top - i * px * LineHeight / k);
+                var pos = Vector2.Transform(local, e.localToScreen);
+                if (!turned) pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+                if (t.outline && outlineCol.A > 0)
+                    foreach (var d in s_outline)
+                        DrawLine(sp, pos + d * outlinePx, px, spacing, rot, turned, outlineCol);
+                DrawLine(sp, pos, px, spacing, rot, turned, col);
+            }
+        }
+    }
+
+    private unsafe void DrawLine(sbyte* text, Vector2 pos, float px, float spacing, float rot, bool turned, RColor col)
+    {
+        if (turned) Raylib.DrawTextPro(_font, text, pos, Vector2.Zero, rot, px, spacing, col);
+        else Raylib.DrawTextEx(_font, text, pos, px, spacing, col);
+    }
+
+    private string[]? LinesOf(string text)
+    {
+        if (!text.Contains('\n')) return null;
+        if (_lines.TryGetValue(text, out var lines)) return lines;
+        if (_lines.Count >= TextCacheLimit) _lines.Clear();
+        lines = text.Replace("\r", "").Split('\n');
+        _lines[text] = lines;
+        return lines;
+    }
+
+    private byte[] Utf8(string s)
+    {
+        if (_utf8.TryGetValue(s, out var bytes)) return bytes;
+        if (_utf8.Count >= TextCacheLimit) _utf8.Clear();
+        bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
+        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
+        _utf8[s] = bytes;
+        return bytes;
+    }
+
+    private static RColor ToR(EColor c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
+    private static byte B(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
 }

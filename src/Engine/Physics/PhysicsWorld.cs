@@ -5,9 +5,10 @@ namespace Engine;
 /// <summary>
 /// The physics of one scene: colliders, rigid bodies, character movers, queries and trigger events.
 ///
-/// Colliders are kept in a uniform grid (<see cref="cellSize"/>). Each step, and before any query or move, colliders
-/// whose node moved (their world matrix differs from the cached one) are re-indexed; nodes that did not move cost one
-/// matrix comparison. Queries therefore always see the current poses.
+/// Colliders are kept in a uniform grid (<see cref="cellSize"/>), so costs grow with neighbours. A node that carries
+/// colliders tells the world when it (or an ancestor) is posed; before each step, query or move those colliders compare
+/// their world matrix with the cached one and are re-indexed if it differs. Colliders that did not move cost nothing,
+/// and queries always see the current poses.
 ///
 /// One step (<see cref="Step"/>, run by the scene after tweens): rigid bodies move and land on static colliders (see
 /// <see cref="Rigidbody"/>); then trigger overlaps are found for every pair in which at least one collider is a trigger
@@ -34,9 +35,8 @@ public sealed class PhysicsWorld
     private readonly List<TriggerEvent> _events = new();
     private Dictionary<long, TriggerPair> _previous = new();
     private Dictionary<long, TriggerPair> _current = new();
-    private int _transformVersion = 1;
-    private int _syncedVersion;
-    private bool _attachDirty;
+    private readonly List<Collider> _dirty = new();
+    private int _stepCount;
     private Vector3 _gravity = new(0, -9.81f, 0);
 
     internal PhysicsWorld(Scene scene) { _scene = scene; }
@@ -83,10 +83,11 @@ public sealed class PhysicsWorld
         c.worldIndex = _colliders.Count;
         _colliders.Add(c);
         c.layerBit = 1 << c.gameObject.layer;
+        c.transform.physicsColliders++;
         c.movingIndex = -1;
-        Attach(c);
         // A new mover carries colliders already in the world along with it.
-        if (c is CharacterMover) _attachDirty = true;
+        if (c is CharacterMover) ReattachSubtree(c.transform);
+        else Attach(c);
         c.cachedMatrix = c.transform.localToWorldMatrix;
         c.shape = c.ComputeShape(c.cachedMatrix);
         c.shapeDirty = false;
@@ -98,16 +99,21 @@ public sealed class PhysicsWorld
     {
         if (c.world != this) return;
         _grid.Remove(c);
+        c.transform.physicsColliders--;
         var last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.worldIndex] = moved;
         moved.worldIndex = c.worldIndex;
         _colliders.RemoveAt(last);
         if (c.movingIndex >= 0) RemoveMoving(c);
-        c.body?.colliders.Remove(c);
+        if (c.body is not null)
+        {
+            c.body.colliders.Remove(c);
+            if (c is CharacterMover && c.body.gameObject == c.gameObject) c.body.drivenByMover = false;
+        }
         c.world = null;
         c.worldIndex = -1;
-        if (c is CharacterMover) _attachDirty = true;
+        if (c is CharacterMover) ReattachSubtree(c.transform);
         // Bodies resting on a vanished static collider must fall again.
         else if (c.body is null && c.mover is null && !c.isTrigger) WakeAround(c.shape.min, c.shape.max);
         // body and mover are kept so the exit events of this collider still reach its body's object.
@@ -129,7 +135,7 @@ public sealed class PhysicsWorld
         rb.world = this;
         rb.worldIndex = _bodies.Count;
         _bodies.Add(rb);
-        _attachDirty = true;
+        ReattachSubtree(rb.transform);
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -142,14 +148,44 @@ public sealed class PhysicsWorld
         _bodies.RemoveAt(last);
         rb.world = null;
         rb.worldIndex = -1;
-        _attachDirty = true;
+        ReattachSubtree(rb.transform);
     }
 
-    /// <summary>A node got a new parent: which body or mover carries each collider may have changed.</summary>
-    internal void OnHierarchyChanged() => _attachDirty = true;
+    /// <summary>A node got a new parent: which body or mover carries the colliders below it may have changed.</summary>
+    internal void OnHierarchyChanged(GameObject go) => ReattachSubtree(go.transform);
 
-    /// <summary>Some node's pose changed; the next query or step compares cached matrices.</summary>
-    internal void OnTransformChanged() => _transformVersion++;
+    /// <summary>Works out again which body and mover carry each collider at or below <paramref name="t"/>.</summary>
+    private void ReattachSubtree(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c || c.world != this) continue;
+            if (c.body is not null)
+            {
+                c.body.colliders.Remove(c);
+                if (c is CharacterMover && c.body.gameObject == c.gameObject) c.body.drivenByMover = false;
+            }
+            if (c.movingIndex >= 0) RemoveMoving(c);
+            Attach(c);
+        }
+        for (var i = 0; i < t.childCount; i++) ReattachSubtree(t.GetChild(i));
+    }
+
+    /// <summary>A node carrying colliders (or one of its ancestors) moved: its colliders are re-checked before the next query.</summary>
+    internal void OnNodeMoved(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.world == this) MarkDirty(c);
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (c.queuedForSync) return;
+        c.queuedForSync = true;
+        _dirty.Add(c);
+    }
 
     internal void OnLayerChanged(GameObject go)
     {
@@ -183,28 +219,20 @@ public sealed class PhysicsWorld
         }
     }
 
-    private void RefreshAttachments()
-    {
-        _attachDirty = false;
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            _bodies[i].colliders.Clear();
-            _bodies[i].drivenByMover = false;
-        }
-        _moving.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            _colliders[i].movingIndex = -1;
-            Attach(_colliders[i]);
-        }
-    }
-
-    /// <summary>Brings every collider's shape and grid cells up to date with its node. Queries and steps call it.</summary>
+    /// <summary>
+    /// Brings the shapes and grid cells of colliders whose nodes moved since the last call up to date; queries, moves
+    /// and steps call it first. A node counts as moved when its pose or an ancestor's was set and its world matrix then
+    /// differs from the cached one.
+    /// </summary>
     public void SyncTransforms()
     {
-        if (_syncedVersion == _transformVersion) return;
-        _syncedVersion = _transformVersion;
-        for (var i = 0; i < _colliders.Count; i++) Refresh(_colliders[i]);
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var c = _dirty[i];
+            c.queuedForSync = false;
+            if (c.world == this) Refresh(c);
+        }
+        _dirty.Clear();
     }
 
     private void Refresh(Collider c)
@@ -237,8 +265,8 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        if (_attachDirty) RefreshAttachments();
         SyncTransforms();
+        if ((++_stepCount & 63) == 0) _grid.TrimBounds();
         if (dt > 0f)
         {
             for (var i = 0; i < _bodies.Count; i++) Simulate(_bodies[i], dt);
@@ -368,7 +396,6 @@ public sealed class PhysicsWorld
 
     internal CollisionFlags MoveCharacter(CharacterMover mover, Vector3 motion, out Vector3 end, out bool grounded)
     {
-        if (_attachDirty) RefreshAttachments();
         SyncTransforms();
         var m = mover.transform.localToWorldMatrix;
         var shape = mover.ComputeShape(m);

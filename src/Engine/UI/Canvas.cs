@@ -4,31 +4,37 @@ using System.Runtime.InteropServices;
 namespace Engine;
 
 /// <summary>
-/// Root of a screen-space UI: its children are laid out in a rectangle of <see cref="referenceResolution"/>-sized units
-/// scaled to the screen. The scale blends the width and height ratios in log space by <see cref="matchWidthOrHeight"/>
-/// (0 width, 1 height); the default 0.5 keeps the area ratio, so a portrait layout also fits a landscape window.
+/// Root of a screen-space UI: its children are laid out in a rectangle of reference units scaled to the screen.
+/// By default (<see cref="CanvasScaleMode.Expand"/>) the scale keeps the whole <see cref="referenceResolution"/> on
+/// screen, so a portrait layout also works in a landscape window; <see cref="CanvasScaleMode.MatchWidthOrHeight"/>
+/// blends the width and height ratios in log space by <see cref="matchWidthOrHeight"/> (0 width, 1 height).
 /// Canvases draw by <see cref="sortOrder"/> (higher on top). A canvas below another canvas is an ordinary element.
 /// Enabling a canvas makes sure the scene has a <see cref="UiInputRouter"/>.
 /// </summary>
 public sealed class Canvas : Component
 {
     public Vector2 referenceResolution = new(1080, 1920);
+    public CanvasScaleMode scaleMode = CanvasScaleMode.Expand;
     public float matchWidthOrHeight = 0.5f;
     public int sortOrder;
 
     private readonly List<UiElement> _elements = new();
 
     /// <summary>Scale from reference units to pixels for a screen of <paramref name="screenSize"/>.</summary>
-    public static float ComputeScaleFactor(Vector2 screenSize, Vector2 referenceResolution, float matchWidthOrHeight)
+    public static float ComputeScaleFactor(Vector2 screenSize, Vector2 referenceResolution, CanvasScaleMode mode, float matchWidthOrHeight)
     {
         if (referenceResolution.X <= 0 || referenceResolution.Y <= 0) return 1f;
         var w = MathF.Log2(MathF.Max(screenSize.X, 1f) / referenceResolution.X);
         var h = MathF.Log2(MathF.Max(screenSize.Y, 1f) / referenceResolution.Y);
-        return MathF.Pow(2f, w + (h - w) * Math.Clamp(matchWidthOrHeight, 0f, 1f));
+        var blend = mode == CanvasScaleMode.Expand ? MathF.Min(w, h) : w + (h - w) * Math.Clamp(matchWidthOrHeight, 0f, 1f);
+        return MathF.Pow(2f, blend);
     }
 
+    /// <summary>The scale factor for a screen of <paramref name="screenSize"/> with this canvas's settings.</summary>
+    public float GetScaleFactor(Vector2 screenSize) => ComputeScaleFactor(screenSize, referenceResolution, scaleMode, matchWidthOrHeight);
+
     /// <summary>The scale factor for the scene's current screen size.</summary>
-    public float scaleFactor => ComputeScaleFactor(scene.input.screenSize, referenceResolution, matchWidthOrHeight);
+    public float scaleFactor => GetScaleFactor(scene.input.screenSize);
 
     /// <summary>The canvas rectangle's size in reference units for the current screen.</summary>
     public Vector2 size => scene.input.screenSize / scaleFactor;
@@ -77,7 +83,7 @@ public sealed class Canvas : Component
 
     internal void GetRootSpace(Vector2 screenSize, out Matrix3x2 localToScreen, out UiRect localRect)
     {
-        var s = ComputeScaleFactor(screenSize, referenceResolution, matchWidthOrHeight);
+        var s = GetScaleFactor(screenSize);
         // Own space: origin bottom-left, +Y up, reference units; the screen has its origin top-left.
         localToScreen = new Matrix3x2(s, 0, 0, -s, 0, screenSize.Y);
         localRect = new UiRect(0, 0, screenSize.X / s, screenSize.Y / s);

@@ -52,6 +52,9 @@ public readonly struct UiElement
     /// <summary>Bounding box of the drawn rectangle in pixels, origin top-left.</summary>
     public UiRect screenBounds => RectTransform.Bounds(localRect, localToScreen);
 
+    /// <summary>Bounding box in pixels of a rectangle given in the element's own space (e.g. the filled part).</summary>
+    public UiRect LocalToScreenBounds(UiRect localPart) => RectTransform.Bounds(localPart, localToScreen);
+
     /// <summary>True when the screen point lies on the element's (possibly turned) rectangle.</summary>
     public bool ContainsScreenPoint(Vector2 screenPoint) =>
         invertible && localRect.Contains(Vector2.Transform(screenPoint, screenToLocal));

@@ -9,7 +9,7 @@ public class ButtonTests
 
     private static (UiScene ui, Button button, List<string> log) Make()
     {
-        var ui = new UiScene(1920, 1080);
+        var ui = UiScene.Pixels(1920, 1080);
         var img = ui.ImageAt("ok", new Vector2(200, 100));
         var button = img.gameObject.AddComponent<Button>();
         var log = new List<string>();
@@ -84,6 +84,27 @@ public class ButtonTests
         Assert.Contains(ui.scene.log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains("boom"));
     }
 
+    [Fact]
+    public void CopiesOfAButtonTemplateClickOnTheirOwn()
+    {
+        var ui = UiScene.Pixels(1920, 1080);
+        var template = GameObject.CreateTemplate("panel");
+        var rt = template.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(200, 100);
+        template.AddComponent<Image>();
+        var templateButton = template.AddComponent<Button>();
+        var clicks = new List<string>();
+        templateButton.onClick.Add(() => clicks.Add("shared"));
+
+        var copy = ui.scene.Instantiate(template, ui.canvas.transform).GetComponent<Button>()!;
+        copy.onClick.Add(() => clicks.Add("copy"));
+        Assert.Single(templateButton.onClick);
+        Assert.Same(copy.GetComponent<Image>(), copy.targetGraphic);
+
+        ui.Gesture(In, In);
+        Assert.Equal(new[] { "shared", "copy" }, clicks);
+    }
+
     private sealed class Recorder : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IDragHandler
     {
         public readonly List<string> events = new();
@@ -96,7 +117,7 @@ public class ButtonTests
     [Fact]
     public void CustomHandlersOnAParentReceiveEventsOfTheirChildren()
     {
-        var ui = new UiScene(1920, 1080);
+        var ui = UiScene.Pixels(1920, 1080);
         var panel = ui.Rect("panel", new Vector2(600, 600));
         var rec = panel.gameObject.AddComponent<Recorder>();
         ui.ImageAt("icon", new Vector2(100, 100), null, panel.transform);

@@ -9,9 +9,9 @@ public class JoystickTests
     // sits in the middle of the area, at screen (540, 1440).
     private static readonly Vector2 Centre = new(540, 1440);
 
-    private static (UiScene ui, Joystick stick) Make(JoystickMode mode = JoystickMode.Fixed)
+    private static (UiScene ui, Joystick stick) Make(JoystickMode mode = JoystickMode.Fixed, float screenScale = 1f)
     {
-        var ui = new UiScene(1080, 1920);
+        var ui = new UiScene(1080 * screenScale, 1920 * screenScale);
         var area = ui.Rect("stick", Vector2.Zero, Vector2.Zero, null, Vector2.Zero, new Vector2(1, 0.5f));
         var stick = area.gameObject.AddComponent<Joystick>();
         stick.mode = mode;
@@ -39,6 +39,20 @@ public class JoystickTests
         ui.Frame(Centre + new Vector2(dx, dy), false);
         Assert.Equal(Vector2.Zero, stick.Direction);
         Assert.Equal(Vector2.Zero, stick.handle.anchoredPosition);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(1.5f)]
+    public void AxesDoNotDependOnTheScreenScale(float screenScale)
+    {
+        var (ui, stick) = Make(JoystickMode.Fixed, screenScale);
+        var centre = Centre * screenScale;
+        ui.Frame(centre, true);
+        ui.Frame(centre + new Vector2(75, -75) * screenScale, true);
+        Assert.Equal(0.5f, stick.Horizontal, 3);
+        Assert.Equal(0.5f, stick.Vertical, 3);
+        UiLayoutTests.AssertVec(new Vector2(75, 75), stick.handle!.anchoredPosition);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class SliderTests
     [InlineData(5, 5, 5, 5, 0f)]       // an empty range shows empty, not NaN
     public void ValueDrivesTheFill(float min, float max, float set, float value, float fill)
     {
-        var ui = new UiScene(1920, 1080);
+        var ui = UiScene.Pixels(1920, 1080);
         var bar = ui.Rect("bar", new Vector2(400, 40)).gameObject.AddComponent<Slider>();
         var radial = ui.ImageAt("radial", new Vector2(40, 40), null, bar.transform);
         radial.fillMethod = ImageFillMethod.Radial360;
@@ -38,7 +38,7 @@ public class SliderTests
     [Fact]
     public void ChangesNotifyOnceAndInteractiveSliderFollowsThePointer()
     {
-        var ui = new UiScene(1920, 1080);
+        var ui = UiScene.Pixels(1920, 1080);
         var bar = ui.ImageAt("bar", new Vector2(400, 40)).gameObject.AddComponent<Slider>();
         var seen = new List<float>();
         bar.onValueChanged.Add(seen.Add);

@@ -6,37 +6,37 @@ namespace Engine.Tests.UI;
 public class UiLayoutTests
 {
     [Theory]
-    [InlineData(1080, 1920, 0.5f, 1f)]
-    [InlineData(540, 960, 0f, 0.5f)]
-    [InlineData(540, 960, 1f, 0.5f)]
-    [InlineData(1920, 1080, 0f, 1.7778f)]
-    [InlineData(1920, 1080, 1f, 0.5625f)]
-    // Blending in log space keeps the area ratio at 0.5: a landscape window of the same area gets the same scale.
-    [InlineData(1920, 1080, 0.5f, 1f)]
-    [InlineData(1280, 720, 0.5f, 0.6667f)]
-    public void ScaleFactorBlendsWidthAndHeightRatiosInLogSpace(float w, float h, float match, float expected)
+    [InlineData(1080, 1920, CanvasScaleMode.Expand, 0f, 1f)]
+    [InlineData(540, 960, CanvasScaleMode.Expand, 0f, 0.5f)]
+    [InlineData(1080, 2400, CanvasScaleMode.Expand, 0f, 1f)]        // taller phone: the width still fits
+    [InlineData(1280, 720, CanvasScaleMode.Expand, 0f, 0.375f)]     // landscape window: the height fits
+    [InlineData(540, 960, CanvasScaleMode.MatchWidthOrHeight, 1f, 0.5f)]
+    [InlineData(1920, 1080, CanvasScaleMode.MatchWidthOrHeight, 0f, 1.7778f)]
+    [InlineData(1920, 1080, CanvasScaleMode.MatchWidthOrHeight, 1f, 0.5625f)]
+    [InlineData(1920, 1080, CanvasScaleMode.MatchWidthOrHeight, 0.5f, 1f)] // log blend: geometric mean of the ratios
+    public void ScaleFactorFollowsTheScaleMode(float w, float h, CanvasScaleMode mode, float match, float expected)
     {
-        Assert.Equal(expected, Canvas.ComputeScaleFactor(new Vector2(w, h), new Vector2(1080, 1920), match), 3);
+        Assert.Equal(expected, Canvas.ComputeScaleFactor(new Vector2(w, h), new Vector2(1080, 1920), mode, match), 3);
     }
 
-    // Reference 1080x1920 with the default match: portrait 540x960 scales by 0.5 (canvas 1080x1920 units),
-    // landscape 1920x1080 by 1 (canvas 1920x1080 units).
+    // Default canvas (reference 1080x1920, expand): portrait 540x960 and landscape 2160x960 both scale by 0.5,
+    // giving canvases of 1080x1920 and 4320x1920 units.
     [Theory]
     // centred 200x100
     [InlineData(540, 960, .5f, .5f, .5f, .5f, .5f, .5f, 0, 0, 200, 100, 220, 455, 100, 50)]
-    [InlineData(1920, 1080, .5f, .5f, .5f, .5f, .5f, .5f, 0, 0, 200, 100, 860, 490, 200, 100)]
+    [InlineData(2160, 960, .5f, .5f, .5f, .5f, .5f, .5f, 0, 0, 200, 100, 1030, 455, 100, 50)]
     // top-left corner, pivot top-left, 20 right and 30 down
     [InlineData(540, 960, 0, 1, 0, 1, 0, 1, 20, -30, 200, 100, 10, 15, 100, 50)]
-    [InlineData(1920, 1080, 0, 1, 0, 1, 0, 1, 20, -30, 200, 100, 20, 30, 200, 100)]
+    [InlineData(2160, 960, 0, 1, 0, 1, 0, 1, 20, -30, 200, 100, 10, 15, 100, 50)]
     // bar stretched along the bottom, 50 in from each side, 40 up
     [InlineData(540, 960, 0, 0, 1, 0, .5f, 0, 0, 40, -100, 120, 25, 880, 490, 60)]
-    [InlineData(1920, 1080, 0, 0, 1, 0, .5f, 0, 0, 40, -100, 120, 50, 920, 1820, 120)]
+    [InlineData(2160, 960, 0, 0, 1, 0, .5f, 0, 0, 40, -100, 120, 25, 880, 2110, 60)]
     // full stretch with a 20 unit inset
     [InlineData(540, 960, 0, 0, 1, 1, .5f, .5f, 0, 0, -40, -40, 10, 10, 520, 940)]
-    [InlineData(1920, 1080, 0, 0, 1, 1, .5f, .5f, 0, 0, -40, -40, 20, 20, 1880, 1040)]
+    [InlineData(2160, 960, 0, 0, 1, 1, .5f, .5f, 0, 0, -40, -40, 10, 10, 2140, 940)]
     // right edge, pivot right-middle, 10 in and 100 up
     [InlineData(540, 960, 1, .5f, 1, .5f, 1, .5f, -10, 100, 300, 200, 385, 380, 150, 100)]
-    [InlineData(1920, 1080, 1, .5f, 1, .5f, 1, .5f, -10, 100, 300, 200, 1610, 340, 300, 200)]
+    [InlineData(2160, 960, 1, .5f, 1, .5f, 1, .5f, -10, 100, 300, 200, 2005, 380, 150, 100)]
     public void AnchorsPivotAndOffsetGivePixelRect(float sw, float sh, float aMinX, float aMinY, float aMaxX, float aMaxY,
         float pX, float pY, float posX, float posY, float sizeX, float sizeY, float ex, float ey, float ew, float eh)
     {
@@ -53,7 +53,7 @@ public class UiLayoutTests
     [Fact]
     public void ChildLaysOutInsideItsParentAndFollowsTheParentsScaleAndTurn()
     {
-        var ui = new UiScene(1920, 1080);
+        var ui = UiScene.Pixels(1920, 1080);
         var panel = ui.Rect("panel", new Vector2(200, 100));
         var corner = ui.Rect("corner", new Vector2(20, 20), Vector2.Zero, panel.transform, Vector2.One, Vector2.One, Vector2.One);
         AssertRect(new UiRect(1040, 490, 20, 20), corner.GetScreenRect());
@@ -80,8 +80,8 @@ public class UiLayoutTests
         var ui = new UiScene(540, 960);
         var bar = ui.Rect("bar", new Vector2(0, 100), Vector2.Zero, null, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1));
         AssertRect(new UiRect(0, 0, 540, 50), bar.GetScreenRect());
-        ui.input.SetScreenSize(new Vector2(1920, 1080));
-        AssertRect(new UiRect(0, 0, 1920, 100), bar.GetScreenRect());
+        ui.input.SetScreenSize(new Vector2(1920, 1080)); // scale 0.5625
+        AssertRect(new UiRect(0, 0, 1920, 56.25f), bar.GetScreenRect());
     }
 
     [Fact]

@@ -8,7 +8,7 @@ public class UiOrderAndHitTests
     // Landscape 1920x1080 at scale 1: two overlapping 200x200 squares, A left of B, overlapping around (960, 540).
     private static (UiScene ui, Image a, Image b) Overlap()
     {
-        var ui = new UiScene(1920, 1080);
+        var ui = UiScene.Pixels(1920, 1080);
         var a = ui.ImageAt("A", new Vector2(200, 200), new Vector2(-50, 0));
         var b = ui.ImageAt("B", new Vector2(200, 200), new Vector2(50, 0));
         return (ui, a, b);
@@ -86,7 +86,7 @@ public class UiOrderAndHitTests
     [Fact]
     public void HigherSortOrderCanvasIsOnTopForHits()
     {
-        var ui = new UiScene(1920, 1080, sortOrder: 5);
+        var ui = UiScene.Pixels(1920, 1080, sortOrder: 5);
         var top = ui.ImageAt("top", new Vector2(100, 100));
         var low = new GameObject("LowCanvas").AddComponent<Canvas>();
         low.sortOrder = -1;
@@ -101,7 +101,7 @@ public class UiOrderAndHitTests
     [Fact]
     public void TurnedElementIsHitOnItsTurnedShapeOnly()
     {
-        var ui = new UiScene(1920, 1080);
+        var ui = UiScene.Pixels(1920, 1080);
         var bar = ui.ImageAt("bar", new Vector2(400, 20));
         Assert.NotNull(ui.Hit(new Vector2(1150, 540)));
         bar.transform.localEulerAngles = new Vector3(0, 0, 90);
@@ -118,7 +118,7 @@ public class UiOrderAndHitTests
     [Fact]
     public void PointerOverUiCoversHoverHeldPressesAndTheirReleaseFrame()
     {
-        var ui = new UiScene(1920, 1080);
+        var ui = UiScene.Pixels(1920, 1080);
         ui.Rect("stick", new Vector2(400, 400)).gameObject.AddComponent<Joystick>();
         var probe = new GameObject("world").AddComponent<WorldTapProbe>();
         var steps = new (Vector2 at, bool down, bool expected)[]

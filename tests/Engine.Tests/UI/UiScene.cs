@@ -9,7 +9,10 @@ internal sealed class UiScene
     public readonly Scene scene;
     public readonly Canvas canvas;
 
-    public UiScene(float width, float height, int sortOrder = 0)
+    /// <summary>A scene whose canvas has the screen's own size as reference: one unit is one pixel.</summary>
+    public static UiScene Pixels(float width, float height, int sortOrder = 0) => new(width, height, sortOrder, new Vector2(width, height));
+
+    public UiScene(float width, float height, int sortOrder = 0, Vector2? reference = null)
     {
         scene = new Scene(7);
         scene.log.WriteToConsole = false;
@@ -17,6 +20,7 @@ internal sealed class UiScene
         scene.input.SetScreenSize(new Vector2(width, height));
         canvas = new GameObject("Canvas").AddComponent<Canvas>();
         canvas.sortOrder = sortOrder;
+        if (reference is { } r) canvas.referenceResolution = r;
         scene.Load();
     }
 
