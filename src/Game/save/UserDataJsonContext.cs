@@ -8,6 +8,6 @@ namespace Game;
     AllowDuplicateProperties = false,
     NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
 [JsonSerializable(typeof(UserData))]
-internal partial class UserDataJsonContext : JsonSerializerContext
+public partial class UserDataJsonContext : JsonSerializerContext
 {
 }

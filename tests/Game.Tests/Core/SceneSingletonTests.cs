@@ -55,6 +55,9 @@ public class SceneSingletonTests
         Assert.Null(SceneSingleton<GameConfigManager>.instance);
         Assert.False(SceneSingleton<GameConfigManager>.canCreate);
         Assert.Contains(scene.log.Captured, e => e.Level == LogLevel.Error && e.Message == "SceneSingleton Instance Init ERROR - GameConfigManager");
+
+        Scene.Active = null;
+        Assert.Null(SceneSingleton<StageManager>.instance);
     }
 
     [Fact]
