@@ -1,10 +1,117 @@
+using System.CommandLine;
+using Engine;
+using Engine.Host;
+
 namespace FarmGame;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("FarmGame: the program is not built yet.");
-        return args.Length >= 0 ? 0 : 1;
+        var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed steps, no drawing." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
+        var fixedDt = new Option<float?>("--fixed-dt") { Description = "Step every frame by SECONDS instead of the measured frame time." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to PATH (needs a window)." };
+        var saveDir = new Option<string?>("--save-dir") { Description = "Folder for saves, logs and screenshots (default: the user's local application data folder/FarmGame)." };
+        var seed = new Option<int>("--seed") { Description = "Seed of the scene's random source.", DefaultValueFactory = _ => 1 };
+        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
+        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen (F11 toggles)." };
+        var dev = new Option<bool>("--dev") { Description = "Turn the development shortcut keys on." };
+
+        var root = new RootCommand("The farm game.")
+        {
+            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev,
+        };
+        var exitCode = ExitCodes.Ok;
+        root.SetAction(parse =>
+        {
+            var settings = new LaunchSettings(
+                parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(fixedDt), parse.GetValue(screenshot),
+                parse.GetValue(saveDir) ?? DefaultSaveDir(), parse.GetValue(seed), parse.GetValue(width),
+                parse.GetValue(height), parse.GetValue(fullscreen), parse.GetValue(dev));
+            exitCode = Run(settings);
+            return exitCode;
+        });
+        var result = root.Parse(args).Invoke();
+        return result != 0 ? result : exitCode;
+    }
+
+    public static string DefaultSaveDir()
+    {
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return Path.Combine(string.IsNullOrEmpty(local) ? Path.Combine(AppContext.BaseDirectory, "save") : local, "FarmGame");
+    }
+
+    /// <summary>Runs the program with checked settings; returns the exit code.</summary>
+    public static int Run(LaunchSettings s)
+    {
+        var problem = Validate(s);
+        if (problem is not null)
+        {
+            Console.Error.WriteLine($"FarmGame: {problem}");
+            return ExitCodes.Usage;
+        }
+        if (!s.headless && !X11Display.IsAvailable(out var why))
+        {
+            Console.Error.WriteLine($"FarmGame: cannot open a window: {why}. Run with --headless, or under a virtual display (xvfb-run).");
+            return ExitCodes.NoDisplay;
+        }
+
+        var log = new Log();
+        try
+        {
+            Directory.CreateDirectory(s.saveDir);
+            log.OpenFile(Path.Combine(s.saveDir, "FarmGame.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"FarmGame: cannot use the save folder '{s.saveDir}': {e.Message}");
+            return ExitCodes.Failed;
+        }
+
+        try
+        {
+            log.Info($"FarmGame starting ({(s.headless ? "headless" : $"window {s.width}x{s.height}")}, seed {s.seed}, save folder {s.saveDir})");
+            var scene = new Scene(s.seed, "Farm", log);
+            var builder = SceneSetup.CreateBuilder(s);
+            builder.Build(scene);
+            var options = new HostOptions
+            {
+                width = s.width, height = s.height, fullscreen = s.fullscreen, frames = s.frames,
+                fixedDeltaTime = s.fixedDeltaTime, screenshotPath = s.screenshotPath, saveDir = s.saveDir,
+                bannerLines = SceneSetup.BannerLines(builder),
+            };
+            void Hook() => builder.OnLoad(scene);
+            if (s.headless)
+            {
+                var ran = HeadlessHost.Run(scene, options, Hook);
+                log.Info($"Headless run finished after {ran} frames (game time {scene.time.time:0.00} s)");
+                return ExitCodes.Ok;
+            }
+            var host = new WindowHost(options, log);
+            host.Run(scene, Hook);
+            log.Info($"Window closed after {host.frameCount} frames");
+            return host.screenshotFailed ? ExitCodes.Failed : ExitCodes.Ok;
+        }
+        catch (Exception e)
+        {
+            log.Exception(e, "FarmGame stopped");
+            return ExitCodes.Failed;
+        }
+        finally
+        {
+            log.CloseFile();
+        }
+    }
+
+    private static string? Validate(LaunchSettings s)
+    {
+        if (s.frames is <= 0) return "--frames must be at least 1.";
+        if (s.fixedDeltaTime is { } dt && (!(dt > 0) || dt > 1)) return "--fixed-dt must be more than 0 and at most 1 second.";
+        if (s.width < 64 || s.height < 64 || s.width > 16384 || s.height > 16384) return "--width and --height must be between 64 and 16384.";
+        if (s.headless && s.screenshotPath is not null) return "--screenshot needs a window; it cannot be used with --headless.";
+        if (s.screenshotPath is not null && s.frames is null) return "--screenshot needs --frames (the shot is taken after the last frame).";
+        return null;
     }
 }

@@ -172,6 +172,7 @@ public sealed class Transform
         // A dirty node always has a dirty subtree (a child can only clean itself through its parent).
         if (_dirty) return;
         _dirty = true;
+        gameObject.scene.physics.OnTransformChanged();
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

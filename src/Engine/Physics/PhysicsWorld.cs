@@ -1,11 +1,679 @@
+using System.Numerics;
+
 namespace Engine;
 
-/// <summary>The physics of one scene: bodies, character movers, queries and trigger events.</summary>
+/// <summary>
+/// The physics of one scene: colliders, rigid bodies, character movers, queries and trigger events.
+///
+/// Colliders are kept in a uniform grid (<see cref="cellSize"/>). Each step, and before any query or move, colliders
+/// whose node moved (their world matrix differs from the cached one) are re-indexed; nodes that did not move cost one
+/// matrix comparison. Queries therefore always see the current poses.
+///
+/// One step (<see cref="Step"/>, run by the scene after tweens): rigid bodies move and land on static colliders (see
+/// <see cref="Rigidbody"/>); then trigger overlaps are found for every pair in which at least one collider is a trigger
+/// and at least one moves (its object or an ancestor has an enabled <see cref="Rigidbody"/> or
+/// <see cref="CharacterMover"/>); colliders moving with the same body or mover never pair. Two static colliders never
+/// pair. Events then go out in this order: exits, then enters and stays. A pair gets
+/// <see cref="Component.OnTriggerEnter"/> on its first overlapping step, <see cref="Component.OnTriggerStay"/> on each
+/// later one, and <see cref="Component.OnTriggerExit"/> on the first step it no longer overlaps, which includes the step
+/// after one side was disabled or destroyed. Each side's event goes to the enabled components of that collider's
+/// active object, and also to those of its attached rigid body's object when the body sits on an ancestor; the argument
+/// is the other collider. A handler that throws is logged and the others still run.
+/// </summary>
 public sealed class PhysicsWorld
 {
     private readonly Scene _scene;
+    private readonly SpatialGrid _grid = new(4f);
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _moving = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _queryScratch = new();
+    private readonly List<Collider> _stepScratch = new();
+    private readonly List<Collider> _wakeScratch = new();
+    private readonly List<RaycastHit> _hits = new();
+    private readonly List<TriggerEvent> _events = new();
+    private Dictionary<long, TriggerPair> _previous = new();
+    private Dictionary<long, TriggerPair> _current = new();
+    private int _transformVersion = 1;
+    private int _syncedVersion;
+    private bool _attachDirty;
+    private Vector3 _gravity = new(0, -9.81f, 0);
+
     internal PhysicsWorld(Scene scene) { _scene = scene; }
-    public System.Numerics.Vector3 gravity { get; set; } = new(0, -9.81f, 0);
-    internal void Step(float dt) { _ = _scene; _ = dt; }
-    internal void OnLayerChanged(GameObject go) { _ = go; }
+
+    /// <summary>Acceleration of every body with <see cref="Rigidbody.useGravity"/>, m/s². Setting it wakes all bodies.</summary>
+    public Vector3 gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            for (var i = 0; i < _bodies.Count; i++) _bodies[i].WakeUp();
+        }
+    }
+
+    /// <summary>Edge of the grid cells in world units (default 4); changing it re-indexes every collider.</summary>
+    public float cellSize
+    {
+        get => _grid.cellSize;
+        set
+        {
+            _grid.SetCellSize(value);
+            _grid.Clear();
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                _colliders[i].inGrid = false;
+                _grid.Update(_colliders[i]);
+            }
+        }
+    }
+
+    /// <summary>Whether queries called without <c>includeTriggers</c> see trigger colliders (default false).</summary>
+    public bool queriesHitTriggers { get; set; }
+
+    /// <summary>Number of colliders currently in the world.</summary>
+    public int colliderCount => _colliders.Count;
+
+    // ---------------------------------------------------------------- membership
+
+    internal void Add(Collider c)
+    {
+        if (c.world is not null) return;
+        c.world = this;
+        c.worldIndex = _colliders.Count;
+        _colliders.Add(c);
+        c.layerBit = 1 << c.gameObject.layer;
+        c.movingIndex = -1;
+        Attach(c);
+        // A new mover carries colliders already in the world along with it.
+        if (c is CharacterMover) _attachDirty = true;
+        c.cachedMatrix = c.transform.localToWorldMatrix;
+        c.shape = c.ComputeShape(c.cachedMatrix);
+        c.shapeDirty = false;
+        _grid.Update(c);
+        if (c.movingIndex < 0 && !c.isTrigger) WakeAround(c.shape.min, c.shape.max);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.world != this) return;
+        _grid.Remove(c);
+        var last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[c.worldIndex] = moved;
+        moved.worldIndex = c.worldIndex;
+        _colliders.RemoveAt(last);
+        if (c.movingIndex >= 0) RemoveMoving(c);
+        c.body?.colliders.Remove(c);
+        c.world = null;
+        c.worldIndex = -1;
+        if (c is CharacterMover) _attachDirty = true;
+        // Bodies resting on a vanished static collider must fall again.
+        else if (c.body is null && c.mover is null && !c.isTrigger) WakeAround(c.shape.min, c.shape.max);
+        // body and mover are kept so the exit events of this collider still reach its body's object.
+    }
+
+    private void RemoveMoving(Collider c)
+    {
+        var last = _moving.Count - 1;
+        var moved = _moving[last];
+        _moving[c.movingIndex] = moved;
+        moved.movingIndex = c.movingIndex;
+        _moving.RemoveAt(last);
+        c.movingIndex = -1;
+    }
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.world is not null) return;
+        rb.world = this;
+        rb.worldIndex = _bodies.Count;
+        _bodies.Add(rb);
+        _attachDirty = true;
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        if (rb.world != this) return;
+        var last = _bodies.Count - 1;
+        var moved = _bodies[last];
+        _bodies[rb.worldIndex] = moved;
+        moved.worldIndex = rb.worldIndex;
+        _bodies.RemoveAt(last);
+        rb.world = null;
+        rb.worldIndex = -1;
+        _attachDirty = true;
+    }
+
+    /// <summary>A node got a new parent: which body or mover carries each collider may have changed.</summary>
+    internal void OnHierarchyChanged() => _attachDirty = true;
+
+    /// <summary>Some node's pose changed; the next query or step compares cached matrices.</summary>
+    internal void OnTransformChanged() => _transformVersion++;
+
+    internal void OnLayerChanged(GameObject go)
+    {
+        var comps = go.components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.world == this) c.layerBit = 1 << go.layer;
+    }
+
+    private void Attach(Collider c)
+    {
+        c.body = null;
+        c.mover = c as CharacterMover;
+        for (var t = c.transform; t is not null && (c.body is null || c.mover is null); t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            for (var i = 0; i < comps.Count; i++)
+            {
+                if (c.body is null && comps[i] is Rigidbody rb && rb.world == this) c.body = rb;
+                else if (c.mover is null && comps[i] is CharacterMover m && m.world == this) c.mover = m;
+            }
+        }
+        if (c.body is not null)
+        {
+            c.body.colliders.Add(c);
+            if (c is CharacterMover && c.body.gameObject == c.gameObject) c.body.drivenByMover = true;
+        }
+        if (c.body is not null || c.mover is not null)
+        {
+            c.movingIndex = _moving.Count;
+            _moving.Add(c);
+        }
+    }
+
+    private void RefreshAttachments()
+    {
+        _attachDirty = false;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            _bodies[i].colliders.Clear();
+            _bodies[i].drivenByMover = false;
+        }
+        _moving.Clear();
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].movingIndex = -1;
+            Attach(_colliders[i]);
+        }
+    }
+
+    /// <summary>Brings every collider's shape and grid cells up to date with its node. Queries and steps call it.</summary>
+    public void SyncTransforms()
+    {
+        if (_syncedVersion == _transformVersion) return;
+        _syncedVersion = _transformVersion;
+        for (var i = 0; i < _colliders.Count; i++) Refresh(_colliders[i]);
+    }
+
+    private void Refresh(Collider c)
+    {
+        var m = c.transform.localToWorldMatrix;
+        if (!c.shapeDirty && m == c.cachedMatrix) return;
+        var oldMin = c.shape.min;
+        var oldMax = c.shape.max;
+        c.cachedMatrix = m;
+        c.shapeDirty = false;
+        c.shape = c.ComputeShape(m);
+        _grid.Update(c);
+        // A static collider that moved (a rising tile) may have bodies sleeping on it.
+        if (c.movingIndex < 0 && !c.isTrigger && _bodies.Count > 0)
+            WakeAround(Vector3.Min(oldMin, c.shape.min), Vector3.Max(oldMax, c.shape.max));
+    }
+
+    private void WakeAround(Vector3 min, Vector3 max)
+    {
+        if (_bodies.Count == 0) return;
+        var pad = new Vector3(0.05f);
+        _wakeScratch.Clear();
+        _grid.Gather(min - pad, max + pad, _wakeScratch);
+        for (var i = 0; i < _wakeScratch.Count; i++)
+            if (_wakeScratch[i].body is { isSleeping: true } b) b.WakeUp();
+        _wakeScratch.Clear();
+    }
+
+    // ---------------------------------------------------------------- step
+
+    internal void Step(float dt)
+    {
+        if (_attachDirty) RefreshAttachments();
+        SyncTransforms();
+        if (dt > 0f)
+        {
+            for (var i = 0; i < _bodies.Count; i++) Simulate(_bodies[i], dt);
+            SyncTransforms();
+        }
+        FindTriggerPairs();
+        DeliverTriggerEvents();
+    }
+
+    private static Vector3 FreezeLinear(Vector3 v, RigidbodyConstraints c)
+    {
+        if ((c & RigidbodyConstraints.FreezePositionX) != 0) v.X = 0;
+        if ((c & RigidbodyConstraints.FreezePositionY) != 0) v.Y = 0;
+        if ((c & RigidbodyConstraints.FreezePositionZ) != 0) v.Z = 0;
+        return v;
+    }
+
+    private static Vector3 FreezeAngular(Vector3 w, RigidbodyConstraints c)
+    {
+        if ((c & RigidbodyConstraints.FreezeRotationX) != 0) w.X = 0;
+        if ((c & RigidbodyConstraints.FreezeRotationY) != 0) w.Y = 0;
+        if ((c & RigidbodyConstraints.FreezeRotationZ) != 0) w.Z = 0;
+        return w;
+    }
+
+    private void Simulate(Rigidbody rb, float dt)
+    {
+        if (rb.isKinematic || rb.drivenByMover)
+        {
+            rb.isTouching = false;
+            return;
+        }
+        var t = rb.transform;
+        if (rb.isSleeping)
+        {
+            if (t.localToWorldMatrix == rb.sleepMatrix) return;
+            rb.WakeUp();
+        }
+        var cons = rb.constraints;
+        var v = rb.velocity + rb.pendingAcceleration * dt;
+        rb.pendingAcceleration = Vector3.Zero;
+        if (rb.useGravity) v += _gravity * dt;
+        if (rb.drag > 0f) v /= 1f + rb.drag * dt;
+        v = FreezeLinear(v, cons);
+        var w = rb.angularVelocity;
+        if (rb.angularDrag > 0f) w /= 1f + rb.angularDrag * dt;
+        w = FreezeAngular(w, cons);
+        var rate = w.Length();
+        if (rate > 1e-6f) t.rotation = Quaternion.Concatenate(t.rotation, Quaternion.CreateFromAxisAngle(w / rate, rate * dt));
+
+        // Substeps keep fast bodies from passing through thin ground.
+        var smallest = float.PositiveInfinity;
+        for (var i = 0; i < rb.colliders.Count; i++)
+        {
+            var c = rb.colliders[i];
+            if (c.isTrigger) continue;
+            var e = c.shape.max - c.shape.min;
+            smallest = MathF.Min(smallest, MathF.Min(e.X, MathF.Min(e.Y, e.Z)) * 0.5f);
+        }
+        var travel = v.Length() * dt;
+        var steps = float.IsPositiveInfinity(smallest) ? 1 : Math.Clamp((int)MathF.Ceiling(travel / MathF.Max(smallest, 0.02f)), 1, 8);
+        var touching = false;
+        var sub = dt / steps;
+        for (var s = 0; s < steps; s++)
+        {
+            if (v != Vector3.Zero) t.position += v * sub;
+            touching |= ResolveBody(rb, cons, ref v);
+        }
+        if (touching) w *= MathF.Max(0f, 1f - 10f * dt);
+        rb.isTouching = touching;
+        if (touching && v.LengthSquared() < Rigidbody.SleepSpeed * Rigidbody.SleepSpeed &&
+            w.LengthSquared() < Rigidbody.SleepSpeed * Rigidbody.SleepSpeed)
+        {
+            rb.restTime += dt;
+            if (rb.restTime >= Rigidbody.SleepDelay)
+            {
+                rb.Sleep();
+                return;
+            }
+        }
+        else rb.restTime = 0f;
+        rb.SetVelocities(v, w);
+    }
+
+    /// <summary>Pushes the body's solid colliders out of static ones; returns whether any touched.</summary>
+    private bool ResolveBody(Rigidbody rb, RigidbodyConstraints cons, ref Vector3 v)
+    {
+        var t = rb.transform;
+        var touching = false;
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var pushed = false;
+            for (var i = 0; i < rb.colliders.Count; i++)
+            {
+                var c = rb.colliders[i];
+                if (c.isTrigger) continue;
+                var shape = c.ComputeShape(c.transform.localToWorldMatrix);
+                _stepScratch.Clear();
+                _grid.Gather(shape.min, shape.max, _stepScratch);
+                for (var k = 0; k < _stepScratch.Count; k++)
+                {
+                    var o = _stepScratch[k];
+                    if (o.isTrigger || o.movingIndex >= 0 || !shape.BoundsOverlap(o.shape)) continue;
+                    if (!ShapeMath.Penetrate(shape, o.shape, out var n, out var depth)) continue;
+                    var push = FreezeLinear(n * depth, cons);
+                    if (push.LengthSquared() < 1e-12f) continue;
+                    t.position += push;
+                    shape.Translate(push);
+                    pushed = touching = true;
+                    var vn = Vector3.Dot(v, n);
+                    if (vn >= 0f) continue;
+                    var normalPart = n * vn;
+                    var tangent = v - normalPart;
+                    var ts = tangent.Length();
+                    var drop = rb.friction * -vn;
+                    tangent = ts > drop ? tangent * ((ts - drop) / ts) : Vector3.Zero;
+                    v = FreezeLinear(tangent - normalPart * rb.bounciness, cons);
+                }
+            }
+            if (!pushed) break;
+        }
+        _stepScratch.Clear();
+        return touching;
+    }
+
+    // ---------------------------------------------------------------- character movers
+
+    internal CollisionFlags MoveCharacter(CharacterMover mover, Vector3 motion, out Vector3 end, out bool grounded)
+    {
+        if (_attachDirty) RefreshAttachments();
+        SyncTransforms();
+        var m = mover.transform.localToWorldMatrix;
+        var shape = mover.ComputeShape(m);
+        var pos = m.Translation;
+        var cosSlope = MathF.Cos(Math.Clamp(mover.slopeLimit, 0f, 90f) * (MathF.PI / 180f));
+        var flags = CollisionFlags.None;
+        var length = motion.Length();
+        var stepLength = MathF.Max(shape.radius * 0.5f, 0.01f);
+        var steps = float.IsFinite(length) ? Math.Clamp((int)MathF.Ceiling(length / stepLength), 1, 64) : 1;
+        var delta = float.IsFinite(length) ? motion / steps : Vector3.Zero;
+        for (var s = 0; s < steps; s++)
+        {
+            pos += delta;
+            shape.Translate(delta);
+            ResolveMover(mover, ref shape, ref pos, ref flags, cosSlope);
+        }
+        grounded = (flags & CollisionFlags.Below) != 0;
+        if (!grounded)
+        {
+            var probe = shape;
+            probe.Translate(new Vector3(0, -(MathF.Max(mover.skinWidth, 0f) + 1e-3f), 0));
+            grounded = TouchesGround(probe, cosSlope);
+        }
+        end = pos;
+        return flags;
+    }
+
+    private static bool IsStaticSolid(Collider o) => !o.isTrigger && o.movingIndex < 0;
+
+    private void ResolveMover(CharacterMover mover, ref WorldShape shape, ref Vector3 pos, ref CollisionFlags flags, float cosSlope)
+    {
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var pushed = false;
+            _stepScratch.Clear();
+            _grid.Gather(shape.min, shape.max, _stepScratch);
+            for (var k = 0; k < _stepScratch.Count; k++)
+            {
+                var o = _stepScratch[k];
+                if (!IsStaticSolid(o) || !shape.BoundsOverlap(o.shape)) continue;
+                if (!ShapeMath.Penetrate(shape, o.shape, out var n, out var depth)) continue;
+                if (n.Y < cosSlope && n.Y > -cosSlope)
+                {
+                    // A low ledge: step up onto it when the capsule fits there.
+                    var rise = o.shape.max.Y - shape.min.Y;
+                    if (rise > 0f && rise <= mover.stepOffset)
+                    {
+                        var lifted = shape;
+                        lifted.Translate(new Vector3(0, rise + 1e-3f, 0));
+                        if (!ShapeMath.Overlap(lifted, o.shape))
+                        {
+                            shape = lifted;
+                            pos.Y += rise + 1e-3f;
+                            flags |= CollisionFlags.Below;
+                            pushed = true;
+                            continue;
+                        }
+                    }
+                }
+                var push = n * depth;
+                pos += push;
+                shape.Translate(push);
+                flags |= n.Y >= cosSlope ? CollisionFlags.Below : n.Y <= -cosSlope ? CollisionFlags.Above : CollisionFlags.Sides;
+                pushed = true;
+            }
+            if (!pushed) break;
+        }
+        _stepScratch.Clear();
+    }
+
+    private bool TouchesGround(in WorldShape probe, float cosSlope)
+    {
+        _stepScratch.Clear();
+        _grid.Gather(probe.min, probe.max, _stepScratch);
+        var found = false;
+        for (var k = 0; k < _stepScratch.Count && !found; k++)
+        {
+            var o = _stepScratch[k];
+            if (!IsStaticSolid(o) || !probe.BoundsOverlap(o.shape)) continue;
+            if (ShapeMath.Penetrate(probe, o.shape, out var n, out _) && n.Y >= cosSlope) found = true;
+        }
+        _stepScratch.Clear();
+        return found;
+    }
+
+    // ---------------------------------------------------------------- triggers
+
+    private void FindTriggerPairs()
+    {
+        _current.Clear();
+        for (var i = 0; i < _moving.Count; i++)
+        {
+            var c = _moving[i];
+            _stepScratch.Clear();
+            _grid.Gather(c.shape.min, c.shape.max, _stepScratch);
+            for (var k = 0; k < _stepScratch.Count; k++)
+            {
+                var o = _stepScratch[k];
+                if (o == c || (!c.isTrigger && !o.isTrigger)) continue;
+                // Pairs of two moving colliders are found from the side with the lower id only.
+                if (o.movingIndex >= 0 && o.instanceId < c.instanceId) continue;
+                if ((c.body is not null && c.body == o.body) || (c.mover is not null && c.mover == o.mover)) continue;
+                if (!c.shape.BoundsOverlap(o.shape) || !ShapeMath.Overlap(c.shape, o.shape)) continue;
+                var key = TriggerPair.Key(c, o);
+                _current[key] = c.instanceId < o.instanceId ? new TriggerPair(c, o) : new TriggerPair(o, c);
+            }
+        }
+        _stepScratch.Clear();
+
+        _events.Clear();
+        foreach (var kv in _previous)
+            if (!_current.ContainsKey(kv.Key)) _events.Add(new TriggerEvent(kv.Value.a, kv.Value.b, TriggerPhase.Exit));
+        foreach (var kv in _current)
+            _events.Add(new TriggerEvent(kv.Value.a, kv.Value.b, _previous.ContainsKey(kv.Key) ? TriggerPhase.Stay : TriggerPhase.Enter));
+        (_previous, _current) = (_current, _previous);
+    }
+
+    private void DeliverTriggerEvents()
+    {
+        // Handlers may add or remove colliders; the event list is complete before the first one runs.
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            DeliverSide(e.a, e.b, e.phase);
+            DeliverSide(e.b, e.a, e.phase);
+        }
+        _events.Clear();
+    }
+
+    private void DeliverSide(Collider self, Collider other, TriggerPhase phase)
+    {
+        var go = self.gameObject;
+        Send(go, other, phase);
+        var body = self.body;
+        if (body is not null && body.gameObject != go) Send(body.gameObject, other, phase);
+    }
+
+    private void Send(GameObject go, Collider other, TriggerPhase phase)
+    {
+        if (go.destroyed || !go.activeInHierarchy) return;
+        var comps = go.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.isActiveAndEnabled) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case TriggerPhase.Enter: c.OnTriggerEnter(other); break;
+                    case TriggerPhase.Stay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex) { _scene.log.Exception(ex, c.ToString()); }
+        }
+    }
+
+    // ---------------------------------------------------------------- queries
+
+    private bool Triggers(bool? includeTriggers) => includeTriggers ?? queriesHitTriggers;
+
+    /// <summary>
+    /// Casts a ray from <paramref name="origin"/> along <paramref name="direction"/> (any length, not zero) and reports
+    /// the nearest collider on a layer in <paramref name="layerMask"/> within <paramref name="maxDistance"/>. Colliders
+    /// that contain the origin are not hit. Triggers are skipped unless <paramref name="includeTriggers"/> (default:
+    /// <see cref="queriesHitTriggers"/>).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.AllLayers, bool? includeTriggers = null)
+    {
+        hit = default;
+        if (!PrepareRay(direction, maxDistance, out var dir)) return false;
+        SyncTransforms();
+        var v = new NearestRayVisitor
+        {
+            origin = origin, dir = dir, maxDistance = maxDistance, mask = layerMask, triggers = Triggers(includeTriggers),
+            stamp = _grid.BeginWalk(),
+        };
+        var big = _grid.oversized;
+        for (var i = 0; i < big.Count; i++) v.Test(big[i]);
+        _grid.WalkRay(origin, dir, maxDistance, ref v);
+        if (!v.found) return false;
+        hit = v.hit;
+        return true;
+    }
+
+    /// <summary>Whether the ray described in <see cref="Raycast(Vector3, Vector3, out RaycastHit, float, int, bool?)"/> hits anything.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.AllLayers, bool? includeTriggers = null) =>
+        Raycast(origin, direction, out _, maxDistance, layerMask, includeTriggers);
+
+    /// <summary>Every collider the ray hits (same rules as Raycast), nearest first, in a new array.</summary>
+    public RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.AllLayers, bool? includeTriggers = null)
+    {
+        CollectHits(origin, direction, maxDistance, layerMask, Triggers(includeTriggers));
+        var result = _hits.ToArray();
+        _hits.Clear();
+        return result;
+    }
+
+    /// <summary>As <see cref="RaycastAll"/>, writing the nearest hits into <paramref name="results"/>; returns how many.</summary>
+    public int RaycastNonAlloc(Vector3 origin, Vector3 direction, RaycastHit[] results, float maxDistance = float.PositiveInfinity,
+        int layerMask = LayerMask.AllLayers, bool? includeTriggers = null)
+    {
+        CollectHits(origin, direction, maxDistance, layerMask, Triggers(includeTriggers));
+        var n = Math.Min(results.Length, _hits.Count);
+        for (var i = 0; i < n; i++) results[i] = _hits[i];
+        _hits.Clear();
+        return n;
+    }
+
+    private void CollectHits(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool triggers)
+    {
+        _hits.Clear();
+        if (!PrepareRay(direction, maxDistance, out var dir)) return;
+        SyncTransforms();
+        var v = new AllRayVisitor
+        {
+            origin = origin, dir = dir, maxDistance = maxDistance, mask = layerMask, triggers = triggers,
+            stamp = _grid.BeginWalk(), hits = _hits,
+        };
+        var big = _grid.oversized;
+        for (var i = 0; i < big.Count; i++) v.Test(big[i]);
+        _grid.WalkRay(origin, dir, maxDistance, ref v);
+        // Insertion sort: few hits, stable for equal distances, no allocation.
+        for (var i = 1; i < _hits.Count; i++)
+        {
+            var h = _hits[i];
+            var j = i - 1;
+            while (j >= 0 && _hits[j].distance > h.distance) { _hits[j + 1] = _hits[j]; j--; }
+            _hits[j + 1] = h;
+        }
+    }
+
+    private static bool PrepareRay(Vector3 direction, float maxDistance, out Vector3 dir)
+    {
+        var len = direction.Length();
+        dir = len > 1e-12f && float.IsFinite(len) ? direction / len : Vector3.Zero;
+        return dir != Vector3.Zero && maxDistance > 0f;
+    }
+
+    /// <summary>
+    /// Colliders on layers in <paramref name="layerMask"/> that overlap the sphere (exact shapes), in the order they
+    /// were created. Triggers only with <paramref name="includeTriggers"/> (default: <see cref="queriesHitTriggers"/>).
+    /// </summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers, bool? includeTriggers = null)
+    {
+        Overlap(WorldShape.QuerySphere(center, radius), layerMask, Triggers(includeTriggers));
+        var result = _queryScratch.ToArray();
+        _queryScratch.Clear();
+        return result;
+    }
+
+    /// <summary>As <see cref="OverlapSphere"/>, writing into <paramref name="results"/>; returns how many were written.</summary>
+    public int OverlapSphereNonAlloc(Vector3 center, float radius, Collider[] results, int layerMask = LayerMask.AllLayers,
+        bool? includeTriggers = null)
+    {
+        Overlap(WorldShape.QuerySphere(center, radius), layerMask, Triggers(includeTriggers));
+        var n = Math.Min(results.Length, _queryScratch.Count);
+        for (var i = 0; i < n; i++) results[i] = _queryScratch[i];
+        _queryScratch.Clear();
+        return n;
+    }
+
+    /// <summary>Whether any collider (same rules as <see cref="OverlapSphere"/>) overlaps the sphere.</summary>
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = LayerMask.AllLayers, bool? includeTriggers = null)
+    {
+        Overlap(WorldShape.QuerySphere(center, radius), layerMask, Triggers(includeTriggers));
+        var any = _queryScratch.Count > 0;
+        _queryScratch.Clear();
+        return any;
+    }
+
+    /// <summary>Colliders overlapping an oriented box (centre, half extents, rotation); rules as <see cref="OverlapSphere"/>.</summary>
+    public Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion rotation, int layerMask = LayerMask.AllLayers,
+        bool? includeTriggers = null)
+    {
+        Overlap(WorldShape.QueryBox(center, halfExtents, rotation), layerMask, Triggers(includeTriggers));
+        var result = _queryScratch.ToArray();
+        _queryScratch.Clear();
+        return result;
+    }
+
+    private void Overlap(in WorldShape q, int layerMask, bool triggers)
+    {
+        SyncTransforms();
+        _queryScratch.Clear();
+        _grid.Gather(q.min, q.max, _queryScratch);
+        var w = 0;
+        for (var i = 0; i < _queryScratch.Count; i++)
+        {
+            var c = _queryScratch[i];
+            if ((c.layerBit & layerMask) == 0 || (c.isTrigger && !triggers)) continue;
+            if (!q.BoundsOverlap(c.shape) || !ShapeMath.Overlap(c.shape, q)) continue;
+            _queryScratch[w++] = c;
+        }
+        _queryScratch.RemoveRange(w, _queryScratch.Count - w);
+        for (var i = 1; i < _queryScratch.Count; i++)
+        {
+            var c = _queryScratch[i];
+            var j = i - 1;
+            while (j >= 0 && _queryScratch[j].instanceId > c.instanceId) { _queryScratch[j + 1] = _queryScratch[j]; j--; }
+            _queryScratch[j + 1] = c;
+        }
+    }
 }

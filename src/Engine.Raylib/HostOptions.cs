@@ -1,0 +1,22 @@
+namespace Engine.Host;
+
+/// <summary>How a host runs a scene.</summary>
+public sealed class HostOptions
+{
+    public int width = 540;
+    public int height = 960;
+    public bool fullscreen;
+    /// <summary>Stop after this many frames; null runs until the window closes or the game asks to quit.</summary>
+    public int? frames;
+    /// <summary>Step the scene by this many seconds every frame instead of the measured frame time.</summary>
+    public float? fixedDeltaTime;
+    /// <summary>Write a PNG of the last frame here.</summary>
+    public string? screenshotPath;
+    /// <summary>Folder for screenshots taken with F12.</summary>
+    public string? saveDir;
+    /// <summary>Folder holding the shipped assets (fonts, tables).</summary>
+    public string assetsDir = Path.Combine(AppContext.BaseDirectory, "assets");
+    public string title = "Farm";
+    /// <summary>Lines shown in a banner at the top of the screen (before the game's own UI draws them).</summary>
+    public IReadOnlyList<string> bannerLines = Array.Empty<string>();
+}

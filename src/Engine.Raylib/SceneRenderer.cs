@@ -1,0 +1,449 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+
+namespace Engine.Host;
+
+/// <summary>
+/// Draws a scene's render list from its main camera: opaque meshes instanced in groups of equal mesh and colour,
+/// blob shadows, transparent meshes back to front, ring gauges, sprites, particles and world-space text.
+/// Steady-state frames allocate nothing.
+/// </summary>
+public sealed unsafe class SceneRenderer : IDisposable
+{
+    private readonly LitShader _lit;
+    private readonly GpuMeshCache _meshes = new();
+    private readonly ShapeTextures _shapes = new();
+    private readonly Font _font;
+    private readonly string? _assetsDir;
+    private readonly Dictionary<GroupKey, Group> _groups = new();
+    private readonly List<Group> _groupOrder = new();
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private float[] _sortKeys = new float[64];
+    private MeshRenderer[] _sorted = new MeshRenderer[64];
+    private readonly Matrix4x4[] _one = new Matrix4x4[1];
+    private int _frame;
+
+    public SceneRenderer(Font font, string? assetsDir = null)
+    {
+        _font = font;
+        _assetsDir = assetsDir;
+        _lit = new LitShader();
+    }
+
+    public RenderStats stats;
+
+    /// <summary>Sky light from above, ground bounce from below; scaled by ambient lights when the scene has any.</summary>
+    public Color skyAmbient = new(0.46f, 0.50f, 0.58f);
+    public Color groundAmbient = new(0.30f, 0.27f, 0.22f);
+    /// <summary>Fog starts and ends at these distances from the camera.</summary>
+    public Vector2 fogRange = new(35f, 90f);
+
+    private readonly record struct GroupKey(MeshData mesh, Color color);
+
+    private sealed class Group
+    {
+        public Mesh mesh;
+        public Color color;
+        public int triangles;
+        public Matrix4x4[] transforms = new Matrix4x4[16];
+        public int count;
+        public int idle;
+    }
+
+    /// <summary>The camera pose and projection used for one frame.</summary>
+    public readonly record struct View(Matrix4x4 view, Matrix4x4 projection, Vector3 position, Vector3 right, Vector3 up, Vector3 forward, Color background);
+
+    /// <summary>The view of the scene's main camera (or its first camera; a default one if it has none).</summary>
+    public static View ViewOf(Scene scene, int width, int height)
+    {
+        var list = RenderList.For(scene);
+        var cam = Camera.MainOf(scene) ?? (list.cameras.Count > 0 ? list.cameras[0] : null);
+        var aspect = height > 0 ? (float)width / height : 1f;
+        if (cam is null)
+        {
+            var eye = new Vector3(0, 12, -12);
+            var rot = MathUtil.LookRotation(-eye, Vector3.UnitY);
+            var world = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(eye);
+            Matrix4x4.Invert(world, out var inv);
+            var proj = new Camera().ProjectionMatrix(aspect);
+            return new View(inv * Matrix4x4.CreateScale(1, 1, -1), proj, eye, Vector3.Transform(Vector3.UnitX, rot),
+                Vector3.Transform(Vector3.UnitY, rot), Vector3.Transform(Vector3.UnitZ, rot), Color.FromBytes(0x9E, 0xD3, 0xF0));
+        }
+        var t = cam.transform;
+        return new View(cam.viewMatrix, cam.ProjectionMatrix(aspect), t.position, t.right, t.up, t.forward, cam.backgroundColor);
+    }
+
+    /// <summary>Clears to the camera's background and draws the scene's 3D content into the current target.</summary>
+    public void Draw(Scene scene, int width, int height)
+    {
+        stats = default;
+        _frame++;
+        var list = RenderList.For(scene);
+        var v = ViewOf(scene, width, height);
+        Raylib.ClearBackground(HostColor.ToRl(v.background));
+        Begin(v);
+        SetLights(list, v);
+
+        DrawOpaque(list);
+        Rlgl.DisableBackfaceCulling();
+        DrawShadows(list);
+        Rlgl.EnableBackfaceCulling();
+        DrawTransparent(list, v);
+
+        Rlgl.DisableBackfaceCulling();
+        DrawRings(list);
+        DrawSprites(list, v);
+        DrawParticles(list, v);
+        DrawTexts(list, v);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Enters 3D drawing with our own view and projection (the library's camera is replaced).</summary>
+    public static void Begin(View v)
+    {
+        Raylib.BeginMode3D(new Camera3D(v.position, v.position + v.forward, v.up, 60f, CameraProjection.Perspective));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(v.projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(v.view));
+    }
+
+    /// <summary>The mesh on the GPU for <paramref name="data"/> (uploaded on first use).</summary>
+    public Mesh GpuMesh(MeshData data) => _meshes.Get(data);
+
+    /// <summary>The lit shader and material the renderer draws meshes with.</summary>
+    public LitShader lit => _lit;
+
+    private void SetLights(RenderList list, View v)
+    {
+        Vector3 sunDir = Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f));
+        var sunColor = new Vector3(1.0f, 0.95f, 0.86f) * 0.78f;
+        var ambientScale = Vector3.One;
+        var haveSun = false;
+        var ambient = Vector3.Zero;
+        var haveAmbient = false;
+        for (var i = 0; i < list.lights.Count; i++)
+        {
+            var l = list.lights[i];
+            var c = HostColor.Rgb(l.color) * l.intensity;
+            if (l.type == LightType.Ambient) { ambient += c; haveAmbient = true; }
+            else if (!haveSun) { haveSun = true; sunDir = l.direction; sunColor = c; }
+        }
+        if (haveAmbient) ambientScale = ambient;
+        var bg = HostColor.Rgb(v.background);
+        _lit.SetLighting(sunDir, sunColor, HostColor.Rgb(skyAmbient) * ambientScale, HostColor.Rgb(groundAmbient) * ambientScale,
+            v.position, bg, fogRange);
+    }
+
+    private void DrawOpaque(RenderList list)
+    {
+        for (var i = 0; i < _groupOrder.Count; i++) _groupOrder[i].count = 0;
+        var meshes = list.meshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (!r.visible || r.isTransparent || r.color.a <= 0f) continue;
+            var data = r.meshData;
+            var key = new GroupKey(data, r.color);
+            if (!_groups.TryGetValue(key, out var g))
+            {
+                g = new Group { mesh = _meshes.Get(data), color = r.color, triangles = data.triangleCount };
+                _groups[key] = g;
+                _groupOrder.Add(g);
+            }
+            if (g.count == g.transforms.Length) Array.Resize(ref g.transforms, g.count * 2);
+            g.transforms[g.count++] = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+        }
+        for (var i = _groupOrder.Count - 1; i >= 0; i--)
+        {
+            var g = _groupOrder[i];
+            if (g.count == 0)
+            {
+                // Colours that come and go (flashes, fades) must not pile up groups forever.
+                if (++g.idle > 300) { _groupOrder.RemoveAt(i); RemoveGroup(g); }
+                continue;
+            }
+            g.idle = 0;
+            _lit.SetColor(g.color);
+            Raylib.DrawMeshInstanced(g.mesh, _lit.material, g.transforms, g.count);
+            stats.drawCalls++;
+            stats.instances += g.count;
+            stats.triangles += g.count * g.triangles;
+        }
+    }
+
+    private void RemoveGroup(Group g)
+    {
+        foreach (var (k, v) in _groups)
+            if (ReferenceEquals(v, g)) { _groups.Remove(k); return; }
+    }
+
+    private void DrawShadows(RenderList list)
+    {
+        var ground = list.shadowPlaneHeight + 0.015f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.SetTexture(_shapes.softBlob.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        var meshes = list.meshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (!r.visible || !r.castShadow || r.color.a <= 0f) continue;
+            var data = r.meshData;
+            var m = r.transform.localToWorldMatrix;
+            var centre = Vector3.Transform(data.boundsCenter, m);
+            var sx = new Vector3(m.M11, m.M12, m.M13).Length() * data.boundsExtents.X;
+            var sz = new Vector3(m.M31, m.M32, m.M33).Length() * data.boundsExtents.Z;
+            var sy = new Vector3(m.M21, m.M22, m.M23).Length() * data.boundsExtents.Y;
+            var bottom = centre.Y - sy;
+            var height = bottom - list.shadowPlaneHeight;
+            if (height < -0.05f) continue;
+            var fade = Math.Clamp(1f - height / 6f, 0f, 1f);
+            var alpha = 0.55f * fade * MathF.Min(r.color.a * 1.5f, 1f);
+            if (alpha <= 0.01f) continue;
+            var radius = MathF.Max(sx, sz) * 1.45f * (1f + height * 0.08f);
+            Rlgl.Color4ub(20, 28, 18, (byte)(alpha * 255));
+            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(centre.X - radius, ground, centre.Z - radius);
+            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(centre.X - radius, ground, centre.Z + radius);
+            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(centre.X + radius, ground, centre.Z + radius);
+            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(centre.X + radius, ground, centre.Z - radius);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawTransparent(RenderList list, View v)
+    {
+        var n = 0;
+        var meshes = list.meshes;
+        for (var i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (!r.visible || !r.isTransparent || r.color.a <= 0f) continue;
+            if (n == _sorted.Length)
+            {
+                Array.Resize(ref _sorted, n * 2);
+                Array.Resize(ref _sortKeys, n * 2);
+            }
+            _sorted[n] = r;
+            // Farthest first: sort ascending on the negated depth.
+            _sortKeys[n] = -Vector3.Dot(r.transform.position - v.position, v.forward);
+            n++;
+        }
+        if (n == 0) return;
+        Array.Sort(_sortKeys, _sorted, 0, n);
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < n; i++)
+        {
+            var r = _sorted[i];
+            var data = r.meshData;
+            _lit.SetColor(r.color);
+            _one[0] = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
+            Raylib.DrawMeshInstanced(_meshes.Get(data), _lit.material, _one, 1);
+            stats.drawCalls++;
+            stats.instances++;
+            stats.triangles += data.triangleCount;
+        }
+        Rlgl.EnableDepthMask();
+        Array.Clear(_sorted, 0, n);
+    }
+
+    private void DrawRings(RenderList list)
+    {
+        var rings = list.rings;
+        if (rings.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (var i = 0; i < rings.Count; i++)
+        {
+            var g = rings[i];
+            if (!g.visible) continue;
+            var m = g.transform.localToWorldMatrix;
+            var arc = g.arc;
+            const int fullSegments = 48;
+            Rlgl.Begin((int)DrawMode.Triangles);
+            if (arc < 360f) RingArc(m, g.radius, g.width, arc, 360f, g.backgroundColor, fullSegments);
+            if (arc > 0f) RingArc(m, g.radius, g.width, 0f, arc, g.material.color, fullSegments);
+            Rlgl.End();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    // Clockwise from local +Z seen from above: angle a maps to (sin a, 0, cos a).
+    private static void RingArc(Matrix4x4 m, float radius, float width, float fromDeg, float toDeg, Color color, int fullSegments)
+    {
+        var segs = Math.Max(1, (int)MathF.Ceiling(fullSegments * (toDeg - fromDeg) / 360f));
+        var c = HostColor.ToRl(color);
+        float inner = MathF.Max(radius - width * 0.5f, 0f), outer = radius + width * 0.5f;
+        for (var s = 0; s < segs; s++)
+        {
+            var a0 = (fromDeg + (toDeg - fromDeg) * s / segs) * MathF.PI / 180f;
+            var a1 = (fromDeg + (toDeg - fromDeg) * (s + 1) / segs) * MathF.PI / 180f;
+            Vector3 P(float a, float r) => Vector3.Transform(new Vector3(MathF.Sin(a) * r, 0.01f, MathF.Cos(a) * r), m);
+            var (i0, o0, i1, o1) = (P(a0, inner), P(a0, outer), P(a1, inner), P(a1, outer));
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Vertex3f(i0.X, i0.Y, i0.Z); Rlgl.Vertex3f(o0.X, o0.Y, o0.Z); Rlgl.Vertex3f(o1.X, o1.Y, o1.Z);
+            Rlgl.Vertex3f(i0.X, i0.Y, i0.Z); Rlgl.Vertex3f(o1.X, o1.Y, o1.Z); Rlgl.Vertex3f(i1.X, i1.Y, i1.Z);
+        }
+    }
+
+    private void DrawSprites(RenderList list, View v)
+    {
+        var sprites = list.sprites;
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (!s.visible) continue;
+            var t = s.transform;
+            var scale = t.lossyScale;
+            Vector3 right, up;
+            if (s.billboard) { right = v.right; up = v.up; }
+            else { right = t.right; up = t.up; }
+            var tint = s.color;
+            var tex = _shapes.rect;
+            if (s.sprite is { } sp)
+            {
+                tint = tint * sp.color;
+                tex = TextureFor(sp) ?? _shapes.For(sp.shape);
+            }
+            Quad(tex, t.position, right * (s.size.X * scale.X * 0.5f), up * (s.size.Y * scale.Y * 0.5f), HostColor.ToRl(tint), 0, 0, 1, 1);
+        }
+    }
+
+    private Texture2D? TextureFor(Sprite sprite)
+    {
+        if (sprite.texturePath is null || _assetsDir is null) return null;
+        if (_textures.TryGetValue(sprite.texturePath, out var cached)) return cached;
+        Texture2D? tex = null;
+        var full = Path.GetFullPath(Path.Combine(_assetsDir, sprite.texturePath));
+        // A sprite path from data must stay inside the assets folder.
+        if (full.StartsWith(Path.GetFullPath(_assetsDir), StringComparison.Ordinal) && File.Exists(full))
+        {
+            var t = Raylib.LoadTexture(full);
+            if (t.Id != 0) { Raylib.SetTextureFilter(t, TextureFilter.Bilinear); tex = t; }
+        }
+        _textures[sprite.texturePath] = tex;
+        return tex;
+    }
+
+    private void DrawParticles(RenderList list, View v)
+    {
+        var effects = list.particles;
+        for (var e = 0; e < effects.Count; e++)
+        {
+            var fx = effects[e];
+            if (!fx.isActiveAndEnabled) continue;
+            var alive = fx.alive;
+            for (var i = 0; i < alive.Length; i++)
+            {
+                ref readonly var p = ref alive[i];
+                var c = HostColor.ToRl(p.color);
+                if (fx.shape == ParticleShape.Cube)
+                    Raylib.DrawCube(p.position, p.size, p.size, p.size, c);
+                else
+                    Quad(fx.shape == ParticleShape.Quad ? _shapes.softBlob : _shapes.circle, p.position,
+                        v.right * (p.size * 0.5f), v.up * (p.size * 0.5f), c, 0, 0, 1, 1);
+            }
+        }
+    }
+
+    private void DrawTexts(RenderList list, View v)
+    {
+        var texts = list.texts;
+        for (var i = 0; i < texts.Count; i++)
+        {
+            var tm = texts[i];
+            if (!tm.visible || string.IsNullOrEmpty(tm.text)) continue;
+            var t = tm.transform;
+            Vector3 right, up;
+            if (tm.billboard) { right = v.right; up = v.up; }
+            else { right = t.right; up = t.up; }
+            var lineHeight = tm.fontSize * t.lossyScale.Y;
+            DrawText3D(tm.text, t.position, right, up, lineHeight, HostColor.ToRl(tm.color));
+        }
+    }
+
+    /// <summary>Draws text centred on <paramref name="centre"/> in the plane spanned by right and up.</summary>
+    public void DrawText3D(string text, Vector3 centre, Vector3 right, Vector3 up, float lineHeight, Raylib_cs.Color color)
+    {
+        var k = lineHeight / _font.BaseSize;
+        var lines = 1;
+        float width = 0, lineWidth = 0;
+        foreach (var r in text.EnumerateRunes())
+        {
+            if (r.Value == '\n') { lines++; width = MathF.Max(width, lineWidth); lineWidth = 0; continue; }
+            lineWidth += Advance(r.Value);
+        }
+        width = MathF.Max(width, lineWidth);
+        // Walk the lines again, each centred.
+        var top = centre + up * (lines * lineHeight * 0.5f);
+        var lineStart = 0;
+        for (var line = 0; line < lines; line++)
+        {
+            var end = text.IndexOf('\n', lineStart);
+            if (end < 0) end = text.Length;
+            var span = text.AsSpan(lineStart, end - lineStart);
+            float w = 0;
+            foreach (var r in span.EnumerateRunes()) w += Advance(r.Value);
+            var pen = top - up * (line * lineHeight) - right * (w * k * 0.5f);
+            foreach (var r in span.EnumerateRunes())
+            {
+                var gi = Raylib.GetGlyphIndex(_font, r.Value);
+                var glyph = _font.Glyphs[gi];
+                var rec = _font.Recs[gi];
+                if (r.Value != ' ')
+                {
+                    var pad = _font.GlyphPadding;
+                    var x0 = (glyph.OffsetX - pad) * k;
+                    var y0 = (glyph.OffsetY - pad) * k;
+                    var gw = (rec.Width + 2 * pad) * k;
+                    var gh = (rec.Height + 2 * pad) * k;
+                    var origin = pen + right * (x0 + gw * 0.5f) - up * (y0 + gh * 0.5f);
+                    float tw = _font.Texture.Width, th = _font.Texture.Height;
+                    Quad(_font.Texture, origin, right * (gw * 0.5f), up * (gh * 0.5f), color,
+                        (rec.X - pad) / tw, (rec.Y - pad) / th, (rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th);
+                }
+                pen += right * (Advance(r.Value) * k);
+            }
+            lineStart = end + 1;
+        }
+        _ = width;
+    }
+
+    private float Advance(int codepoint)
+    {
+        var gi = Raylib.GetGlyphIndex(_font, codepoint);
+        var adv = _font.Glyphs[gi].AdvanceX;
+        return adv == 0 ? _font.Recs[gi].Width : adv;
+    }
+
+    // A textured quad centred on c with half axes u (right) and v (up); texture v runs downwards.
+    private static void Quad(Texture2D tex, Vector3 c, Vector3 u, Vector3 v, Raylib_cs.Color color, float u0, float v0, float u1, float v1)
+    {
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var a = c - u + v; var b = c - u - v; var d = c + u - v; var e = c + u + v;
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(e.X, e.Y, e.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
+        _textures.Clear();
+        _shapes.Dispose();
+        _meshes.Dispose();
+        _lit.Dispose();
+    }
+}

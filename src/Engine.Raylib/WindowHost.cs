@@ -1,0 +1,129 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Engine.Host;
+
+/// <summary>
+/// Runs a scene in a desktop window: feeds keyboard, mouse (as a touch), gamepad and screen size into the scene's input
+/// state, steps it once per frame, draws the 3D scene and then the UI. Focus loss and regain are reported as
+/// application pause and resume. F11 toggles borderless fullscreen, F12 writes a screenshot to the save folder.
+/// Works without a sound device. Call <see cref="X11Display.IsAvailable"/> first: without a display the window library
+/// cannot fail gracefully.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly HostOptions _options;
+    private readonly Log _log;
+
+    public WindowHost(HostOptions options, Log log)
+    {
+        _options = options;
+        _log = log;
+    }
+
+    /// <summary>Frames run so far.</summary>
+    public int frameCount { get; private set; }
+
+    /// <summary>True when a requested screenshot could not be written.</summary>
+    public bool screenshotFailed { get; private set; }
+
+    /// <summary>
+    /// Opens the window, loads the scene (running <paramref name="startHook"/>) and runs frames until the window is
+    /// closed, the game asks to quit or the frame limit is reached. The scene's quit step runs before the window closes.
+    /// </summary>
+    public void Run(Scene scene, Action? startHook = null)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.width, _options.height, _options.title);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(scene.time.targetFrameRate > 0 ? scene.time.targetFrameRate : 60);
+        if (_options.fullscreen) Raylib.ToggleBorderlessWindowed();
+        Raylib.InitAudioDevice();
+        var audio = Raylib.IsAudioDeviceReady();
+        if (!audio) _log.Warning("No audio device; running silent.");
+
+        var font = FontLoader.Load(_options.assetsDir, 48, _log, out var fallback);
+        if (fallback) _log.Warning("Using the built-in font: Hangul and Chinese text cannot be shown.");
+        var renderer = new SceneRenderer(font, _options.assetsDir);
+        var ui = new UiRenderer(font);
+        var banner = new BannerDrawer(font);
+        try
+        {
+            if (scene.state == SceneState.Building) scene.Load(startHook);
+            RunFrames(scene, renderer, ui, banner);
+        }
+        finally
+        {
+            scene.Quit();
+            renderer.Dispose();
+            if (!fallback) Raylib.UnloadFont(font);
+            if (audio) Raylib.CloseAudioDevice();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private void RunFrames(Scene scene, SceneRenderer renderer, UiRenderer ui, BannerDrawer banner)
+    {
+        var input = scene.input;
+        var seenFocus = false;
+        var paused = false;
+        var frameSetting = scene.time.targetFrameRate;
+        while (!Raylib.WindowShouldClose() && !scene.quitRequested && scene.state != SceneState.Quit
+               && (_options.frames is not { } max || frameCount < max))
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            var shotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
+
+            // A window manager may never give focus (e.g. a bare X server): only a real loss counts as a pause.
+            var focused = Raylib.IsWindowFocused();
+            if (focused) seenFocus = true;
+            if (seenFocus && focused == paused)
+            {
+                paused = !focused;
+                scene.Pause(paused);
+            }
+
+            if (scene.time.targetFrameRate != frameSetting)
+            {
+                frameSetting = scene.time.targetFrameRate;
+                Raylib.SetTargetFPS(frameSetting > 0 ? frameSetting : 60);
+            }
+
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            FeedInput(input, w, h);
+            input.BeginFrame();
+            var dt = _options.fixedDeltaTime ?? Raylib.GetFrameTime();
+            scene.Step(dt, Raylib.GetTime());
+            frameCount++;
+
+            Raylib.BeginDrawing();
+            renderer.Draw(scene, w, h);
+            ui.Draw(scene, w, h);
+            banner.Draw(_options.bannerLines, w, h);
+            var last = _options.frames is { } limit && frameCount >= limit;
+            if (last && _options.screenshotPath is { } path && !Screenshot.Write(path, _log)) screenshotFailed = true;
+            if (shotRequested) Screenshot.Write(Screenshot.NewPathIn(_options.saveDir ?? "."), _log);
+            Raylib.EndDrawing();
+        }
+    }
+
+    /// <summary>Copies the devices' state into the scene's input for this frame.</summary>
+    public static void FeedInput(InputState input, int width, int height)
+    {
+        input.SetScreenSize(new Vector2(width, height));
+        foreach (var k in KeyMap.AllKeys) input.SetKey(k, Raylib.IsKeyDown(KeyMap.ToKeyboard(k)));
+        var touch = Raylib.GetTouchPointCount() > 0;
+        var pos = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        input.SetPointer(pos, touch || Raylib.IsMouseButtonDown(MouseButton.Left));
+        input.SetScroll(Raylib.GetMouseWheelMove());
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            var x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+            var y = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
+            var stick = new Vector2(x, y);
+            input.SetGamepadStick(stick.Length() < 0.15f ? Vector2.Zero : stick);
+        }
+        else input.SetGamepadStick(Vector2.Zero);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Engine;
+
+internal enum TriggerPhase : byte { Enter, Stay, Exit }

@@ -1,0 +1,11 @@
+namespace FarmGame;
+
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    /// <summary>The program or the scene failed while running.</summary>
+    public const int Failed = 1;
+    /// <summary>Bad command line, or no display for a window.</summary>
+    public const int Usage = 2;
+    public const int NoDisplay = 3;
+}

@@ -1,0 +1,18 @@
+using Engine;
+using FarmGame.Demo;
+
+namespace FarmGame;
+
+/// <summary>Picks the scene content the program runs.</summary>
+public static class SceneSetup
+{
+    /// <summary>
+    /// The one place the program learns what to run. Until the game's own builder exists this is the demo scene;
+    /// the game replaces this line with its builder.
+    /// </summary>
+    public static ISceneBuilder CreateBuilder(LaunchSettings settings) => new DemoSceneBuilder(settings.dev);
+
+    /// <summary>Lines the host shows at the top of the screen until the UI draws its own text.</summary>
+    public static IReadOnlyList<string> BannerLines(ISceneBuilder builder) =>
+        builder is DemoSceneBuilder demo ? demo.bannerLines : Array.Empty<string>();
+}

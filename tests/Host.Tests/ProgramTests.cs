@@ -1,0 +1,64 @@
+using System.Diagnostics;
+
+namespace Host.Tests;
+
+/// <summary>The real program, started as a process the way a player or the CI starts it.</summary>
+public class ProgramTests
+{
+    private static (int code, string output) Start(string args, bool withDisplay = false)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "FarmGame.dll");
+        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" {args}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (!withDisplay) psi.Environment.Remove("DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var outText = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, outText + err.Result);
+    }
+
+    [Fact]
+    public void A_headless_run_steps_the_frames_and_logs_into_the_save_folder()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "farmgame-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = Start($"--headless --frames 30 --fixed-dt 0.05 --seed 7 --save-dir \"{dir}\"");
+            Assert.True(code == 0, output);
+            var log = File.ReadAllText(Path.Combine(dir, "FarmGame.log"));
+            Assert.Contains("Headless run finished after 30 frames (game time 1.50 s)", log);
+            Assert.Contains("seed 7", log);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--frames 0 --headless", 2, "--frames")]
+    [InlineData("--headless --fixed-dt 0", 2, "--fixed-dt")]
+    [InlineData("--headless --frames 3 --screenshot x.png", 2, "--screenshot")]
+    [InlineData("--frames nope", 1, "nope")]
+    [InlineData("--frames 3", 3, "cannot open a window")]
+    public void Bad_requests_fail_with_a_message_and_a_non_zero_code(string args, int expectedCode, string message)
+    {
+        var (code, output) = Start(args);
+        Assert.Equal(expectedCode, code);
+        Assert.Contains(message, output);
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var (code, output) = Start("--help");
+        Assert.Equal(0, code);
+        foreach (var o in new[] { "--headless", "--frames", "--fixed-dt", "--screenshot", "--save-dir", "--seed", "--width", "--height", "--fullscreen", "--dev" })
+            Assert.Contains(o, output);
+    }
+}
