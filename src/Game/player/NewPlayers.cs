@@ -18,7 +18,7 @@ public class NewPlayers : PlayerBase
 
     public Vector3 dir;
     public bool isStop;
-    /// <summary>The HUD's stick; when the scene leaves it empty, the scene's first stick is taken at creation.</summary>
+    /// <summary>The HUD's stick, taken at creation; without a HUD stick the scene's value stays, else the scene's first stick.</summary>
     public Joystick? joystick;
     public CharacterMover? myController;
     public PlayerCollider? hitCollider;
@@ -35,7 +35,7 @@ public class NewPlayers : PlayerBase
     public override void Awake()
     {
         base.Awake();
-        joystick ??= scene.FindObjectOfType<Joystick>();
+        joystick = UIManager.Existing?.playUI?.myJoyStick ?? joystick ?? scene.FindObjectOfType<Joystick>();
         myController = GetComponent<CharacterMover>();
         hitCollider = gameObject.GetComponentInChildren<PlayerCollider>();
         ismyPlayer = true;
