@@ -159,4 +159,12 @@ public class NewPlayers : PlayerBase
         guideArrow.SetActive(MathF.Sqrt(d.X * d.X + d.Z * d.Z) >= GuideArrowMinDistance);
         if (flat.LengthSquared() > 1e-12f) guideArrow.transform.rotation = MathUtil.LookRotation(flat, Vector3.UnitY);
     }
+
+    /// <summary>Lays an egg straight onto the back: no flight, no capacity check, no message, no reservation.</summary>
+    public void BackStack(GameObject? _obj)
+    {
+        if (_obj is null) return;
+        backObj?.GetComponent<JiggleStack>()?.AddStack(_obj, false);
+        productList.Add(new MatarialInfo(EggID, _obj));
+    }
 }
