@@ -106,10 +106,10 @@ public abstract class Component
     /// <summary>Starts a routine owned by this component; it runs to its first yield inside this call.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => scene.Routines.Start(this, routine);
 
-    /// <summary>Stops a routine by its handle; nothing happens for a finished or foreign handle.</summary>
+    /// <summary>Stops a routine this component started, by its handle; nothing happens for a finished or foreign handle.</summary>
     public void StopCoroutine(Coroutine? handle)
     {
-        if (handle is not null) scene.Routines.Stop(handle);
+        if (handle is not null) scene.Routines.Stop(this, handle);
     }
 
     public void StopAllCoroutines() => scene.Routines.StopAll(this);

@@ -14,8 +14,9 @@ public enum SceneState { Building, Loading, Running, Quit }
 /// beginning of the first frame.
 ///
 /// A frame (<see cref="Step"/>): clocks advance; pending Start steps; Update of every ticking component in a stable order;
-/// routines; tweens; physics (bodies, then trigger enter/stay/exit); LateUpdate; end-of-frame routines; frame hooks;
-/// deferred destroys. Objects added during a frame join the per-frame lists at once but start next frame.
+/// routines; tweens; physics (bodies, then trigger enter/stay/exit); LateUpdate; end-of-frame routines; deferred
+/// destroys (timed ones that are due, then the queued ones); frame hooks. Objects added during a frame are created at
+/// once but get their Start and first per-frame steps next frame. An exception in any step is logged and the frame goes on.
 /// </summary>
 public sealed class Scene
 {
@@ -142,7 +143,10 @@ public sealed class Scene
         ProcessDestroys();
         Compact(_updaters);
         Compact(_lateUpdaters);
-        for (var i = 0; i < _endOfFrameHooks.Count; i++) _endOfFrameHooks[i]();
+        for (var i = 0; i < _endOfFrameHooks.Count; i++)
+        {
+            try { _endOfFrameHooks[i](); } catch (Exception e) { log.Exception(e, "end-of-frame hook"); }
+        }
         time.EndFrame();
     }
 

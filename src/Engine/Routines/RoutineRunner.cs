@@ -34,7 +34,11 @@ public sealed class RoutineRunner
         return co;
     }
 
-    internal void Stop(Coroutine co) => co.isDone = true;
+    /// <summary>Stops <paramref name="co"/> when <paramref name="owner"/> started it; other handles are left alone.</summary>
+    internal void Stop(Component owner, Coroutine co)
+    {
+        if (co.owner == owner) co.isDone = true;
+    }
 
     internal void StopAll(Component owner)
     {
@@ -57,7 +61,16 @@ public sealed class RoutineRunner
             if (co.isDone) continue;
             if (!Alive(co)) { co.isDone = true; continue; }
             if (co.waitKind == 5) continue; // end of frame: handled in EndOfFrame
-            if (Ready(co)) Advance(co);
+            bool ready;
+            try { ready = Ready(co); }
+            catch (Exception e)
+            {
+                // A failing wait condition ends its routine only, like a failing routine body.
+                _scene.log.Exception(e, co.owner.ToString());
+                co.isDone = true;
+                continue;
+            }
+            if (ready) Advance(co);
         }
         Compact();
     }
