@@ -156,7 +156,7 @@ public sealed class Scene
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
-            if (c.started || c.destroyed || !c.isActiveAndEnabled) { c.startQueued = 0; continue; }
+            if (c.started || c.destroyed || !c.isActiveAndEnabled || c.gameObject.isTemplate) { c.startQueued = 0; continue; }
             c.started = true;
             c.startQueued = 0;
             try { c.Start(); } catch (Exception e) { log.Exception(e, c.ToString()); }
@@ -224,11 +224,11 @@ public sealed class Scene
     {
         if (wasRoot && !isRoot) _roots.Remove(go);
         else if (!wasRoot && isRoot) _roots.Add(go);
-        if (suspendLifecycle == 0 && !go.isTemplate && state != SceneState.Building && !go.destroyed)
-        {
-            // Moving under an inactive parent (or out of one) changes the effective state.
-            PropagateActive(go, go.activeInHierarchy);
-        }
+        if (suspendLifecycle > 0 || state == SceneState.Building || go.destroyed) return;
+        // A live part moved into a template leaves the running scene: templates are never stepped.
+        if (go.isTemplate) RetireTree(go);
+        // Moving under an inactive parent (or out of one, or out of a template) changes the effective state.
+        else PropagateActive(go, go.activeInHierarchy);
     }
 
     internal void OnLayerChanged(GameObject go) => physics.OnLayerChanged(go);
@@ -282,6 +282,19 @@ public sealed class Scene
         }
         for (var i = 0; i < go.transform.childCount; i++)
             DeactivateTree(go.transform.GetChild(i).gameObject);
+    }
+
+    private void RetireTree(GameObject go)
+    {
+        foreach (var c in go.components.ToArray())
+        {
+            Routines.StopAll(c);
+            if (!c.enabledCalled) continue;
+            c.enabledCalled = false;
+            RemoveFromTicks(c);
+            try { c.OnDisable(); } catch (Exception e) { log.Exception(e, c.ToString()); }
+        }
+        for (var i = 0; i < go.transform.childCount; i++) RetireTree(go.transform.GetChild(i).gameObject);
     }
 
     /// <summary>Runs OnEnable/OnDisable as the component's effective state changes and keeps the tick lists in step.</summary>
