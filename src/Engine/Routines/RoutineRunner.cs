@@ -23,9 +23,9 @@ public sealed class RoutineRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(owner, routine);
-        if (!owner.gameObject.activeInHierarchy || owner.destroyed)
+        if (!owner.gameObject.activeInHierarchy || owner.destroyed || owner.gameObject.isTemplate)
         {
-            _scene.log.Warning($"Routine not started: {owner} is inactive.");
+            _scene.log.Warning($"Routine not started: {owner} is inactive, destroyed or part of a template.");
             co.isDone = true;
             return co;
         }

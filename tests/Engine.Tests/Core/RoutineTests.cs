@@ -238,15 +238,19 @@ public class RoutineTests
         }
     }
 
-    [Fact]
-    public void StartingOnAnInactiveObjectDoesNotRun()
+    [Theory]
+    [InlineData("inactive")]
+    [InlineData("template")]
+    public void StartingOnAnInactiveOrTemplateObjectDoesNotRun(string where)
     {
-        var (scene, h) = Make();
-        h.gameObject.SetActive(false);
+        var scene = TestScenes.Quiet();
+        var h = (where == "template" ? GameObject.CreateTemplate("t") : new GameObject("o")).AddComponent<Host>();
+        scene.Load();
+        if (where == "inactive") h.gameObject.SetActive(false);
         var co = h.StartCoroutine(h.Frames(2));
         scene.Step(TestScenes.Dt);
         Assert.True(co.isDone);
         Assert.Empty(h.trace);
-        Assert.Contains(scene.log.Captured, e => e.Level == LogLevel.Warning);
+        Assert.Contains(scene.log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("Routine not started"));
     }
 }
