@@ -27,8 +27,10 @@ public sealed class Scene
 
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _roots = new();
-    private readonly List<Component?> _updaters = new();
-    private readonly List<Component?> _lateUpdaters = new();
+    // Ticking components in the order they were enabled. A disabled one keeps its slot (skipped) until the end of
+    // the frame, so disabling is O(1), walks stay stable, and switching back on within the frame keeps its turn.
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<(GameObject obj, double at)> _timedDestroy = new();
@@ -122,7 +124,7 @@ public sealed class Scene
         for (var i = 0; i < n; i++)
         {
             var c = _updaters[i];
-            if (c is null || !c.started) continue;
+            if (!c.enabledCalled || !c.started) continue;
             try { c.Update(); } catch (Exception e) { log.Exception(e, c.ToString()); }
         }
 
@@ -134,15 +136,15 @@ public sealed class Scene
         for (var i = 0; i < n; i++)
         {
             var c = _lateUpdaters[i];
-            if (c is null || !c.started) continue;
+            if (!c.enabledCalled || !c.started) continue;
             try { c.LateUpdate(); } catch (Exception e) { log.Exception(e, c.ToString()); }
         }
 
         Routines.EndOfFrame();
         ProcessTimedDestroys();
         ProcessDestroys();
-        Compact(_updaters);
-        Compact(_lateUpdaters);
+        Compact(_updaters, late: false);
+        Compact(_lateUpdaters, late: true);
         for (var i = 0; i < _endOfFrameHooks.Count; i++)
         {
             try { _endOfFrameHooks[i](); } catch (Exception e) { log.Exception(e, "end-of-frame hook"); }
@@ -165,14 +167,15 @@ public sealed class Scene
         _pendingStart.RemoveAll(c => c.startQueued == 0);
     }
 
-    private static void Compact(List<Component?> list)
+    private static void Compact(List<Component> list, bool late)
     {
         var w = 0;
         for (var r = 0; r < list.Count; r++)
         {
             var c = list[r];
-            if (c is null) continue;
-            list[w++] = c;
+            if (c.enabledCalled) { list[w++] = c; continue; }
+            if (late) c.inLateUpdateList = false;
+            else c.inUpdateList = false;
         }
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }
@@ -291,7 +294,6 @@ public sealed class Scene
             Routines.StopAll(c);
             if (!c.enabledCalled) continue;
             c.enabledCalled = false;
-            RemoveFromTicks(c);
             try { c.OnDisable(); } catch (Exception e) { log.Exception(e, c.ToString()); }
         }
         for (var i = 0; i < go.transform.childCount; i++) RetireTree(go.transform.GetChild(i).gameObject);
@@ -307,29 +309,15 @@ public sealed class Scene
         if (want)
         {
             var hooks = c.Hooks;
-            if (hooks.Update && c.updateIndex < 0) { c.updateIndex = _updaters.Count; _updaters.Add(c); }
-            if (hooks.LateUpdate && c.lateUpdateIndex < 0) { c.lateUpdateIndex = _lateUpdaters.Count; _lateUpdaters.Add(c); }
+            if (hooks.Update && !c.inUpdateList) { c.inUpdateList = true; _updaters.Add(c); }
+            if (hooks.LateUpdate && !c.inLateUpdateList) { c.inLateUpdateList = true; _lateUpdaters.Add(c); }
             if (!c.started && c.startQueued == 0) { c.startQueued = 1; _pendingStart.Add(c); }
             try { c.OnEnable(); } catch (Exception e) { log.Exception(e, c.ToString()); }
         }
         else
         {
-            RemoveFromTicks(c);
             try { c.OnDisable(); } catch (Exception e) { log.Exception(e, c.ToString()); }
         }
-    }
-
-    private void RemoveFromTicks(Component c)
-    {
-        if (c.updateIndex >= 0) { RemoveAt(_updaters, c); c.updateIndex = -1; }
-        if (c.lateUpdateIndex >= 0) { RemoveAt(_lateUpdaters, c); c.lateUpdateIndex = -1; }
-    }
-
-    private static void RemoveAt(List<Component?> list, Component c)
-    {
-        // Null the slot; the list is compacted at the end of the frame so walks stay stable.
-        var i = list.IndexOf(c);
-        if (i >= 0) list[i] = null;
     }
 
     // ---------------------------------------------------------------- destroy
@@ -370,15 +358,13 @@ public sealed class Scene
         if (c.destroyed) return;
         if (c.enabledCalled)
         {
-            c.enabledCalled = false;
-            RemoveFromTicks(c);
+            c.enabledCalled = false; // leaves the tick lists at the end of the frame
             try { c.OnDisable(); } catch (Exception e) { log.Exception(e, c.ToString()); }
         }
         Routines.StopAll(c);
         if (c.awakened)
             try { c.OnDestroy(); } catch (Exception e) { log.Exception(e, c.ToString()); }
         c.destroyed = true;
-        RemoveFromTicks(c);
         c.gameObject.RemoveComponent(c);
     }
 

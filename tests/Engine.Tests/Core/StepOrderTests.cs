@@ -85,6 +85,44 @@ public class StepOrderTests
                       "r:OnDisable", "r:OnEnable", "r:Update", "r:LateUpdate"], j);
     }
 
+    private sealed class Toggler : Recorder
+    {
+        public GameObject? target;
+        public bool reuse;
+        public override void Update()
+        {
+            base.Update();
+            if (target is null) return;
+            target.SetActive(false);
+            if (reuse) target.SetActive(true); // a pool handing the same object out again
+            target = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "t:Update", "b:OnDisable", "b:OnEnable", "b:Update", "t:LateUpdate", "b:LateUpdate" })]
+    [InlineData(false, new[] { "t:Update", "b:OnDisable", "t:LateUpdate" })]
+    public void SwitchingAnObjectOffDuringUpdateTakesEffectAtOnceAndBackOnKeepsItsTurn(bool reuse, string[] expected)
+    {
+        var scene = TestScenes.Quiet();
+        var j = new List<string>();
+        var t = Recorder.Add<Toggler>(new GameObject("toggler"), j, "t");
+        var b = new GameObject("b");
+        Recorder.Add(b, j, "b");
+        scene.Load();
+        scene.Step(TestScenes.Dt);
+        j.Clear();
+
+        t.target = b;
+        t.reuse = reuse;
+        scene.Step(TestScenes.Dt);
+        Assert.Equal(expected, j);
+        j.Clear();
+        b.SetActive(true);
+        scene.Step(TestScenes.Dt);
+        Assert.Equal(reuse ? ["t:Update", "b:Update", "t:LateUpdate", "b:LateUpdate"] : ["b:OnEnable", "t:Update", "b:Update", "t:LateUpdate", "b:LateUpdate"], j);
+    }
+
     [Fact]
     public void ComponentsWithoutPerFrameStepsAreNeverTicked()
     {
