@@ -246,14 +246,36 @@ public sealed class Scene
     private void ActivateTree(GameObject go)
     {
         if (!go.activeSelf || go.destroyed) return;
-        // Copy: Awake may add components or children.
-        var comps = go.components.ToArray();
+        // Snapshots: Awake and OnEnable may add or move components and children.
+        var comps = SnapshotComponents(go);
         foreach (var c in comps)
             if (!c.destroyed && go.activeInHierarchy) AwakeAndEnable(c);
-        var kids = new Transform[go.transform.childCount];
-        for (var i = 0; i < kids.Length; i++) kids[i] = go.transform.GetChild(i);
+        Release(comps);
+        var kids = SnapshotChildren(go);
         foreach (var k in kids) ActivateTree(k.gameObject);
+        Release(kids);
     }
+
+    // Pooled snapshot lists, so that switching objects on and off (pools, re-parenting) allocates nothing.
+    private readonly Stack<List<Component>> _componentLists = new();
+    private readonly Stack<List<Transform>> _childLists = new();
+
+    private List<Component> SnapshotComponents(GameObject go)
+    {
+        var list = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        list.AddRange(go.componentList);
+        return list;
+    }
+
+    private List<Transform> SnapshotChildren(GameObject go)
+    {
+        var list = _childLists.Count > 0 ? _childLists.Pop() : new List<Transform>();
+        list.AddRange(go.transform.childList);
+        return list;
+    }
+
+    private void Release(List<Component> list) { list.Clear(); _componentLists.Push(list); }
+    private void Release(List<Transform> list) { list.Clear(); _childLists.Push(list); }
 
     private void AwakeAndEnable(Component c)
     {
@@ -278,25 +300,32 @@ public sealed class Scene
 
     private void DeactivateTree(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        var comps = SnapshotComponents(go);
+        foreach (var c in comps)
         {
             RefreshEnabled(c);
             Routines.StopAll(c);
         }
-        for (var i = 0; i < go.transform.childCount; i++)
-            DeactivateTree(go.transform.GetChild(i).gameObject);
+        Release(comps);
+        var kids = SnapshotChildren(go);
+        foreach (var k in kids) DeactivateTree(k.gameObject);
+        Release(kids);
     }
 
     private void RetireTree(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        var comps = SnapshotComponents(go);
+        foreach (var c in comps)
         {
             Routines.StopAll(c);
             if (!c.enabledCalled) continue;
             c.enabledCalled = false;
             try { c.OnDisable(); } catch (Exception e) { log.Exception(e, c.ToString()); }
         }
-        for (var i = 0; i < go.transform.childCount; i++) RetireTree(go.transform.GetChild(i).gameObject);
+        Release(comps);
+        var kids = SnapshotChildren(go);
+        foreach (var k in kids) RetireTree(k.gameObject);
+        Release(kids);
     }
 
     /// <summary>Runs OnEnable/OnDisable as the component's effective state changes and keeps the tick lists in step.</summary>
@@ -343,10 +372,12 @@ public sealed class Scene
     public void DestroyImmediate(GameObject? go)
     {
         if (go is null || go.destroyed) return;
-        var kids = new Transform[go.transform.childCount];
-        for (var i = 0; i < kids.Length; i++) kids[i] = go.transform.GetChild(i);
+        var kids = SnapshotChildren(go);
         foreach (var k in kids) DestroyImmediate(k.gameObject);
-        foreach (var c in go.components.ToArray()) DestroyComponentNow(c);
+        Release(kids);
+        var comps = SnapshotComponents(go);
+        foreach (var c in comps) DestroyComponentNow(c);
+        Release(comps);
         go.destroyed = true;
         go.transform.DetachForDestroy();
         _objects.Remove(go);
