@@ -44,7 +44,10 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     // Shared with the writer thread, guarded by _gate.
     private readonly object _gate = new();
     private byte[]? _pending;
+    private int _pendingLength;
     private long _pendingVersion;
+    // One buffer goes back and forth between the main thread and the writer, so flushes do not churn the large-object heap.
+    private byte[]? _spare;
     private bool _writing;
     private bool _stopping;
     private long _handedVersion;
@@ -54,6 +57,8 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
     private long _version;
     private bool _disposed;
+    private readonly List<string> _keys = new();
+    private byte[] _checkBuffer = [];
 
     /// <summary>
     /// Opens (creating the folder if needed) and loads the store in <paramref name="folder"/>: the main file, or the
@@ -140,17 +145,19 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         CheckWritable();
         lock (_gate)
             if (_version == _handedVersion && !_lastWriteFailed) return;
-        var buffer = Serialize();
+        var buffer = Serialize(out var length);
         var version = _version;
         if (!_background)
         {
             lock (_gate) { _handedVersion = version; _lastWriteFailed = false; _writing = true; }
-            WriteOne(buffer, version);
+            WriteOne(buffer, length, version);
             return;
         }
         lock (_gate)
         {
+            if (_pending is not null) Recycle(_pending); // not written yet: the newer content replaces it
             _pending = buffer;
+            _pendingLength = length;
             _pendingVersion = version;
             _handedVersion = version;
             _lastWriteFailed = false;
@@ -219,24 +226,32 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         while (true)
         {
             byte[] buffer;
+            int length;
             long version;
             lock (_gate)
             {
                 while (_pending is null && !_stopping) Monitor.Wait(_gate);
                 if (_pending is null) return;
                 buffer = _pending;
+                length = _pendingLength;
                 version = _pendingVersion;
                 _pending = null;
                 _writing = true;
             }
-            WriteOne(buffer, version);
+            WriteOne(buffer, length, version);
         }
     }
 
-    private void WriteOne(byte[] buffer, long version)
+    // Caller holds _gate.
+    private void Recycle(byte[] buffer)
+    {
+        if (_spare is null || buffer.Length > _spare.Length) _spare = buffer;
+    }
+
+    private void WriteOne(byte[] buffer, int length, long version)
     {
         string? error = null;
-        try { WriteDurably(buffer); }
+        try { WriteDurably(buffer, length); }
         catch (Exception e)
         {
             // The writer thread must survive any failure and report it.
@@ -245,6 +260,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         }
         lock (_gate)
         {
+            Recycle(buffer);
             _writing = false;
             _lastErrorText = error;
             if (error is null) _durableVersion = Math.Max(_durableVersion, version);
@@ -253,18 +269,18 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private void WriteDurably(byte[] buffer)
+    private void WriteDurably(byte[] buffer, int length)
     {
         Directory.CreateDirectory(folderPath);
         using (var fs = new FileStream(tempPath, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
         {
-            fs.Write(buffer);
+            fs.Write(buffer, 0, length);
             fs.Flush(flushToDisk: true);
         }
         // Only a main file that still reads back whole becomes the backup.
         if (File.Exists(mainPath))
         {
-            var check = TryRead(mainPath, out _, out _);
+            var check = CheckOnDisk(mainPath);
             if (check is null) File.Move(mainPath, backupPath, overwrite: true);
             else _log?.Warning($"Key-value store: '{mainPath}' went bad on disk ({check}); kept it as '{SetAside(mainPath)}' and left the backup alone.");
         }
@@ -272,9 +288,27 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         SyncFolder(folderPath);
     }
 
-    private byte[] Serialize()
+    // Reads a file into the writer's reusable buffer and validates it.
+    private string? CheckOnDisk(string path)
     {
-        var keys = new List<string>(_ints.Count + _texts.Count);
+        using var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var length = RandomAccess.GetLength(handle);
+        if (length > int.MaxValue / 2) return "too large";
+        if (_checkBuffer.Length < length) _checkBuffer = new byte[length + length / 4];
+        var read = 0;
+        while (read < length)
+        {
+            var n = RandomAccess.Read(handle, _checkBuffer.AsSpan(read, (int)length - read), read);
+            if (n == 0) break;
+            read += n;
+        }
+        return Validate(_checkBuffer.AsSpan(0, read));
+    }
+
+    private byte[] Serialize(out int length)
+    {
+        var keys = _keys;
+        keys.Clear();
         keys.AddRange(_ints.Keys);
         keys.AddRange(_texts.Keys);
         keys.Sort(StringComparer.Ordinal);
@@ -285,8 +319,15 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
             size += 1 + 4 + s_utf8.GetByteCount(k);
             size += _texts.TryGetValue(k, out var t) ? 4 + s_utf8.GetByteCount(t) : 4;
         }
-        var buf = new byte[HeaderSize + size];
-        var p = buf.AsSpan(HeaderSize);
+        length = HeaderSize + size;
+        byte[]? buf;
+        lock (_gate)
+        {
+            buf = _spare is not null && _spare.Length >= length ? _spare : null;
+            if (buf is not null) _spare = null;
+        }
+        buf ??= new byte[length + length / 8]; // room to grow a little before the next allocation
+        var p = buf.AsSpan(HeaderSize, size);
         BinaryPrimitives.WriteInt32LittleEndian(p, keys.Count);
         p = p[4..];
         foreach (var k in keys)
@@ -309,7 +350,8 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         BinaryPrimitives.WriteUInt16LittleEndian(buf.AsSpan(4), FormatVersion);
         BinaryPrimitives.WriteUInt16LittleEndian(buf.AsSpan(6), 0);
         BinaryPrimitives.WriteInt32LittleEndian(buf.AsSpan(8), size);
-        Checksum(buf).CopyTo(buf.AsSpan(12));
+        Checksum(buf.AsSpan(0, length), buf.AsSpan(12, 32));
+        keys.Clear();
         return buf;
     }
 
@@ -320,12 +362,12 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         return p[(4 + n)..];
     }
 
-    private static byte[] Checksum(byte[] file)
+    private static void Checksum(ReadOnlySpan<byte> file, Span<byte> hash)
     {
         using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        h.AppendData(file, 0, 12);
-        h.AppendData(file, HeaderSize, file.Length - HeaderSize);
-        return h.GetHashAndReset();
+        h.AppendData(file[..12]);
+        h.AppendData(file[HeaderSize..]);
+        h.GetHashAndReset(hash);
     }
 
     // ---------------------------------------------------------------- loading
@@ -375,7 +417,20 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         foreach (var (k, v) in texts) _texts[k] = v;
     }
 
-    // Returns null when the file holds a whole store, else why not.
+    // Header, length and checksum: null when the bytes are a whole file as a flush wrote it, else why not.
+    private static string? Validate(ReadOnlySpan<byte> file)
+    {
+        if (file.Length < HeaderSize || !file[..4].SequenceEqual(s_magic)) return "not a store file";
+        var version = BinaryPrimitives.ReadUInt16LittleEndian(file[4..]);
+        if (version != FormatVersion) return $"unknown format version {version}";
+        var length = BinaryPrimitives.ReadInt32LittleEndian(file[8..]);
+        if (length < 4 || length != file.Length - HeaderSize) return "truncated or wrong length";
+        Span<byte> hash = stackalloc byte[32];
+        Checksum(file, hash);
+        return hash.SequenceEqual(file.Slice(12, 32)) ? null : "checksum mismatch";
+    }
+
+    // Returns null when the file holds a whole store (and its entries), else why not.
     private static string? TryRead(string path, out Dictionary<string, int>? ints, out Dictionary<string, string>? texts)
     {
         ints = null;
@@ -383,15 +438,11 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         byte[] file;
         try { file = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unreadable: " + e.Message; }
-        if (file.Length < HeaderSize || !file.AsSpan(0, 4).SequenceEqual(s_magic)) return "not a store file";
-        var version = BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(4));
-        if (version != FormatVersion) return $"unknown format version {version}";
-        var length = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(8));
-        if (length < 4 || length != file.Length - HeaderSize) return "truncated or wrong length";
-        if (!Checksum(file).AsSpan().SequenceEqual(file.AsSpan(12, 32))) return "checksum mismatch";
+        var problem = Validate(file);
+        if (problem is not null) return problem;
         try
         {
-            var p = new ReadOnlySpan<byte>(file, HeaderSize, length);
+            var p = new ReadOnlySpan<byte>(file, HeaderSize, file.Length - HeaderSize);
             var count = BinaryPrimitives.ReadInt32LittleEndian(p);
             p = p[4..];
             if (count < 0) return "bad entry count";

@@ -165,6 +165,8 @@ public class FileKeyValueStoreTests
         WriteGenerations(dir.path, 1, 2);
         using (var store = new FileKeyValueStore(dir.path, QuietLog()))
         {
+            store.SetString("big", new string('알', 30_000));
+            Assert.True(store.FlushAndWait()); // leaves a large buffer for the next flush to reuse
             store.DeleteAll();
             Assert.False(store.HasKey("gen"));
             store.Flush();
@@ -172,7 +174,8 @@ public class FileKeyValueStoreTests
         using var reopened = new FileKeyValueStore(dir.path, QuietLog(), background: false);
         Assert.Equal(StoreLoadSource.Main, reopened.loadedFrom);
         Assert.False(reopened.HasKey("gen"));
-        Assert.False(reopened.HasKey("text"));
+        Assert.False(reopened.HasKey("big"));
+        Assert.Equal(44 + 4, new FileInfo(reopened.mainPath).Length); // header and a zero count, nothing stale
     }
 
     [Theory]
