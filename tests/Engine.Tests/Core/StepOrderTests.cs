@@ -197,5 +197,13 @@ public class StepOrderTests
         Assert.Equal(0.25f + scene.time.maximumDeltaTime, scene.time.unscaledTime, 5);
         Assert.Equal(2.25, scene.time.realtimeSinceStartup, 5);
         Assert.Equal(0.5f * scene.time.maximumDeltaTime, scene.time.deltaTime, 5);
+
+        foreach (var broken in new[] { float.NaN, float.PositiveInfinity, -1f })
+        {
+            scene.Step(broken);
+            Assert.Equal(0f, scene.time.deltaTime);
+        }
+        Assert.Equal(2.25, scene.time.realtimeSinceStartup, 5);
+        Assert.Equal(5, scene.time.frameCount);
     }
 }
