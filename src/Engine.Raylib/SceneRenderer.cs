@@ -261,9 +261,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (sprite.texturePath is null || _assetsDir is null) return null;
         if (_textures.TryGetValue(sprite.texturePath, out var cached)) return cached;
         Texture2D? tex = null;
-        var full = Path.GetFullPath(Path.Combine(_assetsDir, sprite.texturePath));
-        // A sprite path from data must stay inside the assets folder.
-        if (full.StartsWith(Path.GetFullPath(_assetsDir), StringComparison.Ordinal) && File.Exists(full))
+        var full = AssetPath.Resolve(_assetsDir, sprite.texturePath);
+        if (full is null) Log.Global.Warning($"Sprite '{sprite.name}': path '{sprite.texturePath}' leaves the assets folder.");
+        else if (File.Exists(full))
         {
             var t = Raylib.LoadTexture(full);
             if (t.Id != 0) { Raylib.SetTextureFilter(t, TextureFilter.Bilinear); tex = t; }
