@@ -23,21 +23,30 @@ public sealed class RoutineRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(owner, routine);
-        if (!owner.gameObject.activeInHierarchy || owner.destroyed)
+        if (!owner.gameObject.activeInHierarchy || owner.destroyed || owner.gameObject.isTemplate)
         {
-            _scene.log.Warning($"Routine not started: {owner} is inactive.");
+            _scene.log.Warning($"Routine not started: {owner} is inactive, destroyed or part of a template.");
             co.isDone = true;
             return co;
         }
         Advance(co);
-        if (!co.isDone) _running.Add(co);
+        if (!co.isDone)
+        {
+            _running.Add(co);
+            owner.routinesListed++;
+        }
         return co;
     }
 
-    internal void Stop(Coroutine co) => co.isDone = true;
+    /// <summary>Stops <paramref name="co"/> when <paramref name="owner"/> started it; other handles are left alone.</summary>
+    internal void Stop(Component owner, Coroutine co)
+    {
+        if (co.owner == owner) co.isDone = true;
+    }
 
     internal void StopAll(Component owner)
     {
+        if (owner.routinesListed == 0) return; // the common case when objects are switched off
         foreach (var co in _running)
             if (co.owner == owner) co.isDone = true;
     }
@@ -57,7 +66,16 @@ public sealed class RoutineRunner
             if (co.isDone) continue;
             if (!Alive(co)) { co.isDone = true; continue; }
             if (co.waitKind == 5) continue; // end of frame: handled in EndOfFrame
-            if (Ready(co)) Advance(co);
+            bool ready;
+            try { ready = Ready(co); }
+            catch (Exception e)
+            {
+                // A failing wait condition ends its routine only, like a failing routine body.
+                _scene.log.Exception(e, co.owner.ToString());
+                co.isDone = true;
+                continue;
+            }
+            if (ready) Advance(co);
         }
         Compact();
     }
@@ -81,7 +99,11 @@ public sealed class RoutineRunner
     {
         var w = 0;
         for (var r = 0; r < _running.Count; r++)
-            if (!_running[r].isDone) _running[w++] = _running[r];
+        {
+            var co = _running[r];
+            if (!co.isDone) _running[w++] = co;
+            else co.owner.routinesListed--;
+        }
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
     }
 

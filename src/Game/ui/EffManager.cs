@@ -1,17 +1,20 @@
+using System.Numerics;
 using Engine;
 
 namespace Game;
 
-/// <summary>World effects; here the burst of a ground tile that has risen.</summary>
+/// <summary>Plays the effect of a ground tile that has risen.</summary>
 public class EffManager : SceneSingleton<EffManager>
 {
-    /// <summary>Template of the ground-rise particle effect.</summary>
-    public GameObject? groundUpParticle;
+    public static readonly Vector3 GroundUpEuler = new(-90, 0, 0);
 
-    /// <summary>Plays the ground-rise effect at <paramref name="_pos"/>, turned to spray upwards.</summary>
-    public void ShootGround(Transform _pos)
+    /// <summary>Template of the spray; it ends and removes itself, since nothing else removes the copies.</summary>
+    public ParticleEffect? groundUpParticle;
+
+    /// <summary>Makes the spray at <paramref name="_pos"/>, turned to spray upwards; null without a template.</summary>
+    public ParticleEffect? ShootGround(Transform _pos)
     {
-        if (groundUpParticle is null) return;
-        Instantiate(groundUpParticle, _pos.position, MathUtil.FromEuler(new System.Numerics.Vector3(-90f, 0f, 0f)));
+        if (groundUpParticle is null) return null;
+        return scene.Instantiate(groundUpParticle, _pos.position, MathUtil.FromEuler(GroundUpEuler));
     }
 }

@@ -3,13 +3,14 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// One pooled floating panel. Declared here with the facility-cost section that buy platforms fill; the taming and
-/// hiring sections come with the HUD's own feature.
+/// One pooled floating panel: a facility's remaining cost, a taming gauge or a worker's hiring gauge. Its
+/// <see cref="order"/> (-1 idle, 0 gauge, 1 cost) decides which panels draw on top.
 /// </summary>
 public class UIBuildInfo : Component
 {
-    /// <summary>Drawing order key: -1 idle, 1 a facility cost is shown.</summary>
     public int order = -1;
+    public int GetOrder => order;
+
     public GameObject? facilityInfo;
     public GameObject? tamingInfo;
     public GameObject? workerTamingInfo;
@@ -17,26 +18,60 @@ public class UIBuildInfo : Component
     public Text? facilityName;
     public Text? facilityPrice;
     public Image? facilityPriceGauge;
+    public Image? tameGaze;
+    public Image? workerTame;
+    public Text? workerPriceText;
 
-    public int GetOrder => order;
+    // Owners refill the panel every frame; the number is formatted again only when it changes.
+    private int _shownPrice = int.MinValue;
+    private int _shownWorkerPrice = int.MinValue;
 
-    /// <summary>Shows the facility section: icon, title, remaining count and the remaining share as a fill.</summary>
-    public void SetFacilityInfo(Sprite? image, string name, ItemInfo price)
-    {
-        facilityInfo?.SetActive(true);
-        if (facilityIcon is not null) facilityIcon.sprite = image;
-        if (facilityName is not null) facilityName.text = name;
-        if (facilityPrice is not null) facilityPrice.text = price.Count.ToString();
-        if (facilityPriceGauge is not null) facilityPriceGauge.fillAmount = price.MaxCount == 0 ? 0f : (float)price.Count / price.MaxCount;
-        order = 1;
-    }
+    public override void Awake() => ResetInfo();
 
-    /// <summary>Hides every section; the panel is idle.</summary>
     public void ResetInfo()
     {
         facilityInfo?.SetActive(false);
         tamingInfo?.SetActive(false);
         workerTamingInfo?.SetActive(false);
         order = -1;
+        _shownPrice = _shownWorkerPrice = int.MinValue;
     }
+
+    public void SetFacilityInfo(Sprite? image, string name, ItemInfo price)
+    {
+        facilityInfo?.SetActive(true);
+        if (facilityIcon is not null) facilityIcon.sprite = image;
+        if (facilityName is not null && facilityName.text != name) facilityName.text = name;
+        if (facilityPrice is not null && _shownPrice != price.Count)
+        {
+            facilityPrice.text = price.Count.ToString();
+            _shownPrice = price.Count;
+        }
+        if (facilityPriceGauge is not null) facilityPriceGauge.fillAmount = Ratio(price.Count, price.MaxCount);
+        order = 1;
+    }
+
+    public void SetTameGauge(float _currentTime, float _tameMaxTime)
+    {
+        if (tamingInfo is not null && !tamingInfo.activeSelf) tamingInfo.SetActive(true);
+        if (tameGaze is not null) tameGaze.fillAmount = Ratio(_currentTime, _tameMaxTime);
+        order = 0;
+    }
+
+    public void SetWorkerTamingGaze(float value, int price)
+    {
+        if (workerTamingInfo is not null && !workerTamingInfo.activeSelf) workerTamingInfo.SetActive(true);
+        if (workerTame is not null) workerTame.fillAmount = 1f - value;
+        if (workerPriceText is not null && _shownWorkerPrice != price)
+        {
+            workerPriceText.text = price.ToString();
+            _shownWorkerPrice = price;
+        }
+        order = 0;
+    }
+
+    public void SetScale(float scale) => transform.localScale = new System.Numerics.Vector3(scale);
+
+    // A zero full amount would make the gauge NaN; an empty gauge says the same and draws.
+    private static float Ratio(float part, float whole) => whole == 0f ? 0f : part / whole;
 }
