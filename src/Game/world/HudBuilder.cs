@@ -212,7 +212,7 @@ public static class HudBuilder
         Img(scene, rt.transform, "Shadow", s_circle, Shadow, new Vector2(0, -7), new Vector2(112, 112));
         var face = Img(scene, rt.transform, "Face", s_circle, Cream, Vector2.Zero, new Vector2(112, 112));
         icon(scene, face.transform);
-        var t = Label(scene, rt.transform, "Caption", caption, 26f, Color.White, new Vector2(0, -62), new Vector2(150, 36));
+        var t = Label(scene, rt.transform, "Caption", caption, 30f, Color.White, new Vector2(0, -62), new Vector2(150, 36));
         t.outline = true;
         t.outlineColor = Outline;
         var button = rt.gameObject.AddComponent<Button>();
@@ -269,7 +269,7 @@ public static class HudBuilder
         iconBox.cornerRadius = 28f;
         ui.facilityIcon = Img(scene, iconBox.transform, "facilityIcon", FacilityPlaceholder, Color.White, Vector2.Zero, new Vector2(104, 104));
         ui.facilityIcon.cornerRadius = 22f;
-        ui.facilityName = Label(scene, fac.transform, "facilityName", "", 34f, Ink, new Vector2(66, 46), new Vector2(270, 50));
+        ui.facilityName = Label(scene, fac.transform, "facilityName", "", 40f, Ink, new Vector2(66, 46), new Vector2(270, 50));
         var gaugeBack = Img(scene, fac.transform, "GaugeBack", s_rounded, Color.FromHex("#8A5A34").WithAlpha(0.35f), new Vector2(66, -30), new Vector2(260, 54));
         gaugeBack.cornerRadius = 27f;
         ui.facilityPriceGauge = Img(scene, gaugeBack.transform, "facilityPriceGauge", s_rounded, Gold, Vector2.Zero, new Vector2(252, 46));
