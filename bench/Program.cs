@@ -2,5 +2,11 @@ namespace Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        // Plain console harnesses first; everything else goes to BenchmarkDotNet.
+        if (args.Length > 0 && args[0] == "host-frames") return HostFrames.Run(args);
+        BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

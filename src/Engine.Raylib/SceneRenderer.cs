@@ -144,7 +144,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (!r.visible || r.isTransparent || r.color.a <= 0f) continue;
+            if (!r.visible || r.isTransparent || r.color.a <= 0f || !HasMesh(r)) continue;
             var data = r.meshData;
             var key = new GroupKey(data, r.color);
             if (!_groups.TryGetValue(key, out var g))
@@ -174,6 +174,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    // A custom renderer without its mesh draws nothing (and says so once) rather than failing every frame.
+    private bool HasMesh(MeshRenderer r)
+    {
+        if (r.mesh != PrimitiveMesh.Custom || r.customMesh is not null) return true;
+        if (_warned.Add(r)) r.scene.log.Warning($"{r}: custom mesh not set; nothing drawn.");
+        return false;
+    }
+
+    private readonly HashSet<MeshRenderer> _warned = new(ReferenceEqualityComparer.Instance);
+
     private void RemoveGroup(Group g)
     {
         foreach (var (k, v) in _groups)
@@ -191,7 +201,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (!r.visible || !r.castShadow || r.color.a <= 0f) continue;
+            if (!r.visible || !r.castShadow || r.color.a <= 0f || !HasMesh(r)) continue;
             var data = r.meshData;
             var m = r.transform.localToWorldMatrix;
             var centre = Vector3.Transform(data.boundsCenter, m);
@@ -202,9 +212,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             var height = bottom - list.shadowPlaneHeight;
             if (height < -0.05f) continue;
             var fade = Math.Clamp(1f - height / 6f, 0f, 1f);
-            var alpha = 0.55f * fade * MathF.Min(r.color.a * 1.5f, 1f);
+            var alpha = 0.38f * fade * MathF.Min(r.color.a * 1.5f, 1f);
             if (alpha <= 0.01f) continue;
-            var radius = MathF.Max(sx, sz) * 1.45f * (1f + height * 0.08f);
+            var radius = MathF.Max(sx, sz) * 1.6f * (1f + height * 0.08f);
             Rlgl.Color4ub(20, 28, 18, (byte)(alpha * 255));
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(centre.X - radius, ground, centre.Z - radius);
             Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(centre.X - radius, ground, centre.Z + radius);
@@ -224,7 +234,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (!r.visible || !r.isTransparent || r.color.a <= 0f) continue;
+            if (!r.visible || !r.isTransparent || r.color.a <= 0f || !HasMesh(r)) continue;
             if (n == _sorted.Length)
             {
                 Array.Resize(ref _sorted, n * 2);

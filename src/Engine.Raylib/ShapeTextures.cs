@@ -25,9 +25,10 @@ public sealed unsafe class ShapeTextures : IDisposable
         });
         softBlob = Make((x, y) =>
         {
+            // A solid core with a soft rim reads as contact shadow from a high camera.
             var d = Math.Clamp(Len(x, y) / 0.5f, 0f, 1f);
-            var s = 1f - d * d;
-            return s * s;
+            var t = Math.Clamp((d - 0.45f) / 0.55f, 0f, 1f);
+            return 1f - t * t * (3f - 2f * t);
         });
     }
 

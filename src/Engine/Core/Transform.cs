@@ -15,6 +15,8 @@ public sealed class Transform
     private readonly List<Transform> _children = new();
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _dirty = true;
+    /// <summary>Colliders of this node in the physics world, which hears when the node moves.</summary>
+    internal int physicsColliders;
 
     internal Transform(GameObject owner) { gameObject = owner; }
 
@@ -172,7 +174,7 @@ public sealed class Transform
         // A dirty node always has a dirty subtree (a child can only clean itself through its parent).
         if (_dirty) return;
         _dirty = true;
-        gameObject.scene.physics.OnTransformChanged();
+        if (physicsColliders > 0) gameObject.scene.physics.OnNodeMoved(this);
         for (var i = 0; i < _children.Count; i++) _children[i].MarkDirty();
     }
 

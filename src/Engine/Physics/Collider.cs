@@ -25,6 +25,7 @@ public abstract class Collider : Component
     internal bool gridOversized;
     internal (int x, int y, int z) cellMin, cellMax;
     internal int queryStamp;
+    internal bool queuedForSync;
     internal int layerBit = 1;
     internal Rigidbody? body;
     internal CharacterMover? mover;
@@ -44,7 +45,7 @@ public abstract class Collider : Component
     protected void InvalidateShape()
     {
         shapeDirty = true;
-        world?.OnTransformChanged();
+        world?.MarkDirty(this);
     }
 
     public override void OnEnable() => scene.physics.Add(this);
@@ -60,6 +61,7 @@ public abstract class Collider : Component
         inGrid = false;
         gridOversized = false;
         queryStamp = 0;
+        queuedForSync = false;
         body = null;
         mover = null;
         shapeDirty = true;

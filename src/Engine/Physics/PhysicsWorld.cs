@@ -34,8 +34,8 @@ public sealed class PhysicsWorld
     private readonly List<TriggerEvent> _events = new();
     private Dictionary<long, TriggerPair> _previous = new();
     private Dictionary<long, TriggerPair> _current = new();
-    private int _transformVersion = 1;
-    private int _syncedVersion;
+    private readonly List<Collider> _dirty = new();
+    private int _stepCount;
     private bool _attachDirty;
     private Vector3 _gravity = new(0, -9.81f, 0);
 
@@ -83,6 +83,7 @@ public sealed class PhysicsWorld
         c.worldIndex = _colliders.Count;
         _colliders.Add(c);
         c.layerBit = 1 << c.gameObject.layer;
+        c.transform.physicsColliders++;
         c.movingIndex = -1;
         Attach(c);
         // A new mover carries colliders already in the world along with it.
@@ -98,6 +99,7 @@ public sealed class PhysicsWorld
     {
         if (c.world != this) return;
         _grid.Remove(c);
+        c.transform.physicsColliders--;
         var last = _colliders.Count - 1;
         var moved = _colliders[last];
         _colliders[c.worldIndex] = moved;
@@ -148,8 +150,20 @@ public sealed class PhysicsWorld
     /// <summary>A node got a new parent: which body or mover carries each collider may have changed.</summary>
     internal void OnHierarchyChanged() => _attachDirty = true;
 
-    /// <summary>Some node's pose changed; the next query or step compares cached matrices.</summary>
-    internal void OnTransformChanged() => _transformVersion++;
+    /// <summary>A node carrying colliders (or one of its ancestors) moved: its colliders are re-checked before the next query.</summary>
+    internal void OnNodeMoved(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider c && c.world == this) MarkDirty(c);
+    }
+
+    internal void MarkDirty(Collider c)
+    {
+        if (c.queuedForSync) return;
+        c.queuedForSync = true;
+        _dirty.Add(c);
+    }
 
     internal void OnLayerChanged(GameObject go)
     {
@@ -199,12 +213,20 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Brings every collider's shape and grid cells up to date with its node. Queries and steps call it.</summary>
+    /// <summary>
+    /// Brings the shapes and grid cells of colliders whose nodes moved since the last call up to date; queries, moves
+    /// and steps call it first. A node counts as moved when its pose or an ancestor's was set and its world matrix then
+    /// differs from the cached one.
+    /// </summary>
     public void SyncTransforms()
     {
-        if (_syncedVersion == _transformVersion) return;
-        _syncedVersion = _transformVersion;
-        for (var i = 0; i < _colliders.Count; i++) Refresh(_colliders[i]);
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var c = _dirty[i];
+            c.queuedForSync = false;
+            if (c.world == this) Refresh(c);
+        }
+        _dirty.Clear();
     }
 
     private void Refresh(Collider c)
@@ -239,6 +261,7 @@ public sealed class PhysicsWorld
     {
         if (_attachDirty) RefreshAttachments();
         SyncTransforms();
+        if ((++_stepCount & 63) == 0) _grid.TrimBounds();
         if (dt > 0f)
         {
             for (var i = 0; i < _bodies.Count; i++) Simulate(_bodies[i], dt);

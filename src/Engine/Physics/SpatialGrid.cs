@@ -11,6 +11,9 @@ internal sealed class SpatialGrid
     private const int MaxCellsPerCollider = 1024;
     private readonly Dictionary<long, List<Collider>> _cells = new();
     private readonly List<Collider> _oversized = new();
+    // Emptied cells are dropped and their lists reused, so bodies roaming far leave nothing behind.
+    private readonly Stack<List<Collider>> _spareLists = new();
+    private bool _boundsStale;
     private float _inv;
     private int _stamp;
     // Cell coordinates ever used: rays walk only inside them.
@@ -60,7 +63,7 @@ internal sealed class SpatialGrid
                     var key = Key(x, y, z);
                     if (!_cells.TryGetValue(key, out var list))
                     {
-                        list = new List<Collider>(4);
+                        list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>(4);
                         _cells.Add(key, list);
                     }
                     list.Add(c);
@@ -84,12 +87,19 @@ internal sealed class SpatialGrid
             for (var y = c.cellMin.y; y <= c.cellMax.y; y++)
                 for (var z = c.cellMin.z; z <= c.cellMax.z; z++)
                 {
-                    if (!_cells.TryGetValue(Key(x, y, z), out var list)) continue;
+                    var key = Key(x, y, z);
+                    if (!_cells.TryGetValue(key, out var list)) continue;
                     var i = list.IndexOf(c);
                     if (i < 0) continue;
                     var last = list.Count - 1;
                     list[i] = list[last];
                     list.RemoveAt(last);
+                    if (last == 0)
+                    {
+                        _cells.Remove(key);
+                        _spareLists.Push(list);
+                        _boundsStale = true;
+                    }
                 }
     }
 
@@ -193,10 +203,38 @@ internal sealed class SpatialGrid
         return (boundary - o) / d;
     }
 
+    /// <summary>Shrinks the ray walk's bounds to the cells in use (after cells were dropped).</summary>
+    public void TrimBounds()
+    {
+        if (!_boundsStale) return;
+        _boundsStale = false;
+        _hasBounds = false;
+        foreach (var kv in _cells)
+        {
+            var k = kv.Key;
+            var lo = new Vector3(Unpack(k >> 42), Unpack(k >> 21), Unpack(k));
+            var hi = lo + Vector3.One;
+            if (!_hasBounds) { _usedMin = lo; _usedMax = hi; _hasBounds = true; }
+            else { _usedMin = Vector3.Min(_usedMin, lo); _usedMax = Vector3.Max(_usedMax, hi); }
+        }
+    }
+
+    private static int Unpack(long bits)
+    {
+        var v = (int)(bits & 0x1FFFFF);
+        return v >= 0x100000 ? v - 0x200000 : v;
+    }
+
     public void Clear()
     {
+        foreach (var kv in _cells)
+        {
+            kv.Value.Clear();
+            _spareLists.Push(kv.Value);
+        }
         _cells.Clear();
         _oversized.Clear();
         _hasBounds = false;
+        _boundsStale = false;
     }
 }

@@ -52,7 +52,7 @@ public sealed class DemoSceneBuilder : ISceneBuilder
         sky.intensity = 0.82f;
 
         BuildGround(scene);
-        BuildHouse(scene, new Vector3(-3.4f, 0, 4.8f));
+        BuildHouse(scene, new Vector3(-3.0f, 0, 5.0f));
         BuildPlot(scene, new Vector3(4.2f, 0, 3.8f));
         BuildPond(scene, new Vector3(3.0f, 0, -3.4f));
         foreach (var (p, pine) in new[]

@@ -7,7 +7,7 @@ public sealed class GaugeFiller : Component
 {
     public float period = 4f;
     /// <summary>Where the loop starts, as a fraction of the period.</summary>
-    public float startFraction = 0.7f;
+    public float startFraction = 0.25f;
     private RingGauge? _ring;
 
     public override void Start() => _ring = GetComponent<RingGauge>();

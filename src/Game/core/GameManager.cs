@@ -153,8 +153,6 @@ public class GameManager : SceneSingleton<GameManager>
     /// <summary>Erases the whole key-value store (save record, tutorial step, flags).</summary>
     public void TestButton()
     {
-        // A change made this frame would otherwise be written back after the erase.
-        if (SceneSingleton<UserDataManager>.IsInstance()) SceneSingleton<UserDataManager>.instance?.WritePendingSave();
         scene.prefs.DeleteAll();
     }
 }

@@ -3,9 +3,10 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Owns the save record. Every change of progress goes through its operations; a change marks the record dirty and the
-/// whole record is written (JSON, AES, Base64) under "GameData" once at the end of the frame, or at once when the store
-/// is flushed, read, paused or quit. The store is flushed to disk at most once per 10 seconds of real time.
+/// Owns the save record. Every change of progress goes through its operations. <see cref="Save"/> only marks the record
+/// changed; the whole record is serialised (JSON, AES, Base64) under "GameData" when the store is flushed or read
+/// (see <see cref="SaveAwareStore"/>), on pause and on quit, so many changes cost one write. The store is flushed to disk
+/// at most once per 10 seconds of real time, and always on pause and quit.
 /// </summary>
 public class UserDataManager : SceneSingleton<UserDataManager>
 {
@@ -39,21 +40,16 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     private SaveRecordCodec? _codec;
     private SaveCipherSettings? _codecSettings;
     private bool _dirty;
-    private Action? _endOfFrame;
 
     public bool isDirty => _dirty;
 
     // ---------------------------------------------------------------- persistence
 
-    /// <summary>Marks the record changed: it is written at the end of the frame, and flushed when 10 s have passed since the last flush.</summary>
+    /// <summary>Marks the record changed and flushes the store when 10 s of real time have passed since the last flush.</summary>
     public void Save()
     {
         _dirty = true;
-        if (_endOfFrame is null)
-        {
-            _endOfFrame = OnEndOfFrame;
-            scene.AddEndOfFrameHook(_endOfFrame);
-        }
+        HookStore();
         var now = scene.time.realtimeSinceStartup;
         if (saveFlushTime < now - FlushInterval)
         {
@@ -66,20 +62,33 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     public void WritePendingSave()
     {
         if (!_dirty) return;
+        Store.SetString(SaveKey, Codec.Encode(userData));
         _dirty = false;
-        scene.prefs.SetString(SaveKey, Codec.Encode(userData));
     }
+
+    /// <summary>Forgets the waiting change: the store's record was erased, which also erases anything written before.</summary>
+    public void DiscardPendingSave() => _dirty = false;
 
     /// <summary>Writes any waiting change and flushes the store to disk.</summary>
     public void FlushStore()
     {
         WritePendingSave();
-        scene.prefs.Flush();
+        Store.Flush();
     }
 
-    private void OnEndOfFrame()
+    // The store under the wrapper, so writing from inside a wrapped read does not recurse.
+    private IKeyValueStore Store => scene.prefs is SaveAwareStore w ? w.inner : scene.prefs;
+
+    // Puts the wrapper around the scene's store (again, if the program replaced the store).
+    private void HookStore()
     {
-        if (!destroyed) WritePendingSave();
+        var prefs = scene.prefs;
+        if (prefs is SaveAwareStore w)
+        {
+            if (w.owner == this) return;
+            prefs = w.inner;
+        }
+        scene.prefs = new SaveAwareStore(prefs, this);
     }
 
     private SaveRecordCodec Codec
@@ -100,8 +109,9 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     public override void Load(Action? finish)
     {
         WritePendingSave();
+        HookStore();
         loadedCorruptRecord = false;
-        var text = scene.prefs.GetString(SaveKey, "");
+        var text = Store.GetString(SaveKey, "");
         if (!string.IsNullOrEmpty(text))
         {
             try
@@ -119,7 +129,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     private void KeepUnreadable(string text, string reason)
     {
         loadedCorruptRecord = true;
-        scene.prefs.SetString(BackupKey, text);
+        Store.SetString(BackupKey, text);
         string? file = null;
         if (backupDirectory is not null)
         {
@@ -136,7 +146,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
                 file = null;
             }
         }
-        scene.prefs.Flush();
+        Store.Flush();
         var where = file is null ? $"store key \"{BackupKey}\"" : $"store key \"{BackupKey}\" and file \"{file}\"";
         Debug.LogWarning($"The saved game could not be read ({reason}). It was kept in {where}; starting with a new save.");
         userData = new UserData();

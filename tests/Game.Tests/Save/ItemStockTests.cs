@@ -28,7 +28,7 @@ public class ItemStockTests
         var s = new SaveScene();
         s.save.GetUserItemInfo(id).Count = before;
         s.save.Save();
-        s.Frame();
+        s.Stored();
         var writes = s.store.saveWrites.Count;
         s.refreshes = 0;
 
@@ -40,11 +40,12 @@ public class ItemStockTests
             _ => s.save.ItemMinus(id, value),
         };
         s.Frame();
+        var stored = s.Stored();
 
         Assert.Equal(result, got);
         Assert.Equal(after, s.save.GetItemCount(id));
         Assert.Equal(saved ? writes + 1 : writes, s.store.saveWrites.Count);
-        Assert.Equal(saved ? after : before, s.Stored().userItemList.Single(i => i.ID == id).Count);
+        Assert.Equal(saved ? after : before, stored.userItemList.Single(i => i.ID == id).Count);
         Assert.Equal(refreshed ? 1 : 0, s.refreshes);
     }
 
@@ -53,7 +54,7 @@ public class ItemStockTests
     {
         var s = new SaveScene();
         s.save.GetUserItemInfo(10001);
-        s.Frame();
+        s.Stored();
         s.save.ItemPlus(10001, Max + 7);
         s.Frame();
         Assert.Equal(0, s.Stored().userItemList.Single(i => i.ID == 10001).Count);

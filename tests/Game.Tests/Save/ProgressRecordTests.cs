@@ -25,12 +25,12 @@ public class ProgressRecordTests
         var (first, count) = Lookup(s.save, kind, 42);
         var (second, again) = Lookup(s.save, kind, 42);
         s.Frame();
+        var stored = s.Stored();
 
         Assert.Equal(1, count);
         Assert.Equal(1, again);
         if (kind != "ground") Assert.Same(first, second);
         Assert.Single(s.store.saveWrites);
-        var stored = s.Stored();
         switch (kind)
         {
             case "item":
@@ -185,6 +185,7 @@ public class ProgressRecordTests
         Assert.Same(f.materialInfos[0], f.GetMaterialInfo(7));
         Assert.Null(f.GetMaterialInfo(8));
         Assert.Null(f.GetAssembleInfo(20002));
+        s.Stored();
         var writes = s.store.saveWrites.Count;
 
         s.save.SubMaterialItemInfo(60001, 7, 5);
@@ -192,30 +193,38 @@ public class ProgressRecordTests
         s.Frame();
         Assert.Empty(f.materialInfos);
         Assert.Single(f.inventoryInfos);
-        Assert.Equal(writes, s.store.saveWrites.Count);
         Assert.Equal(3, s.Stored().userFactoryInfos.Single().materialInfos.Count);
+        Assert.Equal(writes, s.store.saveWrites.Count);
 
         s.save.AddMaterialItemInfo(60001, 7, 0);
-        s.Frame();
-        Assert.Equal(writes + 1, s.store.saveWrites.Count);
         var stored = s.Stored().userFactoryInfos.Single();
+        Assert.Equal(writes + 1, s.store.saveWrites.Count);
         Assert.Empty(stored.materialInfos);
         Assert.Equal(37.5f, stored.sumPrice);
     }
 
     [Fact]
-    public void ManyChangesInAFrameAreWrittenOnceAtItsEnd()
+    public void ManyChangesAreSerialisedOnceWhenTheStoreIsNextRead()
     {
         var s = new SaveScene();
         for (var i = 0; i < 50; i++) s.save.ItemPlus(10004);
         s.save.AddAnimalFarm(50201, 1);
+        s.Frame();
+        s.Frame();
         Assert.Empty(s.store.saveWrites);
+        Assert.True(s.save.isDirty);
 
-        s.Frame();
-        s.Frame();
-
-        Assert.Single(s.store.saveWrites);
+        Assert.True(s.scene.prefs.HasKey(UserDataManager.SaveKey));
         Assert.Equal(50, s.Stored().userItemList.Single().Count);
+        Assert.Equal(1, s.Stored().userAnimalFarmInfos.Single().addedAnimalCount);
+        Assert.Single(s.store.saveWrites);
+
+        // Erasing the store drops the waiting change, as if it had been written before the erase.
+        s.save.ItemPlus(10004);
+        s.scene.prefs.DeleteAll();
+        s.scene.prefs.Flush();
+        Assert.False(s.scene.prefs.HasKey(UserDataManager.SaveKey));
+        Assert.Equal("", s.store.flushedRecords[^1]);
     }
 
     [Theory]
@@ -279,7 +288,7 @@ public class ProgressRecordTests
         m.Save();
         first.Frame();
 
-        var second = new SaveScene(first.store.GetString(UserDataManager.SaveKey));
+        var second = new SaveScene(first.StoredText());
 
         Assert.Equal(
             System.Text.Json.JsonSerializer.Serialize(m.userData, SaveJson.Options),

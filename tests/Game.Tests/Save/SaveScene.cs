@@ -29,10 +29,13 @@ public sealed class SaveScene
     /// <summary>One frame of 1/60 s at real time <paramref name="realNow"/> (or just after the last one).</summary>
     public void Frame(double? realNow = null) => scene.Step(1 / 60f, realNow);
 
-    /// <summary>The record as the store holds it now.</summary>
+    /// <summary>The stored text as a reader of the scene's store sees it (reading writes a waiting change first).</summary>
+    public string StoredText() => scene.prefs.GetString(UserDataManager.SaveKey);
+
+    /// <summary>The record as a reader of the scene's store sees it.</summary>
     public UserData Stored()
     {
         using var codec = new SaveRecordCodec(SaveCipherSettings.Current);
-        return codec.Decode(store.GetString(UserDataManager.SaveKey));
+        return codec.Decode(StoredText());
     }
 }

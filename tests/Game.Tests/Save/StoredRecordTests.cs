@@ -149,7 +149,7 @@ public class StoredRecordTests
         s.save.SetFactorySumPrice(60001, float.NaN);
         s.Frame();
 
-        Assert.True(float.IsNaN(new SaveScene(s.store.GetString(UserDataManager.SaveKey)).save.userData.userFactoryInfos.Single().sumPrice));
-        Assert.Contains("\"NaN\"", AES256Cipher.AES_decrypt(s.store.GetString(UserDataManager.SaveKey), Settings.key, Settings.iv));
+        Assert.True(float.IsNaN(new SaveScene(s.StoredText()).save.userData.userFactoryInfos.Single().sumPrice));
+        Assert.Contains("\"NaN\"", AES256Cipher.AES_decrypt(s.StoredText(), Settings.key, Settings.iv));
     }
 }

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Host;
+using Raylib_cs;
+
+namespace Bench;
+
+/// <summary>
+/// Host frame time: N lit low-poly objects drawn from the scene graph by the scene renderer, against the library's
+/// DrawMeshInstanced of the same meshes with the same shader and precomputed transforms, in the same window and run.
+/// Needs a display (e.g. xvfb-run -a -s "-screen 0 1280x720x24").
+/// </summary>
+public static class HostFrames
+{
+    private const int Warmup = 60;
+    private const int Measured = 240;
+    private static readonly PrimitiveMesh[] Shapes = [PrimitiveMesh.Cube, PrimitiveMesh.Sphere, PrimitiveMesh.Cylinder, PrimitiveMesh.Cone];
+    private static readonly Engine.Color[] Colours =
+    [
+        Engine.Color.FromHex("#7FC24F"), Engine.Color.FromHex("#D9574A"), Engine.Color.FromHex("#F4E7D0"), Engine.Color.FromHex("#4FA13B"),
+        Engine.Color.FromHex("#F5CE3E"), Engine.Color.FromHex("#3F7FD9"), Engine.Color.FromHex("#A9764B"), Engine.Color.FromHex("#FBFAF4"),
+    ];
+
+    public static int Run(string[] args)
+    {
+        if (!X11Display.IsAvailable(out var why))
+        {
+            Console.Error.WriteLine($"host-frames needs a display: {why}. Run it under xvfb-run.");
+            return 3;
+        }
+        var counts = args.Skip(1).Select(int.Parse).DefaultIfEmpty().ToArray();
+        if (counts is [0]) counts = [500, 2000];
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "host frames");
+        Raylib.SetTargetFPS(0);
+        var renderer = new SceneRenderer(Raylib.GetFontDefault());
+        Console.WriteLine($"{"objects",8} {"triangles",10} {"renderer ms",12} {"direct ms",10} {"ratio",6} {"+shadows ms",12} {"draw calls",10}");
+        foreach (var n in counts)
+        {
+            var scene = MakeScene(n, shadows: false);
+            scene.Step(1f / 60f);
+            var ours = Median(() => { renderer.Draw(scene, 1280, 720); });
+            var stats = renderer.stats;
+            var direct = Direct(scene, renderer);
+            foreach (var r in Renderers(scene)) r.castShadow = true;
+            var withShadows = Median(() => { renderer.Draw(scene, 1280, 720); });
+            Console.WriteLine($"{n,8} {stats.triangles,10} {ours,12:0.00} {direct,10:0.00} {ours / direct,6:0.00} {withShadows,12:0.00} {stats.drawCalls,10}");
+        }
+        renderer.Dispose();
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static IEnumerable<MeshRenderer> Renderers(Scene scene)
+    {
+        var list = RenderList.For(scene).meshes;
+        for (var i = 0; i < list.Count; i++) yield return list[i];
+    }
+
+    private static Scene MakeScene(int n, bool shadows)
+    {
+        var scene = new Scene(42, $"bench {n}");
+        var side = (int)MathF.Ceiling(MathF.Sqrt(n));
+        for (var i = 0; i < n; i++)
+        {
+            var go = new GameObject($"Obj {i}", scene);
+            var x = i % side - side / 2f;
+            var z = i / side - side / 2f;
+            go.transform.position = new Vector3(x * 1.2f, 0.5f, z * 1.2f);
+            go.transform.eulerAngles = new Vector3(0, scene.random.Range(0f, 360f), 0);
+            go.transform.localScale = new Vector3(0.8f);
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = Shapes[scene.random.Range(0, Shapes.Length)];
+            r.color = Colours[scene.random.Range(0, Colours.Length)];
+            r.castShadow = shadows;
+        }
+        var sun = new GameObject("Sun", scene);
+        sun.transform.eulerAngles = new Vector3(55, 35, 0);
+        sun.AddComponent<Light>();
+        var cam = new GameObject("Camera", scene) { tag = Camera.MainCameraTag };
+        var reach = side * 1.2f;
+        cam.transform.position = new Vector3(0, reach * 0.75f, -reach * 0.75f);
+        cam.transform.LookAt(Vector3.Zero);
+        cam.AddComponent<Camera>().fieldOfView = 50f;
+        scene.Load();
+        scene.input.SetScreenSize(new Vector2(1280, 720));
+        return scene;
+    }
+
+    // The same groups drawn straight through the library, transforms prepared once outside the frame.
+    private static double Direct(Scene scene, SceneRenderer renderer)
+    {
+        var groups = Renderers(scene)
+            .GroupBy(r => (r.meshData, r.color))
+            .Select(g => (mesh: renderer.GpuMesh(g.Key.meshData), color: g.Key.color,
+                transforms: g.Select(r => Matrix4x4.Transpose(r.transform.localToWorldMatrix)).ToArray()))
+            .ToArray();
+        var view = SceneRenderer.ViewOf(scene, 1280, 720);
+        var lit = renderer.lit;
+        return Median(() =>
+        {
+            Raylib.ClearBackground(HostColor.ToRl(view.background));
+            SceneRenderer.Begin(view);
+            lit.SetLighting(new Vector3(0.45f, -1f, 0.6f), new Vector3(0.8f), new Vector3(0.45f), new Vector3(0.3f), view.position, Vector3.One, new Vector2(35, 90));
+            foreach (var (mesh, color, transforms) in groups)
+            {
+                lit.SetColor(color);
+                Raylib.DrawMeshInstanced(mesh, lit.material, transforms, transforms.Length);
+            }
+            Raylib.EndMode3D();
+        });
+    }
+
+    private static double Median(Action draw)
+    {
+        var times = new double[Measured];
+        for (var i = 0; i < Warmup + Measured; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            draw();
+            Raylib.EndDrawing();
+            var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (i >= Warmup) times[i - Warmup] = ms;
+        }
+        Array.Sort(times);
+        return times[Measured / 2];
+    }
+}
