@@ -15,6 +15,7 @@ public static class HostFrames
 {
     private const int Warmup = 60;
     private const int Measured = 240;
+    private const int Rounds = 3;
     private static readonly PrimitiveMesh[] Shapes = [PrimitiveMesh.Cube, PrimitiveMesh.Sphere, PrimitiveMesh.Cylinder, PrimitiveMesh.Cone];
     private static readonly Engine.Color[] Colours =
     [
@@ -36,17 +37,26 @@ public static class HostFrames
         Raylib.InitWindow(1280, 720, "host frames");
         Raylib.SetTargetFPS(0);
         var renderer = new SceneRenderer(Raylib.GetFontDefault());
-        Console.WriteLine($"{"objects",8} {"triangles",10} {"renderer ms",12} {"direct ms",10} {"ratio",6} {"+shadows ms",12} {"draw calls",10}");
+        Console.WriteLine($"{"objects",8} {"triangles",10} {"renderer ms",12} {"direct ms",10} {"ratio",6} {"+shadows ms",12} {"draw calls",10} {"bytes/frame",14}");
         foreach (var n in counts)
         {
             var scene = MakeScene(n, shadows: false);
             scene.Step(1f / 60f);
-            var ours = Median(() => { renderer.Draw(scene, 1280, 720); });
+            // Alternate the two a few times so drift of the machine hits both alike.
+            var oursRounds = new double[Rounds];
+            var directRounds = new double[Rounds];
+            double allocated = 0;
+            for (var round = 0; round < Rounds; round++)
+            {
+                (oursRounds[round], allocated) = Median(() => renderer.Draw(scene, 1280, 720));
+                directRounds[round] = Direct(scene, renderer);
+            }
+            var ours = MedianOf(oursRounds);
+            var direct = MedianOf(directRounds);
             var stats = renderer.stats;
-            var direct = Direct(scene, renderer);
             foreach (var r in Renderers(scene)) r.castShadow = true;
-            var withShadows = Median(() => { renderer.Draw(scene, 1280, 720); });
-            Console.WriteLine($"{n,8} {stats.triangles,10} {ours,12:0.00} {direct,10:0.00} {ours / direct,6:0.00} {withShadows,12:0.00} {stats.drawCalls,10}");
+            var (withShadows, _) = Median(() => renderer.Draw(scene, 1280, 720));
+            Console.WriteLine($"{n,8} {stats.triangles,10} {ours,12:0.00} {direct,10:0.00} {ours / direct,6:0.00} {withShadows,12:0.00} {stats.drawCalls,10} {allocated,14:0}");
         }
         renderer.Dispose();
         Raylib.CloseWindow();
@@ -110,14 +120,24 @@ public static class HostFrames
                 Raylib.DrawMeshInstanced(mesh, lit.material, transforms, transforms.Length);
             }
             Raylib.EndMode3D();
-        });
+        }).ms;
     }
 
-    private static double Median(Action draw)
+    private static double MedianOf(double[] values)
+    {
+        var copy = (double[])values.Clone();
+        Array.Sort(copy);
+        return copy[copy.Length / 2];
+    }
+
+    /// <summary>Median frame time in ms and bytes allocated per measured frame.</summary>
+    private static (double ms, double bytes) Median(Action draw)
     {
         var times = new double[Measured];
+        long allocStart = 0;
         for (var i = 0; i < Warmup + Measured; i++)
         {
+            if (i == Warmup) allocStart = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             draw();
@@ -125,7 +145,8 @@ public static class HostFrames
             var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             if (i >= Warmup) times[i - Warmup] = ms;
         }
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - allocStart) / (double)Measured;
         Array.Sort(times);
-        return times[Measured / 2];
+        return (times[Measured / 2], bytes);
     }
 }

@@ -24,6 +24,12 @@ public sealed class DemoWalker : Component
         if (body is not null) _bodyRestY = body.localPosition.Y;
     }
 
+    public override void OnApplicationQuit()
+    {
+        var p = transform.position;
+        scene.log.Info($"Player stopped at x={p.X:0.00} z={p.Z:0.00}");
+    }
+
     public override void Update()
     {
         var input = scene.input;
