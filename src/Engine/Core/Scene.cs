@@ -218,7 +218,7 @@ public sealed class Scene
 
     internal void OnRootChanged(GameObject go, bool wasRoot, bool isRoot)
     {
-        physics.OnHierarchyChanged();
+        physics.OnHierarchyChanged(go);
         if (wasRoot && !isRoot) _roots.Remove(go);
         else if (!wasRoot && isRoot) _roots.Add(go);
         if (suspendLifecycle == 0 && !go.isTemplate && state != SceneState.Building && !go.destroyed)

@@ -5,9 +5,10 @@ namespace Engine;
 /// <summary>
 /// The physics of one scene: colliders, rigid bodies, character movers, queries and trigger events.
 ///
-/// Colliders are kept in a uniform grid (<see cref="cellSize"/>). Each step, and before any query or move, colliders
-/// whose node moved (their world matrix differs from the cached one) are re-indexed; nodes that did not move cost one
-/// matrix comparison. Queries therefore always see the current poses.
+/// Colliders are kept in a uniform grid (<see cref="cellSize"/>), so costs grow with neighbours. A node that carries
+/// colliders tells the world when it (or an ancestor) is posed; before each step, query or move those colliders compare
+/// their world matrix with the cached one and are re-indexed if it differs. Colliders that did not move cost nothing,
+/// and queries always see the current poses.
 ///
 /// One step (<see cref="Step"/>, run by the scene after tweens): rigid bodies move and land on static colliders (see
 /// <see cref="Rigidbody"/>); then trigger overlaps are found for every pair in which at least one collider is a trigger
@@ -36,7 +37,6 @@ public sealed class PhysicsWorld
     private Dictionary<long, TriggerPair> _current = new();
     private readonly List<Collider> _dirty = new();
     private int _stepCount;
-    private bool _attachDirty;
     private Vector3 _gravity = new(0, -9.81f, 0);
 
     internal PhysicsWorld(Scene scene) { _scene = scene; }
@@ -85,9 +85,9 @@ public sealed class PhysicsWorld
         c.layerBit = 1 << c.gameObject.layer;
         c.transform.physicsColliders++;
         c.movingIndex = -1;
-        Attach(c);
         // A new mover carries colliders already in the world along with it.
-        if (c is CharacterMover) _attachDirty = true;
+        if (c is CharacterMover) ReattachSubtree(c.transform);
+        else Attach(c);
         c.cachedMatrix = c.transform.localToWorldMatrix;
         c.shape = c.ComputeShape(c.cachedMatrix);
         c.shapeDirty = false;
@@ -106,10 +106,14 @@ public sealed class PhysicsWorld
         moved.worldIndex = c.worldIndex;
         _colliders.RemoveAt(last);
         if (c.movingIndex >= 0) RemoveMoving(c);
-        c.body?.colliders.Remove(c);
+        if (c.body is not null)
+        {
+            c.body.colliders.Remove(c);
+            if (c is CharacterMover && c.body.gameObject == c.gameObject) c.body.drivenByMover = false;
+        }
         c.world = null;
         c.worldIndex = -1;
-        if (c is CharacterMover) _attachDirty = true;
+        if (c is CharacterMover) ReattachSubtree(c.transform);
         // Bodies resting on a vanished static collider must fall again.
         else if (c.body is null && c.mover is null && !c.isTrigger) WakeAround(c.shape.min, c.shape.max);
         // body and mover are kept so the exit events of this collider still reach its body's object.
@@ -131,7 +135,7 @@ public sealed class PhysicsWorld
         rb.world = this;
         rb.worldIndex = _bodies.Count;
         _bodies.Add(rb);
-        _attachDirty = true;
+        ReattachSubtree(rb.transform);
     }
 
     internal void RemoveBody(Rigidbody rb)
@@ -144,11 +148,29 @@ public sealed class PhysicsWorld
         _bodies.RemoveAt(last);
         rb.world = null;
         rb.worldIndex = -1;
-        _attachDirty = true;
+        ReattachSubtree(rb.transform);
     }
 
-    /// <summary>A node got a new parent: which body or mover carries each collider may have changed.</summary>
-    internal void OnHierarchyChanged() => _attachDirty = true;
+    /// <summary>A node got a new parent: which body or mover carries the colliders below it may have changed.</summary>
+    internal void OnHierarchyChanged(GameObject go) => ReattachSubtree(go.transform);
+
+    /// <summary>Works out again which body and mover carry each collider at or below <paramref name="t"/>.</summary>
+    private void ReattachSubtree(Transform t)
+    {
+        var comps = t.gameObject.components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Collider c || c.world != this) continue;
+            if (c.body is not null)
+            {
+                c.body.colliders.Remove(c);
+                if (c is CharacterMover && c.body.gameObject == c.gameObject) c.body.drivenByMover = false;
+            }
+            if (c.movingIndex >= 0) RemoveMoving(c);
+            Attach(c);
+        }
+        for (var i = 0; i < t.childCount; i++) ReattachSubtree(t.GetChild(i));
+    }
 
     /// <summary>A node carrying colliders (or one of its ancestors) moved: its colliders are re-checked before the next query.</summary>
     internal void OnNodeMoved(Transform t)
@@ -194,22 +216,6 @@ public sealed class PhysicsWorld
         {
             c.movingIndex = _moving.Count;
             _moving.Add(c);
-        }
-    }
-
-    private void RefreshAttachments()
-    {
-        _attachDirty = false;
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            _bodies[i].colliders.Clear();
-            _bodies[i].drivenByMover = false;
-        }
-        _moving.Clear();
-        for (var i = 0; i < _colliders.Count; i++)
-        {
-            _colliders[i].movingIndex = -1;
-            Attach(_colliders[i]);
         }
     }
 
@@ -259,7 +265,6 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
-        if (_attachDirty) RefreshAttachments();
         SyncTransforms();
         if ((++_stepCount & 63) == 0) _grid.TrimBounds();
         if (dt > 0f)
@@ -391,7 +396,6 @@ public sealed class PhysicsWorld
 
     internal CollisionFlags MoveCharacter(CharacterMover mover, Vector3 motion, out Vector3 end, out bool grounded)
     {
-        if (_attachDirty) RefreshAttachments();
         SyncTransforms();
         var m = mover.transform.localToWorldMatrix;
         var shape = mover.ComputeShape(m);

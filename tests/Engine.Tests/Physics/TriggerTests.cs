@@ -132,6 +132,30 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ColliderMovesWhileABodyCarriesIt()
+    {
+        var scene = New();
+        Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var crate = Sphere("crate", Vector3.Zero, 0.5f);
+        var log = crate.gameObject.AddComponent<TriggerRecorder>();
+        var cart = new GameObject("cart");
+        Run(scene, 1);
+        Assert.Empty(log.events);
+
+        var rb = cart.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        crate.transform.SetParent(cart.transform);
+        Run(scene, 1);
+        crate.transform.SetParent(null);
+        Run(scene, 2);
+        crate.transform.SetParent(cart.transform);
+        Run(scene, 1);
+        scene.Destroy(rb);
+        Run(scene, 2);
+        Assert.Equal(["Enter:zone@0.0", "Exit:zone@0.0", "Enter:zone@0.0", "Stay:zone@0.0", "Exit:zone@0.0"], log.events);
+    }
+
+    [Fact]
     public void TriggerChildReachesItsBodyAndHandlerErrorsAreLoggedWithoutStoppingOthers()
     {
         var scene = New();
