@@ -273,6 +273,56 @@ public class GroundGroupTests
         Assert.Equal(DefineManager.PlayerState.CanMove, farm.Game.playerState);
     }
 
+    [Fact]
+    public void AGroupTheTutorialHidesKeepsPlaneAndGuideHiddenUntilItsStepBegins()
+    {
+        var farm = new Farm();
+        var group = farm.AddRow(4);
+        AddAnimals(group.groundBases[2], 1);
+        group.isToutorialHide = true;
+        farm.Load();
+        farm.Frames(3);
+        Assert.False(group.buyPlane!.activeSelf);
+        Assert.False(group.guideList!.gameObject.activeSelf);
+
+        group.isToutorialActive = true;
+        farm.Frames(1);
+        Assert.False(group.isToutorialHide);
+        Assert.True(group.guideList.gameObject.activeSelf);
+        farm.Frames(1);
+        Assert.True(group.buyPlane.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRaiseMarkedTilesKeyWorksOnlyInDevelopmentMode(bool dev)
+    {
+        var farm = new Farm(devMode: dev);
+        var tiles = new List<GroundBase>();
+        for (var i = 0; i < 2; i++)
+        {
+            var tile = new GameObject("marked " + i) { layer = BuyGround.GroundLayer };
+            tile.transform.position = new Vector3(0.5f * i, 0, 40);
+            tile.AddComponent<BoxCollider>().size = new Vector3(1, 0.2f, 1);
+            tiles.Add(tile.AddComponent<GroundBase>());
+        }
+        var far = new GameObject("far tile") { layer = BuyGround.GroundLayer };
+        far.transform.position = new Vector3(5, 0, 40);
+        far.AddComponent<BoxCollider>();
+        var farTile = far.AddComponent<GroundBase>();
+        var tool = new GameObject("raise tool");
+        tool.transform.position = new Vector3(0, 0, 40);
+        var raise = tool.AddComponent<BuyGround>();
+        farm.Load();
+        Assert.Equal(2, raise.grounds.Count(g => g != raise));
+
+        farm.Press(Key.R);
+
+        Assert.All(tiles, t => Assert.Equal(dev, t.isActive));
+        Assert.False(farTile.isActive);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
