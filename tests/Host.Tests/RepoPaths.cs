@@ -9,6 +9,9 @@ internal static class RepoPaths
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "FarmGame.sln"))) return d.FullName;
+        var built = typeof(RepoPaths).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "RepoRoot")?.Value;
+        if (built is not null && File.Exists(Path.Combine(built, "FarmGame.sln"))) return Path.GetFullPath(built);
         throw new InvalidOperationException("The tests are not inside a checkout.");
     }
 }
