@@ -48,11 +48,10 @@ public sealed class WindowHost
         if (fallback) _log.Warning("Using the built-in font: Hangul and Chinese text cannot be shown.");
         var renderer = new SceneRenderer(font, _options.assetsDir);
         var ui = new UiRenderer(font);
-        var banner = new BannerDrawer(font);
         try
         {
             if (scene.state == SceneState.Building) scene.Load(startHook);
-            RunFrames(scene, renderer, ui, banner);
+            RunFrames(scene, renderer, ui);
         }
         finally
         {
@@ -64,7 +63,7 @@ public sealed class WindowHost
         }
     }
 
-    private void RunFrames(Scene scene, SceneRenderer renderer, UiRenderer ui, BannerDrawer banner)
+    private void RunFrames(Scene scene, SceneRenderer renderer, UiRenderer ui)
     {
         var input = scene.input;
         var seenFocus = false;
@@ -101,7 +100,6 @@ public sealed class WindowHost
             Raylib.BeginDrawing();
             renderer.Draw(scene, w, h);
             ui.Draw(scene, w, h);
-            banner.Draw(_options.bannerLines, w, h);
             var last = _options.frames is { } limit && frameCount >= limit;
             if (last && _options.screenshotPath is { } path && !Screenshot.Write(path, _log)) screenshotFailed = true;
             if (shotRequested) Screenshot.Write(Screenshot.NewPathIn(_options.saveDir ?? "."), _log);

@@ -33,6 +33,10 @@ public class ProgramTests
             var log = File.ReadAllText(Path.Combine(dir, "FarmGame.log"));
             Assert.Contains("Headless run finished after 30 frames (game time 1.50 s)", log);
             Assert.Contains("seed 7", log);
+            // The store lives in the save folder and holds what the run kept at quit.
+            using var store = new Engine.FileKeyValueStore(dir, background: false);
+            Assert.Equal(Engine.StoreLoadSource.Main, store.loadedFrom);
+            Assert.Equal(-50, store.GetInt("DemoPlayerZ", 1));
         }
         finally
         {
