@@ -66,8 +66,7 @@ public sealed class WindowHost
     private void RunFrames(Scene scene, SceneRenderer renderer, UiRenderer ui)
     {
         var input = scene.input;
-        var seenFocus = false;
-        var paused = false;
+        var focus = new FocusPause();
         var frameSetting = scene.time.targetFrameRate;
         while (!Raylib.WindowShouldClose() && !scene.quitRequested && scene.state != SceneState.Quit
                && (_options.frames is not { } max || frameCount < max))
@@ -75,14 +74,7 @@ public sealed class WindowHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var shotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
 
-            // A window manager may never give focus (e.g. a bare X server): only a real loss counts as a pause.
-            var focused = Raylib.IsWindowFocused();
-            if (focused) seenFocus = true;
-            if (seenFocus && focused == paused)
-            {
-                paused = !focused;
-                scene.Pause(paused);
-            }
+            focus.Update(scene, Raylib.IsWindowFocused());
 
             if (scene.time.targetFrameRate != frameSetting)
             {
