@@ -33,7 +33,15 @@ public static class Program
             exitCode = Run(settings);
             return exitCode;
         });
-        var result = root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // A bad command line has its own exit code, apart from a failed run.
+            foreach (var error in parsed.Errors) Console.Error.WriteLine($"FarmGame: {error.Message}");
+            Console.Error.WriteLine("Run with --help to list the options.");
+            return ExitCodes.Usage;
+        }
+        var result = parsed.Invoke();
         return result != 0 ? result : exitCode;
     }
 

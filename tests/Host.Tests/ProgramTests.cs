@@ -48,7 +48,8 @@ public class ProgramTests
     [InlineData("--frames 0 --headless", 2, "--frames")]
     [InlineData("--headless --fixed-dt 0", 2, "--fixed-dt")]
     [InlineData("--headless --frames 3 --screenshot x.png", 2, "--screenshot")]
-    [InlineData("--frames nope", 1, "nope")]
+    [InlineData("--frames nope", 2, "nope")]
+    [InlineData("--no-such-option", 2, "--no-such-option")]
     [InlineData("--frames 3", 3, "cannot open a window")]
     public void Bad_requests_fail_with_a_message_and_a_non_zero_code(string args, int expectedCode, string message)
     {
