@@ -86,6 +86,11 @@ public static class Program
             // The player's store lives in the save folder; the scene and the game only see it as scene.prefs.
             store = new FileKeyValueStore(s.saveDir, log);
             scene.prefs = store;
+            // Ctrl+C or a polite kill ends the run through the quit step, so what the game keeps at quit is saved.
+            using var onInterrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+                System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; scene.RequestQuit(); });
+            using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+                System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; scene.RequestQuit(); });
             var builder = SceneSetup.CreateBuilder(s);
             builder.Build(scene);
             var options = new HostOptions

@@ -44,6 +44,37 @@ public class ProgramTests
         }
     }
 
+    [Fact]
+    public async Task A_polite_kill_ends_an_endless_headless_run_through_its_quit_step()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "farmgame-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var dll = Path.Combine(AppContext.BaseDirectory, "FarmGame.dll");
+            var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" --headless --save-dir \"{dir}\"")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            // The scene is running once it says it loaded.
+            for (string? line; (line = p.StandardOutput.ReadLine()) is not null && !line.Contains("Demo scene loaded");) { }
+            using (var kill = Process.Start("kill", $"-TERM {p.Id}")) kill.WaitForExit();
+            var rest = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(60_000), "the program did not stop");
+            Assert.True(p.ExitCode == 0, await rest + await err);
+            Assert.Contains("Headless run finished", File.ReadAllText(Path.Combine(dir, "FarmGame.log")));
+            using var store = new Engine.FileKeyValueStore(dir, background: false);
+            Assert.True(store.HasKey("DemoPlayerX"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
     [Theory]
     [InlineData("--frames 0 --headless", 2, "--frames")]
     [InlineData("--headless --fixed-dt 0", 2, "--fixed-dt")]
