@@ -4,7 +4,7 @@ using Engine;
 namespace Bench;
 
 /// <summary>
-/// Cost of one headless frame: 10,000 components (half of them ticking) on 5,000 objects, 500 routines
+/// Cost of one headless frame: 10,000 ticking components doing trivial work (two on each of 5,000 objects), 500 routines
 /// (half waiting on game time, half on the next frame), 2,000 colliders of which 200 move (kinematic bodies carrying
 /// trigger spheres, walked by code across a field of static boxes) and 500 looping tweens.
 /// Measured after a warm-up, so allocations show steady state.
@@ -38,7 +38,7 @@ public class EngineFrameBench
         {
             var go = new GameObject("o" + i);
             _tickers[i] = go.AddComponent<BenchTicker>();
-            go.AddComponent<BenchIdle>();
+            go.AddComponent<BenchTicker>();
         }
         _pool = new GameObject[PoolSize];
         for (var i = 0; i < PoolSize; i++)

@@ -14,16 +14,9 @@ public static class HeadlessHost
         var dt = options.fixedDeltaTime ?? DefaultStep;
         if (scene.state == SceneState.Building) scene.Load(startHook);
         scene.input.SetScreenSize(new System.Numerics.Vector2(options.width, options.height));
-        var frames = 0;
-        double real = 0;
-        while ((options.frames is not { } max || frames < max) && !scene.quitRequested && scene.state != SceneState.Quit)
-        {
-            scene.input.BeginFrame();
-            real += dt;
-            scene.Step(dt, real);
-            frames++;
-        }
+        var runner = new SceneRunner(scene, dt);
+        while ((options.frames is not { } max || runner.framesRun < max) && runner.Step()) { }
         scene.Quit();
-        return frames;
+        return runner.framesRun;
     }
 }

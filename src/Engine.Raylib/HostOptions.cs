@@ -17,6 +17,4 @@ public sealed class HostOptions
     /// <summary>Folder holding the shipped assets (fonts, tables).</summary>
     public string assetsDir = Path.Combine(AppContext.BaseDirectory, "assets");
     public string title = "Farm";
-    /// <summary>Lines shown in a banner at the top of the screen (before the game's own UI draws them).</summary>
-    public IReadOnlyList<string> bannerLines = Array.Empty<string>();
 }

@@ -48,11 +48,10 @@ public sealed class WindowHost
         if (fallback) _log.Warning("Using the built-in font: Hangul and Chinese text cannot be shown.");
         var renderer = new SceneRenderer(font, _options.assetsDir);
         var ui = new UiRenderer(font);
-        var banner = new BannerDrawer(font);
         try
         {
             if (scene.state == SceneState.Building) scene.Load(startHook);
-            RunFrames(scene, renderer, ui, banner);
+            RunFrames(scene, renderer, ui);
         }
         finally
         {
@@ -64,11 +63,10 @@ public sealed class WindowHost
         }
     }
 
-    private void RunFrames(Scene scene, SceneRenderer renderer, UiRenderer ui, BannerDrawer banner)
+    private void RunFrames(Scene scene, SceneRenderer renderer, UiRenderer ui)
     {
         var input = scene.input;
-        var seenFocus = false;
-        var paused = false;
+        var focus = new FocusPause();
         var frameSetting = scene.time.targetFrameRate;
         while (!Raylib.WindowShouldClose() && !scene.quitRequested && scene.state != SceneState.Quit
                && (_options.frames is not { } max || frameCount < max))
@@ -76,14 +74,7 @@ public sealed class WindowHost
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             var shotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
 
-            // A window manager may never give focus (e.g. a bare X server): only a real loss counts as a pause.
-            var focused = Raylib.IsWindowFocused();
-            if (focused) seenFocus = true;
-            if (seenFocus && focused == paused)
-            {
-                paused = !focused;
-                scene.Pause(paused);
-            }
+            focus.Update(scene, Raylib.IsWindowFocused());
 
             if (scene.time.targetFrameRate != frameSetting)
             {
@@ -101,7 +92,6 @@ public sealed class WindowHost
             Raylib.BeginDrawing();
             renderer.Draw(scene, w, h);
             ui.Draw(scene, w, h);
-            banner.Draw(_options.bannerLines, w, h);
             var last = _options.frames is { } limit && frameCount >= limit;
             if (last && _options.screenshotPath is { } path && !Screenshot.Write(path, _log)) screenshotFailed = true;
             if (shotRequested) Screenshot.Write(Screenshot.NewPathIn(_options.saveDir ?? "."), _log);

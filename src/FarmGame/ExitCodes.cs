@@ -5,7 +5,8 @@ public static class ExitCodes
     public const int Ok = 0;
     /// <summary>The program or the scene failed while running.</summary>
     public const int Failed = 1;
-    /// <summary>Bad command line, or no display for a window.</summary>
+    /// <summary>Bad command line.</summary>
     public const int Usage = 2;
+    /// <summary>No display to open a window on (and no --headless).</summary>
     public const int NoDisplay = 3;
 }

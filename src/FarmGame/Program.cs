@@ -33,7 +33,15 @@ public static class Program
             exitCode = Run(settings);
             return exitCode;
         });
-        var result = root.Parse(args).Invoke();
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            // A bad command line has its own exit code, apart from a failed run.
+            foreach (var error in parsed.Errors) Console.Error.WriteLine($"FarmGame: {error.Message}");
+            Console.Error.WriteLine("Run with --help to list the options.");
+            return ExitCodes.Usage;
+        }
+        var result = parsed.Invoke();
         return result != 0 ? result : exitCode;
     }
 
@@ -70,29 +78,38 @@ public static class Program
             return ExitCodes.Failed;
         }
 
+        FileKeyValueStore? store = null;
         try
         {
             log.Info($"FarmGame starting ({(s.headless ? "headless" : $"window {s.width}x{s.height}")}, seed {s.seed}, save folder {s.saveDir})");
             var scene = new Scene(s.seed, "Farm", log);
+            // The player's store lives in the save folder; the scene and the game only see it as scene.prefs.
+            store = new FileKeyValueStore(s.saveDir, log);
+            scene.prefs = store;
+            // Ctrl+C or a polite kill ends the run through the quit step, so what the game keeps at quit is saved.
+            using var onInterrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+                System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; scene.RequestQuit(); });
+            using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+                System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; scene.RequestQuit(); });
             var builder = SceneSetup.CreateBuilder(s);
             builder.Build(scene);
             var options = new HostOptions
             {
                 width = s.width, height = s.height, fullscreen = s.fullscreen, frames = s.frames,
                 fixedDeltaTime = s.fixedDeltaTime, screenshotPath = s.screenshotPath, saveDir = s.saveDir,
-                bannerLines = SceneSetup.BannerLines(builder),
             };
             void Hook() => builder.OnLoad(scene);
             if (s.headless)
             {
                 var ran = HeadlessHost.Run(scene, options, Hook);
                 log.Info($"Headless run finished after {ran} frames (game time {scene.time.time:0.00} s)");
-                return ExitCodes.Ok;
+                return store.FlushAndWait() ? ExitCodes.Ok : ExitCodes.Failed;
             }
             var host = new WindowHost(options, log);
             host.Run(scene, Hook);
             log.Info($"Window closed after {host.frameCount} frames");
-            return host.screenshotFailed ? ExitCodes.Failed : ExitCodes.Ok;
+            var saved = store.FlushAndWait();
+            return host.screenshotFailed || !saved ? ExitCodes.Failed : ExitCodes.Ok;
         }
         catch (Exception e)
         {
@@ -101,6 +118,8 @@ public static class Program
         }
         finally
         {
+            // Waits for a flush still being written, so a normal exit never leaves the store behind.
+            store?.Dispose();
             log.CloseFile();
         }
     }

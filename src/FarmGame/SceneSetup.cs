@@ -11,8 +11,4 @@ public static class SceneSetup
     /// the game replaces this line with its builder.
     /// </summary>
     public static ISceneBuilder CreateBuilder(LaunchSettings settings) => new DemoSceneBuilder(settings.dev);
-
-    /// <summary>Lines the host shows at the top of the screen until the UI draws its own text.</summary>
-    public static IReadOnlyList<string> BannerLines(ISceneBuilder builder) =>
-        builder is DemoSceneBuilder demo ? demo.bannerLines : Array.Empty<string>();
 }

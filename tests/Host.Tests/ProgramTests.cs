@@ -33,6 +33,41 @@ public class ProgramTests
             var log = File.ReadAllText(Path.Combine(dir, "FarmGame.log"));
             Assert.Contains("Headless run finished after 30 frames (game time 1.50 s)", log);
             Assert.Contains("seed 7", log);
+            // The store lives in the save folder and holds what the run kept at quit.
+            using var store = new Engine.FileKeyValueStore(dir, background: false);
+            Assert.Equal(Engine.StoreLoadSource.Main, store.loadedFrom);
+            Assert.Equal(-50, store.GetInt("DemoPlayerZ", 1));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public async Task A_polite_kill_ends_an_endless_headless_run_through_its_quit_step()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "farmgame-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var dll = Path.Combine(AppContext.BaseDirectory, "FarmGame.dll");
+            var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" --headless --save-dir \"{dir}\"")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            // The scene is running once it says it loaded.
+            for (string? line; (line = p.StandardOutput.ReadLine()) is not null && !line.Contains("Demo scene loaded");) { }
+            using (var kill = Process.Start("kill", $"-TERM {p.Id}")) kill.WaitForExit();
+            var rest = p.StandardOutput.ReadToEndAsync();
+            Assert.True(p.WaitForExit(60_000), "the program did not stop");
+            Assert.True(p.ExitCode == 0, await rest + await err);
+            Assert.Contains("Headless run finished", File.ReadAllText(Path.Combine(dir, "FarmGame.log")));
+            using var store = new Engine.FileKeyValueStore(dir, background: false);
+            Assert.True(store.HasKey("DemoPlayerX"));
         }
         finally
         {
@@ -44,7 +79,8 @@ public class ProgramTests
     [InlineData("--frames 0 --headless", 2, "--frames")]
     [InlineData("--headless --fixed-dt 0", 2, "--fixed-dt")]
     [InlineData("--headless --frames 3 --screenshot x.png", 2, "--screenshot")]
-    [InlineData("--frames nope", 1, "nope")]
+    [InlineData("--frames nope", 2, "nope")]
+    [InlineData("--no-such-option", 2, "--no-such-option")]
     [InlineData("--frames 3", 3, "cannot open a window")]
     public void Bad_requests_fail_with_a_message_and_a_non_zero_code(string args, int expectedCode, string message)
     {

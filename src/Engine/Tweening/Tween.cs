@@ -323,10 +323,23 @@ public sealed class Tween
                 _shakeDir = Vector3.Zero;
                 _shakeNext = NextShakeOffset(1);
                 return;
+            case TweenKind.AnchoredPosition:
+                _from = new Vector4(Rt.anchoredPosition, 0, 0);
+                _to = _relative ? _from + _end : _end;
+                return;
+            case TweenKind.GraphicAlpha:
+                _from = new Vector4(((Graphic)_target!).color.a, 0, 0, 0);
+                _to = _relative ? _from + _end : _end;
+                return;
+            case TweenKind.GroupAlpha:
+                _from = new Vector4(((CanvasGroup)_target!).alpha, 0, 0, 0);
+                _to = _relative ? _from + _end : _end;
+                return;
         }
     }
 
     private Transform Tf => (Transform)_target!;
+    private RectTransform Rt => (RectTransform)_target!;
 
     private void StartVector(Vector3 current)
     {
@@ -413,6 +426,21 @@ public sealed class Tween
                     break;
                 case TweenKind.ShakePosition:
                     Tf.localPosition = new Vector3(_from.X, _from.Y, _from.Z) + (finished ? Vector3.Zero : ShakeOffset(e));
+                    break;
+                case TweenKind.AnchoredPosition:
+                {
+                    var v = Lerp4(e);
+                    Rt.anchoredPosition = new Vector2(v.X, v.Y);
+                    break;
+                }
+                case TweenKind.GraphicAlpha:
+                {
+                    var g = (Graphic)_target!;
+                    g.color = g.color.WithAlpha(Math.Clamp(Lerp4(e).X, 0f, 1f));
+                    break;
+                }
+                case TweenKind.GroupAlpha:
+                    ((CanvasGroup)_target!).alpha = Math.Clamp(Lerp4(e).X, 0f, 1f);
                     break;
             }
             _onUpdate?.Invoke();

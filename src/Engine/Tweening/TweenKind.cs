@@ -17,4 +17,7 @@ internal enum TweenKind
     Euler,
     LocalEuler,
     ShakePosition,
+    AnchoredPosition,
+    GraphicAlpha,
+    GroupAlpha,
 }

@@ -5,7 +5,8 @@ namespace FarmGame.Demo;
 
 /// <summary>
 /// A small farm made from engine parts only, shown until the game's own scene exists: ground tiles, a house, trees, a
-/// corn plot, a pond, hens, a ring gauge, and a character to walk around with the camera following it.
+/// corn plot, a pond, hens, a ring gauge, a character to walk around with the camera following it, and a UI canvas with
+/// a text line and an on-screen joystick.
 /// </summary>
 public sealed class DemoSceneBuilder : ISceneBuilder
 {
@@ -13,8 +14,12 @@ public sealed class DemoSceneBuilder : ISceneBuilder
 
     public DemoSceneBuilder(bool dev) { _dev = dev; }
 
-    /// <summary>The text line the host shows at the top (Latin, Hangul and Chinese).</summary>
-    public IReadOnlyList<string> bannerLines { get; } = ["Farm 농장 캐시어 속도 +10% 开阔地面"];
+    /// <summary>The UI text line at the top of the screen (Latin, Hangul and Chinese).</summary>
+    public const string BannerText = "Farm 농장 캐시어 속도 +10% 开阔地面";
+
+    private static readonly Sprite s_panel = new("demo/panel", null, Color.White, SpriteShape.RoundedRect);
+    private static readonly Sprite s_circle = new("demo/circle", null, Color.White, SpriteShape.Circle);
+    private static readonly Sprite s_ring = new("demo/ring", null, Color.White, SpriteShape.Ring);
 
     private static readonly Color GrassA = Color.FromHex("#7FC24F");
     private static readonly Color GrassB = Color.FromHex("#74B646");
@@ -42,6 +47,7 @@ public sealed class DemoSceneBuilder : ISceneBuilder
 
     public void Build(Scene scene)
     {
+        Game.DevMode.Enabled = _dev;
         var sun = new GameObject("Sun", scene);
         sun.transform.eulerAngles = new Vector3(55, 35, 0);
         var sunLight = sun.AddComponent<Light>();
@@ -87,6 +93,8 @@ public sealed class DemoSceneBuilder : ISceneBuilder
         coin.AddComponent<Bobbing>().height = 0.12f;
 
         var player = BuildCharacter(scene);
+        var stick = BuildUi(scene);
+        player.GetComponent<DemoWalker>()!.joystick = () => stick.Direction;
 
         var camObj = new GameObject("Main Camera", scene) { tag = Camera.MainCameraTag };
         var cam = camObj.AddComponent<Camera>();
@@ -99,7 +107,51 @@ public sealed class DemoSceneBuilder : ISceneBuilder
 
     public void OnLoad(Scene scene)
     {
-        scene.log.Info(_dev ? "Demo scene loaded (development keys on)." : "Demo scene loaded.");
+        scene.log.Info(Game.DevMode.Enabled ? "Demo scene loaded (development keys on)." : "Demo scene loaded.");
+    }
+
+    // A portrait canvas: the text line on a panel at the top, the stick in the lower part of the screen.
+    private static Joystick BuildUi(Scene scene)
+    {
+        var root = new GameObject("Canvas", scene);
+        root.AddComponent<Canvas>().referenceResolution = new Vector2(1080, 1920);
+        RectTransform.Ensure(root);
+
+        var panel = UiPart(scene, root.transform, "Banner", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(860, 110));
+        var panelImage = panel.gameObject.AddComponent<Image>();
+        panelImage.sprite = s_panel;
+        panelImage.color = new Color(1f, 0.98f, 0.94f, 0.85f);
+        var text = UiPart(scene, panel.transform, "Text", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero).gameObject.AddComponent<Text>();
+        text.text = BannerText;
+        text.fontSize = 52f;
+        text.color = Color.FromHex("#46341F");
+
+        var area = UiPart(scene, root.transform, "Stick area", Vector2.Zero, new Vector2(1, 0.45f), Vector2.Zero, Vector2.Zero);
+        var stick = area.gameObject.AddComponent<Joystick>();
+        stick.mode = JoystickMode.Floating;
+        var bg = UiPart(scene, area.transform, "Stick", new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(300, 300));
+        var disk = bg.gameObject.AddComponent<Image>();
+        disk.sprite = s_ring;
+        disk.ringThickness = 0.07f;
+        disk.color = new Color(1f, 1f, 1f, 0.8f);
+        var handle = UiPart(scene, bg.transform, "Handle", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(130, 130));
+        var knob = handle.gameObject.AddComponent<Image>();
+        knob.sprite = s_circle;
+        knob.color = new Color(1f, 0.97f, 0.9f, 0.9f);
+        stick.background = bg;
+        stick.handle = handle;
+        return stick;
+    }
+
+    private static RectTransform UiPart(Scene scene, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size)
+    {
+        var go = new GameObject(name, scene);
+        go.transform.SetParent(parent, false);
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetAnchors(anchorMin, anchorMax);
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return rt;
     }
 
     private static void BuildGround(Scene scene)

@@ -3,7 +3,10 @@ using Engine;
 
 namespace FarmGame.Demo;
 
-/// <summary>Walks the demo character with WASD/arrows or a gamepad stick, relative to the main camera's heading.</summary>
+/// <summary>
+/// Walks the demo character with the on-screen joystick, WASD/arrows or a gamepad stick, relative to the main camera's
+/// heading. Where it stood at quit is kept in the scene's store and restored at the next start.
+/// </summary>
 public sealed class DemoWalker : Component
 {
     public float speed = 4f;
@@ -12,12 +15,27 @@ public sealed class DemoWalker : Component
     /// <summary>The body part that bobs while walking.</summary>
     public Transform? body;
     /// <summary>
-    /// The on-screen joystick's axes in [-1, 1] once the UI exists; it wins over the keyboard when it is pushed.
+    /// The on-screen joystick's axes in [-1, 1]; it wins over the keyboard when it is pushed.
     /// </summary>
     public Func<Vector2>? joystick;
 
+    // Where the character stood when the program last quit, in centimetres (the store keeps integers and texts).
+    private const string StoredX = "DemoPlayerX";
+    private const string StoredZ = "DemoPlayerZ";
+
     private float _phase;
     private float _bodyRestY;
+
+    // Before any Start, so the camera snaps to where the character stands.
+    public override void Awake()
+    {
+        var prefs = scene.prefs;
+        if (!prefs.HasKey(StoredX) || !prefs.HasKey(StoredZ)) return;
+        var p = transform.position;
+        p.X = Math.Clamp(prefs.GetInt(StoredX) / 100f, -bounds, bounds);
+        p.Z = Math.Clamp(prefs.GetInt(StoredZ) / 100f, -bounds, bounds);
+        transform.position = p;
+    }
 
     public override void Start()
     {
@@ -28,6 +46,9 @@ public sealed class DemoWalker : Component
     {
         var p = transform.position;
         scene.log.Info($"Player stopped at x={p.X:0.00} z={p.Z:0.00}");
+        scene.prefs.SetInt(StoredX, (int)MathF.Round(p.X * 100f));
+        scene.prefs.SetInt(StoredZ, (int)MathF.Round(p.Z * 100f));
+        scene.prefs.Flush();
     }
 
     public override void Update()

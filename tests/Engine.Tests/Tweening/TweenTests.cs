@@ -318,4 +318,42 @@ public class TweenTests
         Run(scene, 5);
         Assert.Equal(1, calls);
     }
+
+    [Fact]
+    public void UiTweensMoveTheAnchoredPositionAndFadeImagesAndGroupsWithoutLeavingZeroToOne()
+    {
+        var (scene, _) = Make();
+        var go = new GameObject("panel");
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchoredPosition = new Vector2(10, 20);
+        var image = go.AddComponent<Image>();
+        image.color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        var group = go.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        rt.TweenAnchoredPosition(new Vector2(-30, 400), 0.5f).SetEase(Ease.OutBack);
+        image.TweenAlpha(0f, 0.5f).SetEase(Ease.InBack).SetDelay(0.25f);
+        group.TweenAlpha(1f, 0.5f).SetEase(Ease.OutBack);
+        var overshot = false;
+        var outOfRange = false;
+        for (var i = 0; i < 12; i++)
+        {
+            scene.Step(Dt);
+            overshot |= rt.anchoredPosition.Y > 400f;
+            outOfRange |= image.color.a is < 0f or > 1f || group.alpha is < 0f or > 1f;
+        }
+        Assert.Equal(new Vector2(-30, 400), rt.anchoredPosition);
+        Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0f), image.color);
+        Assert.Equal(1f, group.alpha);
+        Assert.True(overshot);
+        Assert.False(outOfRange);
+
+        // Tied to the component: killing by it stops the tween where it is.
+        rt.TweenAnchoredPosition(Vector2.Zero, 1f).SetEase(Ease.Linear);
+        Run(scene, 4);
+        Assert.Equal(1, scene.tweens.Kill(rt));
+        var stopped = rt.anchoredPosition;
+        Run(scene, 4);
+        Assert.Equal(stopped, rt.anchoredPosition);
+        Assert.NotEqual(Vector2.Zero, stopped);
+    }
 }

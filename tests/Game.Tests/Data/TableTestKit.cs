@@ -17,6 +17,10 @@ internal static class TableTestKit
                 if (File.Exists(Path.Combine(dir.FullName, "FarmGame.sln"))) return Path.Combine(dir.FullName, "assets");
             }
         }
+        // Built elsewhere (an artifacts folder): the checkout the tests were built from.
+        var built = typeof(TableTestKit).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false)
+            .Cast<System.Reflection.AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == "RepoRoot")?.Value;
+        if (built is not null && File.Exists(Path.Combine(built, "FarmGame.sln"))) return Path.Combine(built, "assets");
         throw new InvalidOperationException("FarmGame.sln not found above the test output or this source file");
     }
 
