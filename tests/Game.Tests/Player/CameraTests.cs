@@ -141,4 +141,28 @@ public class CameraTests
 
         Assert.Equal(2, scene.log.Captured.Count(e => e.Message == "CameraShake"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheShakeKeyWorksOnlyInDevelopmentMode(bool dev)
+    {
+        var scene = new Scene(4, "shake", new Log { WriteToConsole = false, Capture = true });
+        DevMode.Enabled = dev;
+        var cam = new GameObject("Main Camera");
+        cam.AddComponent<Camera>();
+        var shake = cam.AddComponent<CameraShake>();
+        shake.dur = 0.5f;
+        shake.str = 1f;
+        shake.vibrato = 10;
+        scene.Load();
+        scene.Step(1 / 60f);
+
+        scene.input.SetKey(Key.Q, true);
+        scene.input.BeginFrame();
+        scene.Step(1 / 60f);
+
+        Assert.Equal(dev, CameraShake.isShaking);
+        Assert.Equal(dev ? 1 : 0, scene.log.Captured.Count(e => e.Message == "CameraShake"));
+    }
 }
