@@ -18,12 +18,14 @@ public class CameraShake : Component
     public float str;
     public int vibrato;
 
+    /// <summary>The Q key shakes the camera; the world turns it on only for development runs.</summary>
+    public bool useDebugKey;
+
     public override void Start() => mainCam = GetComponent<Camera>();
 
     public override void Update()
     {
-        // Like every development key, Q acts only in a development run.
-        if (DevMode.Enabled && scene.input.GetKeyDown(Key.Q)) TweeningCamera(dur, str, vibrato);
+        if (useDebugKey && scene.input.GetKeyDown(Key.Q)) TweeningCamera(dur, str, vibrato);
     }
 
     /// <summary>Starts one position shake of <see cref="mainCam"/> unless one is running or there is no camera.</summary>

@@ -145,16 +145,17 @@ public class CameraTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheShakeKeyWorksOnlyInDevelopmentMode(bool dev)
+    public void TheShakeKeyWorksOnlyWhereTheSceneTurnsItOn(bool on)
     {
         var scene = new Scene(4, "shake", new Log { WriteToConsole = false, Capture = true });
-        DevMode.Enabled = dev;
         var cam = new GameObject("Main Camera");
         cam.AddComponent<Camera>();
         var shake = cam.AddComponent<CameraShake>();
         shake.dur = 0.5f;
         shake.str = 1f;
         shake.vibrato = 10;
+        // The map builder turns the key on for development runs only.
+        shake.useDebugKey = on;
         scene.Load();
         scene.Step(1 / 60f);
 
@@ -162,7 +163,7 @@ public class CameraTests
         scene.input.BeginFrame();
         scene.Step(1 / 60f);
 
-        Assert.Equal(dev, CameraShake.isShaking);
-        Assert.Equal(dev ? 1 : 0, scene.log.Captured.Count(e => e.Message == "CameraShake"));
+        Assert.Equal(on, CameraShake.isShaking);
+        Assert.Equal(on ? 1 : 0, scene.log.Captured.Count(e => e.Message == "CameraShake"));
     }
 }
