@@ -33,9 +33,17 @@ public class Building : BuyPlatform
 
     public override void UpdateLoad()
     {
-        if (DevMode.Enabled && scene.input.GetKeyDown(Key.B)) Save.LevelUpFacility(ID);
+        if (DevMode.Enabled && scene.input.GetKeyDown(Key.B) && HasNextLevel()) Save.LevelUpFacility(ID);
         if (isBuyStart) buildTrigger?.SettingTrigger(needResItems);
         base.UpdateLoad();
+    }
+
+    // A facility with level rows has no price for a level past its last row; raising it there would save a level the
+    // tables do not know.
+    private bool HasNextLevel()
+    {
+        var levels = Data.GetFacilityLevelData(ID);
+        return levels is null || Save.GetUserBuildingInfo(ID).buildingLV + 1 < levels.Count;
     }
 
     public override void OnEnable()

@@ -89,4 +89,22 @@ public class BuildingTests
         Assert.Equal(expected, farm.Save.GetUserBuildingInfo(50001).buildingLV);
         Assert.Equal(expected, farm.Save.GetUserBuildingInfo(50301).buildingLV);
     }
+
+    [Theory]
+    [InlineData(50101, 0, 1)]
+    [InlineData(50101, 1, 1)]
+    [InlineData(50001, 3, 4)]
+    public void TheLevelUpKeyStopsAtAFacilitysLastLevelRow(int id, int saved, int expected)
+    {
+        // The feed farm has two level rows: level 1 holds the price of the last step, so the key goes no further.
+        var farm = new Farm(Farm.StoreWith(d => d.userBuildingList.Add(new UserBuildingInfo { buildingID = id, buildingLV = saved })),
+            devMode: true);
+        farm.AddBuilding<Game.Building>(id, new(0, 0, 0));
+        farm.Load();
+
+        farm.Press(Key.B);
+
+        Assert.Equal(expected, farm.Save.GetUserBuildingInfo(id).buildingLV);
+        Assert.DoesNotContain(farm.scene.log.Captured, e => e.Level == LogLevel.Error);
+    }
 }

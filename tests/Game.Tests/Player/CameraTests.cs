@@ -141,4 +141,29 @@ public class CameraTests
 
         Assert.Equal(2, scene.log.Captured.Count(e => e.Message == "CameraShake"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheShakeKeyWorksOnlyWhereTheSceneTurnsItOn(bool on)
+    {
+        var scene = new Scene(4, "shake", new Log { WriteToConsole = false, Capture = true });
+        var cam = new GameObject("Main Camera");
+        cam.AddComponent<Camera>();
+        var shake = cam.AddComponent<CameraShake>();
+        shake.dur = 0.5f;
+        shake.str = 1f;
+        shake.vibrato = 10;
+        // The map builder turns the key on for development runs only.
+        shake.useDebugKey = on;
+        scene.Load();
+        scene.Step(1 / 60f);
+
+        scene.input.SetKey(Key.Q, true);
+        scene.input.BeginFrame();
+        scene.Step(1 / 60f);
+
+        Assert.Equal(on, CameraShake.isShaking);
+        Assert.Equal(on ? 1 : 0, scene.log.Captured.Count(e => e.Message == "CameraShake"));
+    }
 }
