@@ -38,25 +38,33 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
         {
             var current = m_Instance;
             if (current is not null && !current.destroyed) return current;
-            m_Instance = null;
             var scene = Scene.Active;
-            var found = scene?.FindObjectOfType<T>();
-            if (found is not null)
+            // Without a scene, or after quitting, nothing is found or made any more.
+            if (scene is not null && scene.state != SceneState.Quit)
             {
-                m_Instance = found;
-                found.Init();
-                return found;
+                m_Instance = null;
+                var found = scene.FindObjectOfType<T>();
+                if (found is not null)
+                {
+                    m_Instance = found;
+                    found.Init();
+                    return found;
+                }
+                if (canCreate)
+                {
+                    var go = new GameObject(typeof(T).FullName ?? typeof(T).Name, scene);
+                    var created = go.AddComponent<T>();
+                    // Managers with their own creation step, and a scene still being built, do not register themselves.
+                    if (m_Instance is null && !created.destroyed) m_Instance = created;
+                }
             }
-            if (canCreate && scene is not null && scene.state != SceneState.Quit)
+            var result = m_Instance;
+            if (result is null || result.destroyed)
             {
-                var go = new GameObject(typeof(T).FullName ?? typeof(T).Name, scene);
-                var created = go.AddComponent<T>();
-                // A scene still being built runs no creation steps, so register here.
-                if (m_Instance is null) m_Instance = created;
-            }
-            if (m_Instance is null)
                 Debug.LogError("SceneSingleton" + " Instance Init ERROR - " + typeof(T).Name);
-            return m_Instance;
+                return null;
+            }
+            return result;
         }
     }
 

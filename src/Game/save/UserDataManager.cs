@@ -1,0 +1,483 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Owns the save record. Every change of progress goes through its operations. <see cref="Save"/> only marks the record
+/// changed; the whole record is serialised (JSON, AES, Base64) under "GameData" when the store is flushed or read
+/// (see <see cref="SaveAwareStore"/>), on pause and on quit, so many changes cost one write. The store is flushed to disk
+/// at most once per 10 seconds of real time, and always on pause and quit.
+/// </summary>
+public class UserDataManager : SceneSingleton<UserDataManager>
+{
+    public const string SaveKey = "GameData";
+    public const string BackupKey = "GameData.corrupt";
+    public const int ItemMaxCount = 100000000;
+    public const int GoldID = 10003;
+    private const float FlushInterval = 10f;
+
+    /// <summary>The cipher key (a build setting, see <see cref="SaveCipherSettings"/>).</summary>
+    public static string key => SaveCipherSettings.Current.key;
+
+    public UserData userData = new();
+    public float saveFlushTime;
+
+    /// <summary>Cipher settings of this manager; the process settings unless a test sets others before the first save.</summary>
+    public SaveCipherSettings cipherSettings = SaveCipherSettings.Current;
+
+    /// <summary>Where a copy of an unreadable stored record is written as a file too; null keeps it only in the store.</summary>
+    public string? backupDirectory;
+
+    /// <summary>Where the progress lookups read level and tile costs; null means the scene's DataManager.</summary>
+    public IUserDataTables? tables;
+
+    /// <summary>Raised after every change of the item stock; the HUD counters refresh on it.</summary>
+    public event Action? ItemCountsChanged;
+
+    /// <summary>True when the last <see cref="Load"/> found a stored record it could not read (kept under <see cref="BackupKey"/>).</summary>
+    public bool loadedCorruptRecord { get; private set; }
+
+    private SaveRecordCodec? _codec;
+    private SaveCipherSettings? _codecSettings;
+    private bool _dirty;
+
+    public bool isDirty => _dirty;
+
+    // ---------------------------------------------------------------- persistence
+
+    /// <summary>Marks the record changed and flushes the store when 10 s of real time have passed since the last flush.</summary>
+    public void Save()
+    {
+        _dirty = true;
+        HookStore();
+        var now = scene.time.realtimeSinceStartup;
+        if (saveFlushTime < now - FlushInterval)
+        {
+            saveFlushTime = (float)now;
+            FlushStore();
+        }
+    }
+
+    /// <summary>Writes the record to the store now if a change is waiting.</summary>
+    public void WritePendingSave()
+    {
+        if (!_dirty) return;
+        Store.SetString(SaveKey, Codec.Encode(userData));
+        _dirty = false;
+    }
+
+    /// <summary>Forgets the waiting change: the store's record was erased, which also erases anything written before.</summary>
+    public void DiscardPendingSave() => _dirty = false;
+
+    /// <summary>Writes any waiting change and flushes the store to disk.</summary>
+    public void FlushStore()
+    {
+        WritePendingSave();
+        Store.Flush();
+    }
+
+    // The store under the wrapper, so writing from inside a wrapped read does not recurse.
+    private IKeyValueStore Store => scene.prefs is SaveAwareStore w ? w.inner : scene.prefs;
+
+    // Puts the wrapper around the scene's store (again, if the program replaced the store).
+    private void HookStore()
+    {
+        var prefs = scene.prefs;
+        if (prefs is SaveAwareStore w)
+        {
+            if (w.owner == this) return;
+            prefs = w.inner;
+        }
+        scene.prefs = new SaveAwareStore(prefs, this);
+    }
+
+    private SaveRecordCodec Codec
+    {
+        get
+        {
+            if (_codec is null || !ReferenceEquals(_codecSettings, cipherSettings))
+            {
+                _codec?.Dispose();
+                _codec = new SaveRecordCodec(cipherSettings);
+                _codecSettings = cipherSettings;
+            }
+            return _codec;
+        }
+    }
+
+    /// <summary>Loader step: reads the stored record (an unreadable one is kept as a backup and play goes on fresh), then calls <paramref name="finish"/>.</summary>
+    public override void Load(Action? finish)
+    {
+        WritePendingSave();
+        HookStore();
+        loadedCorruptRecord = false;
+        var text = Store.GetString(SaveKey, "");
+        if (!string.IsNullOrEmpty(text))
+        {
+            try
+            {
+                userData = Codec.Decode(text);
+            }
+            catch (InvalidDataException e)
+            {
+                KeepUnreadable(text, e.Message);
+            }
+        }
+        finish?.Invoke();
+    }
+
+    private void KeepUnreadable(string text, string reason)
+    {
+        loadedCorruptRecord = true;
+        Store.SetString(BackupKey, text);
+        string? file = null;
+        if (backupDirectory is not null)
+        {
+            try
+            {
+                Directory.CreateDirectory(backupDirectory);
+                file = Path.Combine(backupDirectory, BackupKey);
+                for (var n = 1; File.Exists(file); n++) file = Path.Combine(backupDirectory, $"{BackupKey}.{n}");
+                File.WriteAllText(file, text);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning($"Could not write the save backup file: {e.Message}");
+                file = null;
+            }
+        }
+        Store.Flush();
+        var where = file is null ? $"store key \"{BackupKey}\"" : $"store key \"{BackupKey}\" and file \"{file}\"";
+        Debug.LogWarning($"The saved game could not be read ({reason}). It was kept in {where}; starting with a new save.");
+        userData = new UserData();
+    }
+
+    public bool IsGetStartMoney
+    {
+        get => userData.isGetStartMoney;
+        set
+        {
+            userData.isGetStartMoney = value;
+            Save();
+        }
+    }
+
+    public override void Update()
+    {
+        if (scene.input.GetKeyDown(Key.Z)) ItemPlus(GoldID, 10000);
+    }
+
+    public override void OnApplicationPause(bool paused)
+    {
+        if (paused) FlushStore();
+    }
+
+    public override void OnApplicationQuit()
+    {
+        FlushStore();
+        base.OnApplicationQuit();
+    }
+
+    public override void OnDestroy()
+    {
+        WritePendingSave();
+        _codec?.Dispose();
+        _codec = null;
+        base.OnDestroy();
+    }
+
+    // ---------------------------------------------------------------- items
+
+    private void RefreshItemUI() => ItemCountsChanged?.Invoke();
+
+    public ItemInfo GetUserItemInfo(int id)
+    {
+        var list = userData.userItemList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].ID == id) return list[i];
+        var info = new ItemInfo(id, 0, ItemMaxCount);
+        list.Add(info);
+        Save();
+        return info;
+    }
+
+    public int GetItemCount(int id) => GetUserItemInfo(id).Count;
+
+    /// <summary>One more of <paramref name="id"/>; true (and no change) when the stock is full.</summary>
+    public bool ItemPlus(int id)
+    {
+        var info = GetUserItemInfo(id);
+        if (id != GoldID && info.Count >= info.MaxCount) return true;
+        info.Count++;
+        RefreshItemUI();
+        Save();
+        return false;
+    }
+
+    /// <summary>Adds <paramref name="value"/> (may be negative); returns what did not fit. The capped branch does not save.</summary>
+    public int ItemPlus(int id, int value)
+    {
+        var info = GetUserItemInfo(id);
+        if (id != GoldID && (long)info.Count + value >= info.MaxCount)
+        {
+            var old = info.Count;
+            info.Count = info.MaxCount;
+            RefreshItemUI();
+            return (int)((long)value + old - info.MaxCount);
+        }
+        info.Count += value;
+        RefreshItemUI();
+        Save();
+        return 0;
+    }
+
+    /// <summary>Takes one of <paramref name="id"/>; false when there is none.</summary>
+    public bool ItemMinus(int id)
+    {
+        var info = GetUserItemInfo(id);
+        if (info.Count <= 0) return false;
+        info.Count--;
+        RefreshItemUI();
+        Save();
+        return true;
+    }
+
+    /// <summary>Takes <paramref name="value"/>; returns the shortfall (−1 when the stock was empty). Taking all does not save.</summary>
+    public int ItemMinus(int id, int value)
+    {
+        var info = GetUserItemInfo(id);
+        if (info.Count <= 0) return -1;
+        if (info.Count - value <= 0)
+        {
+            var old = info.Count;
+            info.Count = 0;
+            RefreshItemUI();
+            return value - old;
+        }
+        info.Count -= value;
+        RefreshItemUI();
+        Save();
+        return 0;
+    }
+
+    // ---------------------------------------------------------------- buildings
+
+    private IUserDataTables Tables =>
+        tables ?? SceneSingleton<DataManager>.instance as IUserDataTables
+        ?? throw new InvalidOperationException("No table lookups for facility levels and ground tiles.");
+
+    public UserBuildingInfo GetUserBuildingInfo(int id)
+    {
+        var list = userData.userBuildingList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].buildingID == id) return list[i];
+        var info = new UserBuildingInfo { buildingID = id };
+        list.Add(info);
+        Save();
+        return info;
+    }
+
+    public void LevelUpFacility(int id)
+    {
+        var info = GetUserBuildingInfo(id);
+        info.buildingLV++;
+        var levels = Tables.GetFacilityLevelCosts(id);
+        if (levels is not null) info.needResItems = new List<ItemInfo>(levels[info.buildingLV]);
+        Save();
+        SendFacilityState(info);
+    }
+
+    public void SetFacilityLV(int id, int lv)
+    {
+        var info = GetUserBuildingInfo(id);
+        info.buildingLV = lv;
+        var levels = Tables.GetFacilityLevelCosts(id)
+            ?? throw new InvalidOperationException($"Facility {id} has no level rows.");
+        info.needResItems = new List<ItemInfo>(levels[lv]);
+        Save();
+        SendFacilityState(info);
+    }
+
+    private static void SendFacilityState(UserBuildingInfo info)
+    {
+        SceneSingleton<GameMessageProcess>.instance?.ProcessMessage(new GameMessage
+        {
+            messageID = MessageDefine.SetFacilityState,
+            param1 = info.buildingID,
+            param2 = info.buildingLV,
+        });
+    }
+
+    /// <summary>Keeps the caller's list itself as the remaining cost.</summary>
+    public void SetFacilityNeedRes(int id, List<ItemInfo> items)
+    {
+        GetUserBuildingInfo(id).needResItems = items;
+        Save();
+    }
+
+    // ---------------------------------------------------------------- ground groups
+
+    public UserGroundInfo GetGroundGroupData(int id)
+    {
+        var list = userData.userGroundInfo;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].groundGruopID == id) return list[i];
+        var info = new UserGroundInfo { groundGruopID = id };
+        list.Add(info);
+        Save();
+        return info;
+    }
+
+    public void OpenGround(int id)
+    {
+        var info = GetGroundGroupData(id);
+        info.openGroundCount++;
+        var next = Tables.GetGroundTileCost(id, info.openGroundCount + 1);
+        if (next is not null) SetGroundNeedRes(id, next);
+        Save();
+    }
+
+    public void SetGroundMutiple(int id, int idx)
+    {
+        GetGroundGroupData(id).multipleIdx = idx;
+        Save();
+    }
+
+    public void SetOpenGround(int id, int count)
+    {
+        var info = GetGroundGroupData(id);
+        info.openGroundCount = count;
+        var next = Tables.GetGroundTileCost(id, count + 1);
+        if (next is not null) SetGroundNeedRes(id, next);
+        Save();
+    }
+
+    /// <summary>Stores a new list holding the same cost entries as <paramref name="items"/>.</summary>
+    public void SetGroundNeedRes(int id, List<ItemInfo> items)
+    {
+        GetGroundGroupData(id).needResItems = new List<ItemInfo>(items);
+        Save();
+    }
+
+    // ---------------------------------------------------------------- tamed animals per ground
+
+    private EntityGroundInfo GetGroundAnimalInfo(int groundID)
+    {
+        var list = userData.userAnimalGroundList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].groundID == groundID) return list[i];
+        var info = new EntityGroundInfo { groundID = groundID };
+        list.Add(info);
+        Save();
+        return info;
+    }
+
+    public void SetGroundAnimalList(int groundID, List<bool> tamingInfo)
+    {
+        GetGroundAnimalInfo(groundID).isTaming = new List<bool>(tamingInfo);
+        Save();
+    }
+
+    public List<bool> GetGroundAnimalList(int groundID) => new(GetGroundAnimalInfo(groundID).isTaming);
+
+    // ---------------------------------------------------------------- hen houses
+
+    public UserAnimalFarmInfo GetAnimalFarmInfo(int id)
+    {
+        var list = userData.userAnimalFarmInfos;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].buildingID == id) return list[i];
+        var info = new UserAnimalFarmInfo { buildingID = id };
+        list.Add(info);
+        Save();
+        Save();
+        return info;
+    }
+
+    public void AddAnimalFarm(int farmID, int amount)
+    {
+        GetAnimalFarmInfo(farmID).addedAnimalCount += amount;
+        Save();
+    }
+
+    // ---------------------------------------------------------------- factories
+
+    public UserFactoryInfo GetUserFactoryInfo(int ID)
+    {
+        var list = userData.userFactoryInfos;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i].factoryID == ID) return list[i];
+        var info = new UserFactoryInfo { factoryID = ID };
+        list.Add(info);
+        Save();
+        return info;
+    }
+
+    public void SetFactorySumPrice(int ID, float price)
+    {
+        GetUserFactoryInfo(ID).sumPrice = price;
+        Save();
+    }
+
+    public List<UserAssemblyInfo> GetAssemblyInfos(int factoryID) => GetUserFactoryInfo(factoryID).assemblyInfos;
+
+    public void AddAssemblyInfo(int factoryID, int assemblyID, float time)
+    {
+        GetUserFactoryInfo(factoryID).assemblyInfos.Add(new UserAssemblyInfo { assemblyID = assemblyID, remainTime = time, startTime = time });
+        Save();
+    }
+
+    public void SetAssemblyInfo(int factoryID, int assemblyID, float time)
+    {
+        var a = GetUserFactoryInfo(factoryID).GetAssembleInfo(assemblyID);
+        if (a is null) return;
+        a.remainTime = time;
+        Save();
+    }
+
+    public void RemoveAssemblyInfo(int factoryID, int assemblyID)
+    {
+        var list = GetUserFactoryInfo(factoryID).assemblyInfos;
+        var i = list.FindIndex(a => a.assemblyID == assemblyID);
+        if (i < 0) return;
+        list.RemoveAt(i);
+        Save();
+    }
+
+    public List<ItemInfo> GetInventoryInfos(int factoryID) => GetUserFactoryInfo(factoryID).inventoryInfos;
+
+    public List<ItemInfo> GetMaterialInfos(int factoryID) => GetUserFactoryInfo(factoryID).materialInfos;
+
+    public void AddInventoryItemInfo(int factoryID, int itemID, int count)
+    {
+        AddEntries(GetUserFactoryInfo(factoryID).inventoryInfos, itemID, count);
+        Save();
+    }
+
+    public void AddMaterialItemInfo(int factoryID, int itemID, int count)
+    {
+        AddEntries(GetUserFactoryInfo(factoryID).materialInfos, itemID, count);
+        Save();
+    }
+
+    public void SubInventoryItemInfo(int factoryID, int itemID, int count) =>
+        RemoveEntries(GetUserFactoryInfo(factoryID).inventoryInfos, itemID, count);
+
+    public void SubMaterialItemInfo(int factoryID, int itemID, int count) =>
+        RemoveEntries(GetUserFactoryInfo(factoryID).materialInfos, itemID, count);
+
+    private static void AddEntries(List<ItemInfo> list, int itemID, int count)
+    {
+        for (var i = 0; i < count; i++) list.Add(new ItemInfo(itemID, count, ItemMaxCount));
+    }
+
+    private static void RemoveEntries(List<ItemInfo> list, int itemID, int count)
+    {
+        for (var n = 0; n < count; n++)
+        {
+            var i = list.FindIndex(e => e.ID == itemID);
+            if (i < 0) return;
+            list.RemoveAt(i);
+        }
+    }
+}

@@ -1,0 +1,220 @@
+using Engine;
+
+namespace Game.Tests.Core;
+
+public class GameStartTests
+{
+    // Records what the load sequence did, in order, for the other fixtures below.
+    private sealed class Trace
+    {
+        public readonly List<string> lines = new();
+    }
+
+    public enum StepFault { None, Throws, NeverCallsBack, ReportsFailure }
+
+    private sealed class TraceTables : DataManager
+    {
+        public Trace? trace;
+        public StepFault fault;
+
+        public override void Load(Action? action)
+        {
+            trace!.lines.Add("tables");
+            switch (fault)
+            {
+                case StepFault.Throws: throw new InvalidDataException("Table_Item row 3 has no ID");
+                case StepFault.NeverCallsBack: return;
+                case StepFault.ReportsFailure:
+                    SceneSingleton<GameManager>.instance!.FailLoad("Table_Farm: tile 4 of area 2 is missing");
+                    return;
+                default: action?.Invoke(); return;
+            }
+        }
+    }
+
+    private sealed class TracePlatform : BuyPlatform
+    {
+        public Trace? trace;
+        public override void LoadDataTable() =>
+            trace!.lines.Add("platform gold=" + SceneSingleton<UserDataManager>.instance!.GetItemCount(10003));
+    }
+
+    private sealed class Probe : Component
+    {
+        public Trace? trace;
+        public override void Awake() =>
+            trace!.lines.Add("awake gold=" + SceneSingleton<UserDataManager>.instance!.GetItemCount(10003));
+    }
+
+    private static string StoredRecordWithGold(int gold)
+    {
+        var data = new UserData();
+        data.userItemList.Add(new ItemInfo(10003, gold, 100000000));
+        using var codec = new SaveRecordCodec(SaveCipherSettings.Current);
+        return codec.Encode(data);
+    }
+
+    private static (Scene scene, Trace trace, TraceTables tables) BuildFarm(StepFault fault, bool withProbe = true)
+    {
+        var scene = new Scene(7);
+        scene.log.Capture = true;
+        scene.log.WriteToConsole = false;
+        scene.prefs.SetString(UserDataManager.SaveKey, StoredRecordWithGold(123));
+        CoreAssets.Register(scene.resources);
+        var trace = new Trace();
+        if (withProbe) new GameObject("probe").AddComponent<Probe>().trace = trace;
+        var tables = new GameObject("tables").AddComponent<TraceTables>();
+        tables.trace = trace;
+        tables.fault = fault;
+        new GameObject("save").AddComponent<UserDataManager>();
+        var platform = new GameObject("platform").AddComponent<TracePlatform>();
+        platform.trace = trace;
+        var stage = new GameObject("stage").AddComponent<StageManager>();
+        stage.buyPlatformList = new BuyPlatform[] { platform };
+        new GameObject("player").AddComponent<PlayerManager>();
+        new GameObject("game").AddComponent<GameManager>();
+        return (scene, trace, tables);
+    }
+
+    [Fact]
+    public void TablesSaveAndPlatformsLoadBeforeAnySceneObjectIsCreated()
+    {
+        var (scene, trace, _) = BuildFarm(StepFault.None);
+        scene.time.targetFrameRate = 30;
+
+        scene.Load(GameManager.OnGameStart);
+
+        Assert.Equal(new[] { "tables", "platform gold=123", "awake gold=123" }, trace.lines);
+        var gm = SceneSingleton<GameManager>.instance!;
+        Assert.Equal(LoadState.Complete, gm.loadState);
+        Assert.Same(scene.FindObjectOfType<PlayerManager>(), gm.player);
+        Assert.Same(scene.resources.Load<CurrentStatsSO>("SO/CurrentStatsSO"), gm.currentSOObj);
+        Assert.True(gm.gameObject.dontDestroyOnLoad);
+        Assert.Equal(60, scene.time.targetFrameRate);
+        Assert.True(scene.log.Contains("Tets"));
+        Assert.Null(scene.Find("Game.GameManager"));
+    }
+
+    [Fact]
+    public void AnEmptySceneStartsWithCreatedManagersAndAFreshRecord()
+    {
+        var scene = new Scene(3);
+        scene.log.Capture = true;
+        scene.log.WriteToConsole = false;
+
+        scene.Load(GameManager.OnGameStart);
+
+        foreach (var name in new[] { "Game.GameManager", "Game.DataManager", "Game.UserDataManager", "Game.StageManager" })
+            Assert.NotNull(scene.Find(name));
+        var gm = SceneSingleton<GameManager>.instance!;
+        Assert.Equal(LoadState.Complete, gm.loadState);
+        Assert.Null(gm.player);
+        Assert.NotNull(gm.currentSO);
+        Assert.Contains(scene.log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("SO/CurrentStatsSO"));
+        var record = SceneSingleton<UserDataManager>.instance!.userData;
+        Assert.Empty(record.userItemList);
+        Assert.Empty(record.userBuildingList);
+        Assert.False(record.isGetStartMoney);
+        Assert.Empty(SceneSingleton<StageManager>.instance!.buyPlatformList);
+    }
+
+    [Theory]
+    [InlineData(StepFault.Throws, LoadState.Failed, "Table_Item row 3 has no ID")]
+    [InlineData(StepFault.ReportsFailure, LoadState.Failed, "Table_Farm: tile 4 of area 2 is missing")]
+    [InlineData(StepFault.NeverCallsBack, LoadState.Running, null)]
+    public void AStepThatFailsOrNeverReportsStopsTheChainObservably(StepFault fault, LoadState state, string? reason)
+    {
+        var (scene, trace, _) = BuildFarm(fault);
+        string? heard = null;
+        SceneSingleton<GameManager>.instance!.LoadFailedEvent += r => heard = r;
+
+        scene.Load(GameManager.OnGameStart);
+
+        var gm = SceneSingleton<GameManager>.instance!;
+        Assert.Equal(state, gm.loadState);
+        Assert.Equal(state == LoadState.Failed, gm.LoadFailed);
+        if (reason is null) Assert.Null(gm.LoadFailureReason);
+        else Assert.Contains(reason, gm.LoadFailureReason);
+        Assert.Equal(reason is null ? null : gm.LoadFailureReason, heard);
+        // Neither the save record nor any platform was loaded: the scene object saw a fresh record.
+        Assert.Equal(new[] { "tables", "awake gold=0" }, trace.lines);
+    }
+
+    [Fact]
+    public void AnEmptyLoadListGoesStraightToLoadComplete()
+    {
+        var (scene, trace, _) = BuildFarm(StepFault.NeverCallsBack, withProbe: false);
+        scene.Load();
+        trace.lines.Clear();
+
+        SceneSingleton<GameManager>.instance!.LoadProcess(new List<Action<Action>>());
+
+        Assert.Equal(new[] { "platform gold=123" }, trace.lines);
+        Assert.Equal(LoadState.Complete, SceneSingleton<GameManager>.instance!.loadState);
+    }
+
+    [Fact]
+    public void ChainRunsStepsInOrderAndIgnoresASecondCompletion()
+    {
+        var scene = new Scene(1);
+        scene.log.Capture = true;
+        scene.log.WriteToConsole = false;
+        scene.Load();
+        var gm = SceneSingleton<GameManager>.instance!;
+        var seen = new List<string>();
+        Action? first = null;
+        gm.LoadProcess(new List<Action<Action>>
+        {
+            done => { seen.Add("a"); first = done; done(); },
+            done => { seen.Add("b"); done(); },
+        });
+        first!();
+
+        Assert.Equal(new[] { "a", "b" }, seen);
+        Assert.Equal(LoadState.Complete, gm.loadState);
+        Assert.True(scene.log.Contains("reported completion twice"));
+    }
+
+    [Theory]
+    // dt is 0.25 s; the delay starts after one frame, so the accumulator already takes that frame's time in the call.
+    [InlineData(-1f, 1f, 0)]
+    [InlineData(0f, 1f, 1)]
+    [InlineData(0.5f, 1f, 3)]
+    [InlineData(1.5f, 2f, 2)]
+    public void DelayRunsOnTheFirstFrameItsScaledTimeIsExceeded(float time, float timeScale, int frame)
+    {
+        var scene = new Scene(1);
+        scene.Load();
+        scene.time.timeScale = timeScale;
+        scene.Step(0.25f);
+        var gm = SceneSingleton<GameManager>.instance!;
+        var ranAt = -1;
+        var frames = 0;
+
+        gm.Delay(time, () => ranAt = frames);
+        for (frames = 1; frames <= 6; frames++) scene.Step(0.25f);
+
+        Assert.Equal(frame, ranAt);
+    }
+
+    [Fact]
+    public void ChangePlayerStateAndTestButtonActOnTheirTargets()
+    {
+        var scene = new Scene(1);
+        scene.Load(GameManager.OnGameStart);
+        var gm = SceneSingleton<GameManager>.instance!;
+        Assert.Equal(DefineManager.PlayerState.CantMove, gm.playerState);
+        gm.ChangePlayerState(DefineManager.PlayerState.CanMove);
+        Assert.Equal(DefineManager.PlayerState.CanMove, gm.playerState);
+
+        scene.prefs.SetInt(ConstantManager.TUTO, 20);
+        scene.prefs.SetInt(ConstantManager.FIRST_HEN, 1);
+        SceneSingleton<UserDataManager>.instance!.ItemPlus(10003, 50);
+        gm.TestButton();
+        scene.Step(1 / 60f);
+
+        Assert.False(scene.prefs.HasKey(ConstantManager.TUTO));
+        Assert.False(scene.prefs.HasKey(ConstantManager.FIRST_HEN));
+        Assert.False(scene.prefs.HasKey(UserDataManager.SaveKey));
+    }
+}

@@ -1,0 +1,155 @@
+using System.Text.Json;
+
+namespace Game.Tests.Save;
+
+public class StoredRecordTests
+{
+    private static readonly SaveCipherSettings Settings = SaveCipherSettings.Default;
+
+    private static UserData SampleRecord()
+    {
+        var d = new UserData { isGetStartMoney = true };
+        d.userItemList.Add(new ItemInfo(10003, 250, 100000000));
+        d.userItemList.Add(new ItemInfo(10004, 12, 100000000));
+        d.userBuildingList.Add(new UserBuildingInfo { buildingID = 50301, buildingLV = 2, needResItems = new() { new ItemInfo(10003, 40, 90) } });
+        d.userGroundInfo.Add(new UserGroundInfo { groundGruopID = 1, openGroundCount = 4 });
+        d.userFactoryInfos.Add(new UserFactoryInfo { factoryID = 60001, sumPrice = 17.5f });
+        return d;
+    }
+
+    private static string Encrypt(string json, string? key = null) => AES256Cipher.AES_encrypt(json, key ?? Settings.key, Settings.iv);
+
+    private static string Good()
+    {
+        using var codec = new SaveRecordCodec(Settings);
+        return codec.Encode(SampleRecord());
+    }
+
+    private static string FlipBit(string stored, int byteIndex)
+    {
+        var bytes = Convert.FromBase64String(stored);
+        bytes[byteIndex] ^= 0x04;
+        return Convert.ToBase64String(bytes);
+    }
+
+    public static TheoryData<string, string> BadRecords => new()
+    {
+        { "truncated", Good()[..^8] },
+        { "cut inside Base64", Good()[..^3] },
+        { "bit flipped in the middle", FlipBit(Good(), 40) },
+        { "bit flipped in the last block", FlipBit(Good(), Convert.FromBase64String(Good()).Length - 1) },
+        { "wrong key", Encrypt("{\"isGetStartMoney\":true}", "Z" + Settings.key[1..]) },
+        { "not Base64", "this is not the save record!" },
+        { "not JSON", Encrypt("hello farm") },
+        { "JSON null", Encrypt("null") },
+        { "list that is not a list", Encrypt("{\"userItemList\":5}") },
+        { "entry that is not a record", Encrypt("{\"userFactoryInfos\":[7]}") },
+        { "null entry in a list", Encrypt("{\"userItemList\":[null]}") },
+        { "duplicate key", Encrypt("{\"isGetStartMoney\":true,\"isGetStartMoney\":false}") },
+        { "number as text", Encrypt("{\"userItemList\":[{\"ID\":\"10003\"}]}") },
+        { "trailing garbage", Encrypt("{}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRecords))]
+    public void AnUnreadableRecordIsKeptAsABackupAndPlayStartsFresh(string what, string stored)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "farm-save-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var s = new SaveScene(stored, dir);
+
+            Assert.True(s.save.loadedCorruptRecord, what);
+            Assert.Empty(s.save.userData.userItemList);
+            Assert.False(s.save.userData.isGetStartMoney);
+            Assert.Equal(stored, s.store.GetString(UserDataManager.BackupKey));
+            Assert.Equal(stored, File.ReadAllText(Path.Combine(dir, UserDataManager.BackupKey)));
+            Assert.Single(s.store.flushedRecords);
+            var warning = Assert.Single(s.scene.log.Captured, e => e.Level == Engine.LogLevel.Warning);
+            Assert.Contains("could not be read", warning.Message);
+            Assert.Contains(UserDataManager.BackupKey, warning.Message);
+            Assert.DoesNotContain(Settings.key, warning.Message);
+
+            // Play goes on and the next save replaces the unreadable text; the backup stays.
+            s.save.ItemPlus(10003, 3);
+            s.Frame();
+            Assert.Equal(3, s.Stored().userItemList.Single().Count);
+            Assert.Equal(stored, s.store.GetString(UserDataManager.BackupKey));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void ASecondUnreadableRecordGetsItsOwnBackupFile()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "farm-save-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            _ = new SaveScene("first bad", dir);
+            _ = new SaveScene("second bad", dir);
+            Assert.Equal("first bad", File.ReadAllText(Path.Combine(dir, UserDataManager.BackupKey)));
+            Assert.Equal("second bad", File.ReadAllText(Path.Combine(dir, UserDataManager.BackupKey + ".1")));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void NullOrMissingFieldsKeepTheDefaultsOfANewRecord()
+    {
+        var json = "{\"userItemList\":null,\"userBuildingList\":[{\"buildingID\":5,\"needResItems\":null}]," +
+                   "\"userAnimalGroundList\":[{\"groundID\":3,\"isTaming\":null}]," +
+                   "\"userFactoryInfos\":[{\"factoryID\":60001,\"materialInfos\":null,\"unknownField\":1}]}";
+        var s = new SaveScene(Encrypt(json));
+
+        var d = s.save.userData;
+        Assert.False(s.save.loadedCorruptRecord);
+        Assert.Empty(d.userItemList);
+        Assert.Empty(d.userGroundInfo);
+        Assert.Empty(d.userWorkerGroundList);
+        Assert.Null(d.userBuildingList.Single().needResItems);
+        Assert.Empty(d.userAnimalGroundList.Single().isTaming);
+        var f = d.userFactoryInfos.Single();
+        Assert.Empty(f.materialInfos);
+        Assert.Empty(f.inventoryInfos);
+        Assert.Empty(f.assemblyInfos);
+        Assert.Equal(0, s.save.GetItemCount(10003));
+    }
+
+    [Fact]
+    public void TheJsonUsesFieldNamesInDeclarationOrder()
+    {
+        using var codec = new SaveRecordCodec(Settings);
+        var json = AES256Cipher.AES_decrypt(codec.Encode(SampleRecord()), Settings.key, Settings.iv);
+        using var doc = JsonDocument.Parse(json);
+
+        static string[] Keys(JsonElement e) => e.EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(new[]
+        {
+            "isGetStartMoney", "userItemList", "userAnimalGroundList", "userWorkerGroundList", "userGroundInfo",
+            "userBuildingList", "userAnimalFarmInfos", "userFactoryInfos",
+        }, Keys(doc.RootElement));
+        Assert.Equal(new[] { "ID", "Count", "MaxCount" }, Keys(doc.RootElement.GetProperty("userItemList")[0]));
+        Assert.Equal(new[] { "buildingID", "buildingLV", "buildingExp", "needResItems" }, Keys(doc.RootElement.GetProperty("userBuildingList")[0]));
+        Assert.Equal(new[] { "groundGruopID", "openGroundCount", "multipleIdx", "needResItems" }, Keys(doc.RootElement.GetProperty("userGroundInfo")[0]));
+        Assert.Equal(new[] { "factoryID", "sumPrice", "assemblyInfos", "materialInfos", "inventoryInfos" }, Keys(doc.RootElement.GetProperty("userFactoryInfos")[0]));
+        Assert.True(doc.RootElement.GetProperty("isGetStartMoney").GetBoolean());
+        Assert.Equal(17.5, doc.RootElement.GetProperty("userFactoryInfos")[0].GetProperty("sumPrice").GetDouble());
+    }
+
+    [Fact]
+    public void ANonFiniteTakingsValueStillSavesAndLoads()
+    {
+        var s = new SaveScene();
+        s.save.SetFactorySumPrice(60001, float.NaN);
+        s.Frame();
+
+        Assert.True(float.IsNaN(new SaveScene(s.StoredText()).save.userData.userFactoryInfos.Single().sumPrice));
+        Assert.Contains("\"NaN\"", AES256Cipher.AES_decrypt(s.StoredText(), Settings.key, Settings.iv));
+    }
+}
