@@ -9,7 +9,8 @@ namespace Bench;
 
 /// <summary>
 /// One save of a late-game record through the manager (serialise, encrypt, Base64, store) against the bare
-/// JSON + AES + Base64 of the same record: once with reused buffers and once the plain string way.
+/// JSON + AES + Base64 of the same record: once with reused buffers and once the plain string way. The mark-only case
+/// is what a change costs between two writes of the store.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -76,7 +77,14 @@ public class SaveBench
         return d;
     }
 
-    [Benchmark(Description = "UserDataManager.Save + end of frame")]
+    [Benchmark(Description = "UserDataManager.Save, mark only")]
+    public bool ManagerMark()
+    {
+        _save.Save();
+        return _save.isDirty;
+    }
+
+    [Benchmark(Description = "UserDataManager.Save + write to store")]
     public int ManagerSave()
     {
         _save.Save();
