@@ -7,13 +7,16 @@ namespace Engine;
 /// <summary>
 /// Deep copies of object hierarchies. Every object, node and component of the source tree gets a copy; in the copied
 /// components, fields that point at objects, nodes or components inside the source tree are remapped to their copies,
-/// fields pointing outside keep pointing at the same thing. Arrays, lists and dictionaries are copied (their elements
-/// remapped), and instances of [Serializable] classes are copied field by field; other references are shared.
-/// Creation steps of the copy run once the whole copy is built.
+/// fields pointing outside keep pointing at the same thing. Arrays, lists, dictionaries, sets, queues and stacks are copied (their elements
+/// remapped), instances of [Serializable] classes are copied field by field, struct values holding references are
+/// remapped inside, delegates bound to a copied component are bound to its copy, and routine handles are not carried
+/// over (a copy starts with none running); other references are shared.
+/// Creation steps of the copy run once the whole copy is built; an exception in a copy step is logged.
 /// </summary>
 internal static class Cloner
 {
     private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly Dictionary<Type, bool> s_holdsReferences = new();
 
     public static GameObject Clone(Scene scene, GameObject original, Transform? parent, System.Numerics.Vector3? pos,
         System.Numerics.Quaternion? rot, out Dictionary<object, object> map)
@@ -29,7 +32,10 @@ internal static class Cloner
             var copies = new List<(Component from, Component to)>();
             CopyComponents(original, map, copies);
             foreach (var (from, to) in copies) RemapFields(to, map);
-            foreach (var (_, to) in copies) to.OnCloned();
+            foreach (var (_, to) in copies)
+            {
+                try { to.OnCloned(); } catch (Exception e) { scene.log.Exception(e, to.ToString()); }
+            }
         }
         finally { scene.suspendLifecycle--; }
         scene.ActivateClone(root);
@@ -78,7 +84,7 @@ internal static class Cloner
             var list = new List<FieldInfo>();
             for (var x = t; x is not null && x != typeof(Component) && x != typeof(object); x = x.BaseType)
                 foreach (var fi in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    if (!fi.FieldType.IsValueType || fi.FieldType.IsGenericType)
+                    if (HoldsReferences(fi.FieldType))
                         list.Add(fi);
             f = list.ToArray();
             s_fields[t] = f;
@@ -86,11 +92,24 @@ internal static class Cloner
         }
     }
 
+    // Whether a value of this type can point at something (plain number structs like vectors cannot).
+    private static bool HoldsReferences(Type t)
+    {
+        if (!t.IsValueType) return true;
+        if (t.IsPrimitive || t.IsEnum || t.IsPointer) return false;
+        lock (s_holdsReferences)
+            if (s_holdsReferences.TryGetValue(t, out var known)) return known;
+        var holds = false;
+        foreach (var fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            if (fi.FieldType != t && HoldsReferences(fi.FieldType)) { holds = true; break; }
+        lock (s_holdsReferences) s_holdsReferences[t] = holds;
+        return holds;
+    }
+
     private static void RemapFields(object target, Dictionary<object, object> map)
     {
         foreach (var fi in FieldsOf(target.GetType()))
         {
-            if (fi.IsInitOnly && fi.FieldType.IsValueType) continue;
             var v = fi.GetValue(target);
             if (v is null) continue;
             var nv = Remap(v, map);
@@ -101,24 +120,27 @@ internal static class Cloner
     private static object? Remap(object? v, Dictionary<object, object> map)
     {
         if (v is null) return null;
+        var t = v.GetType();
+        if (t.IsValueType) return HoldsReferences(t) ? RemapStruct(v, t, map) : v;
         if (map.TryGetValue(v, out var mapped)) return mapped;
         switch (v)
         {
+            case Coroutine:
+                return null;
+            case Delegate d:
+                return RemapDelegate(d, map);
             case string:
-            case Delegate:
             case GameObject:
             case Transform:
             case Component:
             case Type:
                 return v;
         }
-        var t = v.GetType();
-        if (t.IsValueType) return v;
         if (v is Array arr)
         {
             var copy = (Array)arr.Clone();
             map[v] = copy;
-            if (!t.GetElementType()!.IsValueType)
+            if (HoldsReferences(t.GetElementType()!))
                 for (var i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), map), i);
             return copy;
         }
@@ -127,15 +149,29 @@ internal static class Cloner
             var src = (IList)v;
             var copy = (IList)Activator.CreateInstance(t, src.Count)!;
             map[v] = copy;
-            var elemIsValue = t.GetGenericArguments()[0].IsValueType;
-            foreach (var e in src) copy.Add(elemIsValue ? e : Remap(e, map));
+            var plain = !HoldsReferences(t.GetGenericArguments()[0]);
+            foreach (var e in src) copy.Add(plain ? e : Remap(e, map));
             return copy;
         }
-        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(Dictionary<,>))
+        var generic = t.IsGenericType ? t.GetGenericTypeDefinition() : null;
+        if (generic == typeof(Dictionary<,>))
         {
-            var copy = (IDictionary)Activator.CreateInstance(t)!;
+            // Same comparer; keys are hashed again because remapped keys are other objects.
+            var copy = (IDictionary)Activator.CreateInstance(t, t.GetProperty("Comparer")!.GetValue(v))!;
             map[v] = copy;
             foreach (DictionaryEntry e in (IDictionary)v) copy[Remap(e.Key, map)!] = Remap(e.Value, map);
+            return copy;
+        }
+        if (generic == typeof(HashSet<>) || generic == typeof(Queue<>) || generic == typeof(Stack<>))
+        {
+            var copy = generic == typeof(HashSet<>)
+                ? Activator.CreateInstance(t, t.GetProperty("Comparer")!.GetValue(v))!
+                : Activator.CreateInstance(t)!;
+            map[v] = copy;
+            var add = t.GetMethod(generic == typeof(HashSet<>) ? "Add" : generic == typeof(Queue<>) ? "Enqueue" : "Push")!;
+            var items = ((IEnumerable)v).Cast<object?>().ToArray();
+            if (generic == typeof(Stack<>)) Array.Reverse(items); // enumerated top first, pushed bottom first
+            foreach (var e in items) add.Invoke(copy, [Remap(e, map)]);
             return copy;
         }
         if (t.IsDefined(typeof(SerializableAttribute), false) && !t.IsArray)
@@ -148,5 +184,29 @@ internal static class Cloner
             return copy;
         }
         return v;
+    }
+
+    // Struct fields are values: the copy gets its own box with the references inside remapped.
+    private static object RemapStruct(object v, Type t, Dictionary<object, object> map)
+    {
+        var copy = RuntimeHelpers.GetUninitializedObject(t);
+        foreach (var fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+            fi.SetValue(copy, Remap(fi.GetValue(v), map));
+        return copy;
+    }
+
+    // A handler bound to a component of the copied tree calls that component's copy.
+    private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var parts = d.GetInvocationList();
+        var changed = false;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var target = parts[i].Target;
+            if (target is null || !map.TryGetValue(target, out var to)) continue;
+            parts[i] = Delegate.CreateDelegate(parts[i].GetType(), to, parts[i].Method);
+            changed = true;
+        }
+        return changed ? Delegate.Combine(parts)! : d;
     }
 }

@@ -33,8 +33,9 @@ public abstract class Component
     internal bool awakened;
     internal bool started;
     internal bool enabledCalled;
-    internal int updateIndex = -1;
-    internal int lateUpdateIndex = -1;
+    // Whether the scene's Update/LateUpdate lists hold this component (until the end-of-frame compaction).
+    internal bool inUpdateList;
+    internal bool inLateUpdateList;
     internal int startQueued;
 
     private static int s_nextId;
@@ -82,8 +83,8 @@ public abstract class Component
         c.awakened = false;
         c.started = false;
         c.enabledCalled = false;
-        c.updateIndex = -1;
-        c.lateUpdateIndex = -1;
+        c.inUpdateList = false;
+        c.inLateUpdateList = false;
         c.startQueued = 0;
         c.destroyed = false;
         return c;
@@ -106,10 +107,10 @@ public abstract class Component
     /// <summary>Starts a routine owned by this component; it runs to its first yield inside this call.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => scene.Routines.Start(this, routine);
 
-    /// <summary>Stops a routine by its handle; nothing happens for a finished or foreign handle.</summary>
+    /// <summary>Stops a routine this component started, by its handle; nothing happens for a finished or foreign handle.</summary>
     public void StopCoroutine(Coroutine? handle)
     {
-        if (handle is not null) scene.Routines.Stop(handle);
+        if (handle is not null) scene.Routines.Stop(this, handle);
     }
 
     public void StopAllCoroutines() => scene.Routines.StopAll(this);

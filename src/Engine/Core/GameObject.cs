@@ -79,6 +79,7 @@ public sealed class GameObject
     }
 
     public IReadOnlyList<Component> components => _components;
+    internal List<Component> componentList => _components;
 
     public bool CompareTag(string t) => tag == t;
 

@@ -14,8 +14,9 @@ public enum SceneState { Building, Loading, Running, Quit }
 /// beginning of the first frame.
 ///
 /// A frame (<see cref="Step"/>): clocks advance; pending Start steps; Update of every ticking component in a stable order;
-/// routines; tweens; physics (bodies, then trigger enter/stay/exit); LateUpdate; end-of-frame routines; frame hooks;
-/// deferred destroys. Objects added during a frame join the per-frame lists at once but start next frame.
+/// routines; tweens; physics (bodies, then trigger enter/stay/exit); LateUpdate; end-of-frame routines; deferred
+/// destroys (timed ones that are due, then the queued ones); frame hooks. Objects added during a frame are created at
+/// once but get their Start and first per-frame steps next frame. An exception in any step is logged and the frame goes on.
 /// </summary>
 public sealed class Scene
 {
@@ -26,8 +27,10 @@ public sealed class Scene
 
     private readonly List<GameObject> _objects = new();
     private readonly List<GameObject> _roots = new();
-    private readonly List<Component?> _updaters = new();
-    private readonly List<Component?> _lateUpdaters = new();
+    // Ticking components in the order they were enabled. A disabled one keeps its slot (skipped) until the end of
+    // the frame, so disabling is O(1), walks stay stable, and switching back on within the frame keeps its turn.
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<GameObject> _pendingDestroy = new();
     private readonly List<(GameObject obj, double at)> _timedDestroy = new();
@@ -121,7 +124,7 @@ public sealed class Scene
         for (var i = 0; i < n; i++)
         {
             var c = _updaters[i];
-            if (c is null || !c.started) continue;
+            if (!c.enabledCalled || !c.started) continue;
             try { c.Update(); } catch (Exception e) { log.Exception(e, c.ToString()); }
         }
 
@@ -133,16 +136,19 @@ public sealed class Scene
         for (var i = 0; i < n; i++)
         {
             var c = _lateUpdaters[i];
-            if (c is null || !c.started) continue;
+            if (!c.enabledCalled || !c.started) continue;
             try { c.LateUpdate(); } catch (Exception e) { log.Exception(e, c.ToString()); }
         }
 
         Routines.EndOfFrame();
         ProcessTimedDestroys();
         ProcessDestroys();
-        Compact(_updaters);
-        Compact(_lateUpdaters);
-        for (var i = 0; i < _endOfFrameHooks.Count; i++) _endOfFrameHooks[i]();
+        Compact(_updaters, late: false);
+        Compact(_lateUpdaters, late: true);
+        for (var i = 0; i < _endOfFrameHooks.Count; i++)
+        {
+            try { _endOfFrameHooks[i](); } catch (Exception e) { log.Exception(e, "end-of-frame hook"); }
+        }
         time.EndFrame();
     }
 
@@ -152,7 +158,7 @@ public sealed class Scene
         for (var i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
-            if (c.started || c.destroyed || !c.isActiveAndEnabled) { c.startQueued = 0; continue; }
+            if (c.started || c.destroyed || !c.isActiveAndEnabled || c.gameObject.isTemplate) { c.startQueued = 0; continue; }
             c.started = true;
             c.startQueued = 0;
             try { c.Start(); } catch (Exception e) { log.Exception(e, c.ToString()); }
@@ -161,14 +167,15 @@ public sealed class Scene
         _pendingStart.RemoveAll(c => c.startQueued == 0);
     }
 
-    private static void Compact(List<Component?> list)
+    private static void Compact(List<Component> list, bool late)
     {
         var w = 0;
         for (var r = 0; r < list.Count; r++)
         {
             var c = list[r];
-            if (c is null) continue;
-            list[w++] = c;
+            if (c.enabledCalled) { list[w++] = c; continue; }
+            if (late) c.inLateUpdateList = false;
+            else c.inUpdateList = false;
         }
         if (w < list.Count) list.RemoveRange(w, list.Count - w);
     }
@@ -221,11 +228,11 @@ public sealed class Scene
         physics.OnHierarchyChanged(go);
         if (wasRoot && !isRoot) _roots.Remove(go);
         else if (!wasRoot && isRoot) _roots.Add(go);
-        if (suspendLifecycle == 0 && !go.isTemplate && state != SceneState.Building && !go.destroyed)
-        {
-            // Moving under an inactive parent (or out of one) changes the effective state.
-            PropagateActive(go, go.activeInHierarchy);
-        }
+        if (suspendLifecycle > 0 || state == SceneState.Building || go.destroyed) return;
+        // A live part moved into a template leaves the running scene: templates are never stepped.
+        if (go.isTemplate) RetireTree(go);
+        // Moving under an inactive parent (or out of one, or out of a template) changes the effective state.
+        else PropagateActive(go, go.activeInHierarchy);
     }
 
     internal void OnLayerChanged(GameObject go) => physics.OnLayerChanged(go);
@@ -240,14 +247,36 @@ public sealed class Scene
     private void ActivateTree(GameObject go)
     {
         if (!go.activeSelf || go.destroyed) return;
-        // Copy: Awake may add components or children.
-        var comps = go.components.ToArray();
+        // Snapshots: Awake and OnEnable may add or move components and children.
+        var comps = SnapshotComponents(go);
         foreach (var c in comps)
             if (!c.destroyed && go.activeInHierarchy) AwakeAndEnable(c);
-        var kids = new Transform[go.transform.childCount];
-        for (var i = 0; i < kids.Length; i++) kids[i] = go.transform.GetChild(i);
+        Release(comps);
+        var kids = SnapshotChildren(go);
         foreach (var k in kids) ActivateTree(k.gameObject);
+        Release(kids);
     }
+
+    // Pooled snapshot lists, so that switching objects on and off (pools, re-parenting) allocates nothing.
+    private readonly Stack<List<Component>> _componentLists = new();
+    private readonly Stack<List<Transform>> _childLists = new();
+
+    private List<Component> SnapshotComponents(GameObject go)
+    {
+        var list = _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>();
+        list.AddRange(go.componentList);
+        return list;
+    }
+
+    private List<Transform> SnapshotChildren(GameObject go)
+    {
+        var list = _childLists.Count > 0 ? _childLists.Pop() : new List<Transform>();
+        list.AddRange(go.transform.childList);
+        return list;
+    }
+
+    private void Release(List<Component> list) { list.Clear(); _componentLists.Push(list); }
+    private void Release(List<Transform> list) { list.Clear(); _childLists.Push(list); }
 
     private void AwakeAndEnable(Component c)
     {
@@ -272,13 +301,32 @@ public sealed class Scene
 
     private void DeactivateTree(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        var comps = SnapshotComponents(go);
+        foreach (var c in comps)
         {
             RefreshEnabled(c);
             Routines.StopAll(c);
         }
-        for (var i = 0; i < go.transform.childCount; i++)
-            DeactivateTree(go.transform.GetChild(i).gameObject);
+        Release(comps);
+        var kids = SnapshotChildren(go);
+        foreach (var k in kids) DeactivateTree(k.gameObject);
+        Release(kids);
+    }
+
+    private void RetireTree(GameObject go)
+    {
+        var comps = SnapshotComponents(go);
+        foreach (var c in comps)
+        {
+            Routines.StopAll(c);
+            if (!c.enabledCalled) continue;
+            c.enabledCalled = false;
+            try { c.OnDisable(); } catch (Exception e) { log.Exception(e, c.ToString()); }
+        }
+        Release(comps);
+        var kids = SnapshotChildren(go);
+        foreach (var k in kids) RetireTree(k.gameObject);
+        Release(kids);
     }
 
     /// <summary>Runs OnEnable/OnDisable as the component's effective state changes and keeps the tick lists in step.</summary>
@@ -291,29 +339,15 @@ public sealed class Scene
         if (want)
         {
             var hooks = c.Hooks;
-            if (hooks.Update && c.updateIndex < 0) { c.updateIndex = _updaters.Count; _updaters.Add(c); }
-            if (hooks.LateUpdate && c.lateUpdateIndex < 0) { c.lateUpdateIndex = _lateUpdaters.Count; _lateUpdaters.Add(c); }
+            if (hooks.Update && !c.inUpdateList) { c.inUpdateList = true; _updaters.Add(c); }
+            if (hooks.LateUpdate && !c.inLateUpdateList) { c.inLateUpdateList = true; _lateUpdaters.Add(c); }
             if (!c.started && c.startQueued == 0) { c.startQueued = 1; _pendingStart.Add(c); }
             try { c.OnEnable(); } catch (Exception e) { log.Exception(e, c.ToString()); }
         }
         else
         {
-            RemoveFromTicks(c);
             try { c.OnDisable(); } catch (Exception e) { log.Exception(e, c.ToString()); }
         }
-    }
-
-    private void RemoveFromTicks(Component c)
-    {
-        if (c.updateIndex >= 0) { RemoveAt(_updaters, c); c.updateIndex = -1; }
-        if (c.lateUpdateIndex >= 0) { RemoveAt(_lateUpdaters, c); c.lateUpdateIndex = -1; }
-    }
-
-    private static void RemoveAt(List<Component?> list, Component c)
-    {
-        // Null the slot; the list is compacted at the end of the frame so walks stay stable.
-        var i = list.IndexOf(c);
-        if (i >= 0) list[i] = null;
     }
 
     // ---------------------------------------------------------------- destroy
@@ -339,10 +373,12 @@ public sealed class Scene
     public void DestroyImmediate(GameObject? go)
     {
         if (go is null || go.destroyed) return;
-        var kids = new Transform[go.transform.childCount];
-        for (var i = 0; i < kids.Length; i++) kids[i] = go.transform.GetChild(i);
+        var kids = SnapshotChildren(go);
         foreach (var k in kids) DestroyImmediate(k.gameObject);
-        foreach (var c in go.components.ToArray()) DestroyComponentNow(c);
+        Release(kids);
+        var comps = SnapshotComponents(go);
+        foreach (var c in comps) DestroyComponentNow(c);
+        Release(comps);
         go.destroyed = true;
         go.transform.DetachForDestroy();
         _objects.Remove(go);
@@ -354,15 +390,13 @@ public sealed class Scene
         if (c.destroyed) return;
         if (c.enabledCalled)
         {
-            c.enabledCalled = false;
-            RemoveFromTicks(c);
+            c.enabledCalled = false; // leaves the tick lists at the end of the frame
             try { c.OnDisable(); } catch (Exception e) { log.Exception(e, c.ToString()); }
         }
         Routines.StopAll(c);
         if (c.awakened)
             try { c.OnDestroy(); } catch (Exception e) { log.Exception(e, c.ToString()); }
         c.destroyed = true;
-        RemoveFromTicks(c);
         c.gameObject.RemoveComponent(c);
     }
 

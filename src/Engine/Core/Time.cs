@@ -29,7 +29,7 @@ public sealed class Time
 
     internal void Advance(float dt, double? realNow)
     {
-        if (dt < 0 || float.IsNaN(dt)) dt = 0;
+        if (!float.IsFinite(dt) || dt < 0) dt = 0; // a broken host clock must not poison every clock after it
         realtimeSinceStartup = realNow ?? realtimeSinceStartup + dt;
         unscaledDeltaTime = MathF.Min(dt, maximumDeltaTime);
         deltaTime = unscaledDeltaTime * _timeScale;

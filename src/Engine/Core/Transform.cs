@@ -25,6 +25,7 @@ public sealed class Transform
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> children => _children;
+    internal List<Transform> childList => _children;
 
     public Vector3 localPosition
     {

@@ -23,9 +23,9 @@ public sealed class RoutineRunner
     {
         ArgumentNullException.ThrowIfNull(routine);
         var co = new Coroutine(owner, routine);
-        if (!owner.gameObject.activeInHierarchy || owner.destroyed)
+        if (!owner.gameObject.activeInHierarchy || owner.destroyed || owner.gameObject.isTemplate)
         {
-            _scene.log.Warning($"Routine not started: {owner} is inactive.");
+            _scene.log.Warning($"Routine not started: {owner} is inactive, destroyed or part of a template.");
             co.isDone = true;
             return co;
         }
@@ -34,7 +34,11 @@ public sealed class RoutineRunner
         return co;
     }
 
-    internal void Stop(Coroutine co) => co.isDone = true;
+    /// <summary>Stops <paramref name="co"/> when <paramref name="owner"/> started it; other handles are left alone.</summary>
+    internal void Stop(Component owner, Coroutine co)
+    {
+        if (co.owner == owner) co.isDone = true;
+    }
 
     internal void StopAll(Component owner)
     {
@@ -57,7 +61,16 @@ public sealed class RoutineRunner
             if (co.isDone) continue;
             if (!Alive(co)) { co.isDone = true; continue; }
             if (co.waitKind == 5) continue; // end of frame: handled in EndOfFrame
-            if (Ready(co)) Advance(co);
+            bool ready;
+            try { ready = Ready(co); }
+            catch (Exception e)
+            {
+                // A failing wait condition ends its routine only, like a failing routine body.
+                _scene.log.Exception(e, co.owner.ToString());
+                co.isDone = true;
+                continue;
+            }
+            if (ready) Advance(co);
         }
         Compact();
     }

@@ -14,6 +14,9 @@ public interface IKeyValueStore
     void DeleteKey(string key);
     /// <summary>Removes every entry (the next flush writes an empty store).</summary>
     void DeleteAll();
-    /// <summary>Makes every change so far durable.</summary>
+    /// <summary>
+    /// Makes every change so far durable. A store may finish the write on another thread after this returns
+    /// (see <see cref="FileKeyValueStore"/>, whose owner waits for it on quit); later changes are not part of it.
+    /// </summary>
     void Flush();
 }

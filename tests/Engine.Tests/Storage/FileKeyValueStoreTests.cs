@@ -1,0 +1,227 @@
+namespace Engine.Tests.Storage;
+
+public class FileKeyValueStoreTests
+{
+    private static Log QuietLog() => new() { WriteToConsole = false, Capture = true };
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void EntriesSurviveReopenIncludingNonAsciiText(bool background)
+    {
+        using var dir = new StoreFolder();
+        var nested = Path.Combine(dir.path, "save", "slot");
+        var store = new FileKeyValueStore(nested, QuietLog(), background);
+        store.SetString("GameData", "농장 주인의 달걀 🥚 x3 — 完了");
+        store.SetString("닉네임", "");
+        store.SetInt("TUtorial", 20);
+        store.SetInt("min", int.MinValue);
+        store.SetInt("FirstHen", 1);
+        store.SetString("FirstHen", "text now"); // a key holds one kind at a time
+        store.SetInt("gone", 5);
+        store.DeleteKey("gone");
+
+        // Nothing is on disk before a flush.
+        using (var early = new FileKeyValueStore(nested, QuietLog(), background: false))
+            Assert.False(early.HasKey("TUtorial"));
+
+        store.Flush();
+        store.Dispose(); // waits for a background write
+
+        using var again = new FileKeyValueStore(nested, QuietLog(), background);
+        Assert.Equal(StoreLoadSource.Main, again.loadedFrom);
+        Assert.Equal("농장 주인의 달걀 🥚 x3 — 完了", again.GetString("GameData"));
+        Assert.True(again.HasKey("닉네임"));
+        Assert.Equal("", again.GetString("닉네임", "default"));
+        Assert.Equal(20, again.GetInt("TUtorial"));
+        Assert.Equal(int.MinValue, again.GetInt("min"));
+        Assert.Equal("text now", again.GetString("FirstHen"));
+        Assert.Equal(-1, again.GetInt("FirstHen", -1));
+        Assert.False(again.HasKey("gone"));
+    }
+
+    [Fact]
+    public void IllFormedTextIsRefusedRatherThanSilentlyChanged()
+    {
+        using var dir = new StoreFolder();
+        using var store = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Throws<ArgumentException>(() => store.SetString("k", "half a pair \ud83e"));
+        Assert.Throws<ArgumentException>(() => store.SetInt("\udc00", 1));
+        Assert.False(store.HasKey("k"));
+    }
+
+    private static void WriteGenerations(string folder, params int[] generations)
+    {
+        using var store = new FileKeyValueStore(folder, QuietLog(), background: false);
+        foreach (var g in generations)
+        {
+            store.SetInt("gen", g);
+            store.SetString("text", $"세대 {g}");
+            Assert.True(store.FlushAndWait());
+        }
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
+    {
+        { "flipped payload byte", b => { b[^3] ^= 0x40; return b; } },
+        { "flipped checksum byte", b => { b[20] ^= 1; return b; } },
+        { "truncated to half", b => b[..(b.Length / 2)] },
+        { "truncated by one byte", b => b[..^1] },
+        { "header only", b => b[..44] },
+        { "empty file", _ => [] },
+        { "trailing garbage", b => [.. b, 0, 1, 2] },
+        { "not a store", _ => "{\"gen\": 2}"u8.ToArray() },
+        { "unknown version", b => { b[4] = 9; return b; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void DamagedMainFallsBackToBackupAndIsKeptAside(string damage, Func<byte[], byte[]> spoil)
+    {
+        using var dir = new StoreFolder();
+        WriteGenerations(dir.path, 1, 2);
+        var main = dir.File("prefs.kv");
+        var bad = spoil(File.ReadAllBytes(main));
+        File.WriteAllBytes(main, bad);
+        var backupBefore = File.ReadAllBytes(dir.File("prefs.kv.bak"));
+
+        var log = QuietLog();
+        using (var store = new FileKeyValueStore(dir.path, log, background: false))
+        {
+            Assert.Equal(StoreLoadSource.Backup, store.loadedFrom);
+            Assert.Equal(1, store.GetInt("gen"));
+            Assert.Equal("세대 1", store.GetString("text"));
+            Assert.Contains(log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("damaged") && e.Message.Contains("prefs.kv.corrupt-1"));
+            Assert.Equal(bad, File.ReadAllBytes(dir.File("prefs.kv.corrupt-1")));
+
+            // The next flush must not rotate the damaged data into the backup.
+            store.SetInt("gen", 3);
+            Assert.True(store.FlushAndWait(), damage);
+            Assert.Equal(backupBefore, File.ReadAllBytes(dir.File("prefs.kv.bak")));
+        }
+        using var reopened = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal(StoreLoadSource.Main, reopened.loadedFrom);
+        Assert.Equal(3, reopened.GetInt("gen"));
+        Assert.Equal(["prefs.kv", "prefs.kv.bak", "prefs.kv.corrupt-1"], dir.Names());
+    }
+
+    [Fact]
+    public void MainThatGoesBadAfterLoadingIsNotRotatedIntoTheBackup()
+    {
+        using var dir = new StoreFolder();
+        WriteGenerations(dir.path, 1, 2);
+        using var store = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal(2, store.GetInt("gen"));
+        File.WriteAllBytes(dir.File("prefs.kv"), File.ReadAllBytes(dir.File("prefs.kv"))[..30]);
+
+        store.SetInt("gen", 3);
+        Assert.True(store.FlushAndWait());
+
+        using var reopened = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal(3, reopened.GetInt("gen"));
+        File.Delete(dir.File("prefs.kv"));
+        using var fromBackup = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal(1, fromBackup.GetInt("gen"));
+        Assert.True(File.Exists(dir.File("prefs.kv.corrupt-1")));
+    }
+
+    [Fact]
+    public void MissingMainLoadsBackupAndDropsAStaleTempFile()
+    {
+        // The state an interrupted flush leaves between its two renames.
+        using var dir = new StoreFolder();
+        WriteGenerations(dir.path, 1, 2);
+        File.Move(dir.File("prefs.kv"), dir.File("prefs.kv.tmp"));
+        File.WriteAllBytes(dir.File("prefs.kv.tmp"), [1, 2, 3]);
+
+        var log = QuietLog();
+        using var store = new FileKeyValueStore(dir.path, log, background: false);
+        Assert.Equal(StoreLoadSource.Backup, store.loadedFrom);
+        Assert.Equal(1, store.GetInt("gen"));
+        Assert.True(log.Contains("missing"));
+        Assert.Equal(["prefs.kv.bak"], dir.Names());
+    }
+
+    [Fact]
+    public void BothFilesDamagedStartsEmptyAndKeepsBoth()
+    {
+        using var dir = new StoreFolder();
+        WriteGenerations(dir.path, 1, 2);
+        File.WriteAllBytes(dir.File("prefs.kv"), [0]);
+        File.WriteAllBytes(dir.File("prefs.kv.bak"), [1]);
+
+        var log = QuietLog();
+        using var store = new FileKeyValueStore(dir.path, log, background: false);
+        Assert.Equal(StoreLoadSource.Empty, store.loadedFrom);
+        Assert.False(store.HasKey("gen"));
+        Assert.True(log.Contains("starting empty"));
+        Assert.Equal(["prefs.kv.bak.corrupt-1", "prefs.kv.corrupt-1"], dir.Names());
+    }
+
+    [Fact]
+    public void DeleteAllThenFlushWritesAnEmptyStore()
+    {
+        using var dir = new StoreFolder();
+        WriteGenerations(dir.path, 1, 2);
+        using (var store = new FileKeyValueStore(dir.path, QuietLog()))
+        {
+            store.SetString("big", new string('알', 30_000));
+            Assert.True(store.FlushAndWait()); // leaves a large buffer for the next flush to reuse
+            store.DeleteAll();
+            Assert.False(store.HasKey("gen"));
+            store.Flush();
+        }
+        using var reopened = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal(StoreLoadSource.Main, reopened.loadedFrom);
+        Assert.False(reopened.HasKey("gen"));
+        Assert.False(reopened.HasKey("big"));
+        Assert.Equal(44 + 4, new FileInfo(reopened.mainPath).Length); // header and a zero count, nothing stale
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FailedWriteIsReportedAndRetriedOnTheNextFlush(bool background)
+    {
+        using var dir = new StoreFolder();
+        var log = QuietLog();
+        using var store = new FileKeyValueStore(dir.path, log, background);
+        Directory.CreateDirectory(store.tempPath); // the temp file cannot be created
+        store.SetInt("gen", 7);
+
+        Assert.False(store.FlushAndWait());
+        Assert.NotNull(store.lastError);
+        Assert.Contains(log.Captured, e => e.Level == LogLevel.Error && e.Message.Contains("failed"));
+
+        Directory.Delete(store.tempPath);
+        Assert.True(store.FlushAndWait()); // no new change, but the failed one is written now
+        Assert.Null(store.lastError);
+        using var reopened = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal(7, reopened.GetInt("gen"));
+    }
+
+    [Fact]
+    public void BackgroundFlushWritesTheSnapshotTakenAtFlushTime()
+    {
+        using var dir = new StoreFolder();
+        using var store = new FileKeyValueStore(dir.path, QuietLog());
+        for (var g = 1; g <= 50; g++)
+        {
+            store.SetInt("gen", g);
+            store.SetString("text", new string('닭', g));
+            store.Flush();
+        }
+        store.SetInt("gen", 51); // changed after the last flush: stays in memory only
+        store.SetString("text", "unflushed");
+        Assert.True(store.WaitForFlushes());
+        using (var disk = new FileKeyValueStore(dir.path, QuietLog(), background: false))
+        {
+            Assert.Equal(50, disk.GetInt("gen"));
+            Assert.Equal(new string('닭', 50), disk.GetString("text"));
+        }
+        Assert.True(store.FlushAndWait());
+        using var reopened = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal(51, reopened.GetInt("gen"));
+        Assert.Equal("unflushed", reopened.GetString("text"));
+    }
+}
