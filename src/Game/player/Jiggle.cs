@@ -1,0 +1,89 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// One spring bone of a carried pile: each step it turns towards a point that trails its rest target, overshoots and
+/// springs back. The owning <see cref="JiggleStack"/> drives it; it has no frame step of its own.
+/// </summary>
+public class Jiggle : Component
+{
+    public float m_targetDistance = 1f;
+    public float m_tension = 3f;
+    public float m_inercia = 0.85f;
+    public Vector3 m_gravity = new(0f, 10f, 0f);
+
+    public Transform? m_target;
+    public Transform? m_targetRoot;
+
+    public Vector3 m_forceVec;
+    public Vector3 m_resultVec;
+    public Vector3 m_lookWPos;
+    public Vector3 m_beforTargetWPos;
+    public Vector3 m_beforeInerciaVec;
+    public float currentTension;
+
+    /// <summary>Stores the spring values and builds the "TargetRoot"/"Target" nodes beside the bone.</summary>
+    public void Initialize(float distance, float tension, float inercia, Vector3 gravity)
+    {
+        m_targetDistance = distance;
+        m_tension = tension;
+        m_inercia = inercia;
+        m_gravity = gravity;
+
+        var root = new GameObject("TargetRoot", scene).transform;
+        root.SetParent(transform.parent, false);
+        root.localPosition = transform.localPosition;
+        root.localRotation = transform.localRotation;
+        root.localScale = transform.localScale;
+        m_targetRoot = root;
+
+        var target = new GameObject("Target", scene).transform;
+        target.SetParent(root, false);
+        target.localPosition = new Vector3(0f, 0f, distance);
+        target.localRotation = Quaternion.Identity;
+        target.localScale = Vector3.One;
+        m_target = target;
+
+        m_forceVec = Vector3.Zero;
+        m_resultVec = Vector3.Zero;
+        m_lookWPos = Vector3.Zero;
+        m_beforeInerciaVec = Vector3.Zero;
+        m_beforTargetWPos = target.position;
+    }
+
+    /// <summary>One spring step on the frame time; <paramref name="forward"/> is the up hint of the look rotation.</summary>
+    public void JiggleBoneUpdate(Vector3 forward)
+    {
+        if (m_targetRoot is null || m_target is null) return;
+        var dt = scene.time.deltaTime;
+
+        m_targetRoot.position = transform.position;
+        m_targetRoot.localScale = transform.localScale;
+        var p = m_target.position;
+
+        // Long frames would fling the pile apart, so the pull is cut on them.
+        currentTension = m_tension;
+        if (dt > 0.1f) currentTension *= 0.1f;
+        else if (dt > 0.05f) currentTension *= 0.5f;
+
+        m_forceVec = p - m_beforTargetWPos;
+        var h = MathF.Min(dt, 0.01f);
+        var k = m_inercia + Math.Clamp(h, 0f, 1f) * (0f - m_inercia);
+        m_resultVec = m_forceVec * currentTension * h + m_beforeInerciaVec * k + m_gravity * h;
+        m_lookWPos = m_beforTargetWPos + m_resultVec;
+
+        try
+        {
+            transform.LookAt(m_lookWPos, forward);
+        }
+        catch (Exception)
+        {
+            // A degenerate look direction leaves the bone as it was for this step.
+        }
+
+        m_beforTargetWPos = m_lookWPos;
+        m_beforeInerciaVec = m_resultVec;
+    }
+}

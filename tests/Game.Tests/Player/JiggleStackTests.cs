@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.Player;
+
+public class JiggleStackTests
+{
+    private static (Scene scene, JiggleStack stack, Transform anchor) NewStack(float height = 0.5f)
+    {
+        var scene = new Scene(5, "pile", new Log { WriteToConsole = false, Capture = true });
+        var carrier = new GameObject("Carrier");
+        carrier.transform.position = new Vector3(1f, 2f, 3f);
+        carrier.transform.rotation = MathUtil.FromEuler(0f, 30f, 0f);
+        var anchor = new GameObject("Back");
+        anchor.transform.SetParent(carrier.transform, false);
+        anchor.transform.localRotation = MathUtil.FromEuler(-90f, 0f, 0f);
+        var stack = anchor.AddComponent<JiggleStack>();
+        stack.m_stackTransform = anchor.transform;
+        stack.m_height = height;
+        scene.Load();
+        stack.Initialize(carrier.transform);
+        return (scene, stack, anchor.transform);
+    }
+
+    private static GameObject Item(string name) => new(name);
+
+    private static void Near(Vector3 expected, Vector3 actual)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+    }
+
+    [Fact]
+    public void TheFirstTwoSlotsSitOnTheAnchorAndOneHeightAlongTheFirstBone()
+    {
+        var (_, stack, anchor) = NewStack();
+        var a = Item("a");
+        var b = Item("b");
+        a.SetActive(false);
+
+        stack.AddStack(a, false);
+        stack.AddStack(b, true);
+
+        Near(anchor.position, a.transform.position);
+        Near(anchor.position + stack.jiggleList[0].transform.forward * 0.5f, b.transform.position);
+        Assert.Same(stack.transformList[0], a.transform.parent);
+        Assert.Same(stack.transformList[1], b.transform.parent);
+        Assert.True(a.activeSelf);
+        Near(Vector3.Zero, a.transform.localPosition);
+        Assert.True(MathUtil.Angle(MathUtil.FromEuler(-90f, -90f, 0f), a.transform.localRotation) < 0.01f);
+        Assert.True(MathUtil.Angle(MathUtil.FromEuler(0f, -90f, 0f), stack.transformList[0].localRotation) < 0.01f);
+
+        // Bone 1 stands on bone 0; each bone has its rest target beside it at the spacing.
+        Assert.Same(stack.jiggleList[0].transform, stack.jiggleList[1].transform.parent);
+        Assert.Same(anchor, stack.jiggleList[0].transform.parent);
+        var j = stack.jiggleList[1];
+        Assert.Same(j.transform.parent, j.m_targetRoot!.parent);
+        Assert.Equal("Target", j.m_target!.gameObject.name);
+        Assert.Equal(new Vector3(0f, 0f, 0.5f), j.m_target.localPosition);
+        Near(b.transform.position, stack.CurrentTransform());
+    }
+
+    [Fact]
+    public void EmptyingAndRefillingReusesTheBonesInOrder()
+    {
+        var (scene, stack, _) = NewStack();
+        for (var i = 0; i < 3; i++) stack.AddStack(Item("old" + i), false);
+        var bones = stack.jiggleList.ToArray();
+        var objects = scene.allObjects.Count;
+
+        stack.Initialize(stack.m_parent!);
+        Assert.Empty(stack.stackList);
+        Assert.Equal(Vector3.Zero, stack.CurrentTransform());
+        var x = Item("x");
+        var y = Item("y");
+        stack.AddStack(x, false);
+        stack.AddStack(y, false);
+
+        Assert.Equal(bones, stack.jiggleList);
+        Assert.Equal(objects + 2, scene.allObjects.Count);
+        Assert.Same(stack.transformList[0], x.transform.parent);
+        Assert.Same(stack.transformList[1], y.transform.parent);
+        Near(bones[1].transform.position, stack.CurrentTransform());
+    }
+
+    [Fact]
+    public void RemovingBelowTheTopLeavesSlotsUntilReseated()
+    {
+        var (_, stack, _) = NewStack();
+        var a = Item("a");
+        var b = Item("b");
+        var c = Item("c");
+        stack.AddStack(a, false);
+        stack.AddStack(b, false);
+        stack.AddStack(c, false);
+
+        stack.RemoveStack(a);
+        Assert.Same(stack.transformList[0], a.transform.parent);
+        Assert.Same(stack.transformList[1], b.transform.parent);
+        Assert.Same(stack.transformList[2], c.transform.parent);
+
+        // A newcomer takes slot count - 1 and shares it with c until c is re-seated.
+        var d = Item("d");
+        stack.AddStack(d, false);
+        Assert.Same(stack.transformList[2], d.transform.parent);
+        Assert.Same(stack.transformList[2], c.transform.parent);
+        Assert.Equal(3, stack.jiggleList.Count);
+
+        stack.SetPosiiton(b);
+        stack.SetPosiiton(c);
+        Assert.Same(stack.transformList[0], b.transform.parent);
+        Assert.Same(stack.transformList[1], c.transform.parent);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0.1f)]
+    [InlineData(0.07f, 0.5f)]
+    [InlineData(0.03f, 1f)]
+    [InlineData(0.05f, 1f)]
+    [InlineData(0.1f, 0.5f)]
+    public void LongFramesCutTheTensionAndTheStepIsCapped(float dt, float share)
+    {
+        var (scene, stack, anchor) = NewStack();
+        stack.AddStack(Item("a"), false);
+        var bone = stack.jiggleList[0];
+        var shift = new Vector3(0.3f, -0.2f, 0.1f);
+        anchor.parent!.position += shift;
+
+        scene.Step(dt);
+
+        Assert.Equal(12f * share, bone.currentTension, 5);
+        // First step: no inertia yet; the pull and gravity act over h = 0.01 whatever the frame.
+        var expected = shift * 12f * share * 0.01f + new Vector3(0f, 15f, 0f) * 0.01f;
+        Near(expected, bone.m_resultVec);
+        Near(bone.m_lookWPos, bone.m_beforTargetWPos);
+        Near(expected, bone.m_beforeInerciaVec);
+    }
+
+    [Fact]
+    public void TheTopTrailsAMovingCarrierAndSettlesAgain()
+    {
+        var (scene, stack, anchor) = NewStack();
+        for (var i = 0; i < 4; i++) stack.AddStack(Item("i" + i), false);
+        var top = stack.stackList[^1].transform;
+        var carrier = anchor.parent!;
+        Vector3 Offset() => top.position - carrier.position;
+        for (var i = 0; i < 300; i++) scene.Step(1 / 60f);
+        var rest = Offset();
+        scene.Step(1 / 60f);
+        Near(rest, Offset());
+
+        for (var i = 0; i < 10; i++)
+        {
+            carrier.position += new Vector3(0.05f, 0f, 0f);
+            scene.Step(1 / 60f);
+        }
+        Assert.True(Offset().X < rest.X - 1e-3f, "the top should lag behind the carrier");
+
+        for (var i = 0; i < 600; i++) scene.Step(1 / 60f);
+        Assert.True(Vector3.Distance(rest, Offset()) < 1e-3f);
+    }
+}
