@@ -188,7 +188,11 @@ public class UserDataManager : SceneSingleton<UserDataManager>
 
     // ---------------------------------------------------------------- items
 
-    private void RefreshItemUI() => ItemCountsChanged?.Invoke();
+    private void RefreshItemUI()
+    {
+        ItemCountsChanged?.Invoke();
+        UIManager.Existing?.GetPlayUI?.ConnectTextUI();
+    }
 
     public ItemInfo GetUserItemInfo(int id)
     {

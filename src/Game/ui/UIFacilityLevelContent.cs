@@ -1,0 +1,22 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>One row of a facility's level list.</summary>
+public class UIFacilityLevelContent : Component
+{
+    public GameObject?[] bgArray = Array.Empty<GameObject?>();
+    public Text? lvText;
+    public Text? mainText;
+    public Image? Icon;
+
+    /// <summary>Every background shows except the one whose index is the state's number.</summary>
+    public void SetContent(int LV, string mainText, Sprite? sprite, LevelContentState levelContentState)
+    {
+        if (lvText is not null) lvText.text = string.Format("LV.{0}", LV);
+        if (this.mainText is not null) this.mainText.text = mainText;
+        if (Icon is not null) Icon.sprite = sprite;
+        for (var i = 0; i < bgArray.Length; i++)
+            bgArray[i]?.SetActive(i != (int)levelContentState);
+    }
+}

@@ -1,0 +1,98 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The factory popup: the factory's upgrade levels with their descriptions, and the assembly page.
+/// Rows of an earlier opening are removed, so a reopened popup lists each level once.
+/// </summary>
+public class UIPopUpFactory : UIPopup
+{
+    public int factoryID;
+    public UserBuildingInfo? buildingInfo;
+    // The factory component; its title comes from the same building row it reads (by id).
+    public Component? factoryScript;
+    public List<FacilityLevel> facilityLevels = new();
+    public Text? headerNameText;
+    public GameObject? pop_LevelUp;
+    public GameObject? pop_Assemble;
+    public GameObject? levelUpScrollView;
+    public RectTransform? contentGrid;
+    public GameObject? upgradeContent;
+    public List<UIFacilityLevelContent> contentList = new();
+
+    /// <summary>Vertical distance between the tops of two rows (the engine has no grid layout).</summary>
+    public float rowSpacing = 150f;
+
+    /// <summary>The row text for an upgrade of <paramref name="type"/> by <paramref name="value"/>; empty for other kinds.</summary>
+    public static string Describe(FacilityUpgradeType type, int value) => type switch
+    {
+        FacilityUpgradeType.CASHER_ADD => "캐시어 추가",
+        FacilityUpgradeType.CASHER_SPEED => string.Format("캐시어 속도 +{0}%", value),
+        FacilityUpgradeType.PRODUCT_PRICE => string.Format("생산품 가격 +{0}%", value),
+        FacilityUpgradeType.PRODUCT_DURATION => string.Format("생산품 제작 속도 +{0}%", value),
+        FacilityUpgradeType.STORAGE_CAPACITY => string.Format("재료 창고 용량 +{0}", value),
+        FacilityUpgradeType.INVENTORY_CAPACITY => string.Format("생산품 창고 용량 +{0}", value),
+        _ => "",
+    };
+
+    /// <summary>Reached levels are Clear, the next one UnLock, later ones Lock.</summary>
+    public static LevelContentState StateOf(int rowIndex, int buildingLV) =>
+        rowIndex < buildingLV ? LevelContentState.Clear : rowIndex == buildingLV ? LevelContentState.UnLock : LevelContentState.Lock;
+
+    public void OpenFactoryPopup(Component? factory, int factoryID)
+    {
+        factoryScript = factory;
+        this.factoryID = factoryID;
+        var data = SceneSingleton<DataManager>.instance;
+        facilityLevels = data?.GetFacilityLevelData(factoryID) ?? new List<FacilityLevel>();
+        buildingInfo = SceneSingleton<UserDataManager>.instance?.GetUserBuildingInfo(factoryID);
+
+        var name = "";
+        if (data is not null && data.buildDatas.TryGetValue(factoryID, out var row)) name = row.Name;
+        if (headerNameText is not null) headerNameText.text = name;
+
+        ClearRows();
+        var lv = buildingInfo?.buildingLV ?? 0;
+        for (var i = 0; i < facilityLevels.Count; i++)
+        {
+            var level = facilityLevels[i];
+            var content = MakeRow(i);
+            if (content is null) break;
+            content.SetContent(level.Lv, Describe(level.upgradeStat, level.StatValue), level.iconSprite, StateOf(i, lv));
+            contentList.Add(content);
+        }
+        OpenLevelUpPage();
+    }
+
+    public void OpenLevelUpPage()
+    {
+        pop_LevelUp?.SetActive(true);
+        pop_Assemble?.SetActive(false);
+    }
+
+    public void OpenAssemblePage()
+    {
+        pop_LevelUp?.SetActive(false);
+        pop_Assemble?.SetActive(true);
+    }
+
+    private UIFacilityLevelContent? MakeRow(int index)
+    {
+        if (upgradeContent is null) return null;
+        var go = scene.Instantiate(upgradeContent, contentGrid?.transform);
+        go.SetActive(true);
+        if (go.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition += new Vector2(0, -index * rowSpacing);
+        var content = go.GetComponent<UIFacilityLevelContent>();
+        if (content is null) scene.DestroyImmediate(go);
+        return content;
+    }
+
+    private void ClearRows()
+    {
+        for (var i = 0; i < contentList.Count; i++)
+            if (!contentList[i].destroyed) scene.DestroyImmediate(contentList[i].gameObject);
+        contentList.Clear();
+    }
+}
