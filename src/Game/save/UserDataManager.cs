@@ -22,7 +22,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     public UserData userData = new();
     public float saveFlushTime;
 
-    /// <summary>Cipher settings of this manager; the process settings unless a test sets others before the first save.</summary>
+    /// <summary>Cipher settings of this manager: the process settings unless others are set before the first save or load.</summary>
     public SaveCipherSettings cipherSettings = SaveCipherSettings.Current;
 
     /// <summary>Where a copy of an unreadable stored record is written as a file too; null keeps it only in the store.</summary>

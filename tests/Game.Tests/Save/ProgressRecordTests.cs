@@ -227,6 +227,20 @@ public class ProgressRecordTests
         Assert.Equal("", s.store.flushedRecords[^1]);
     }
 
+    [Fact]
+    public void AStoreSetLaterByTheProgramIsWrappedAtTheNextChange()
+    {
+        var s = new SaveScene();
+        var replacement = new RecordingStore();
+        s.scene.prefs = replacement;
+
+        s.save.ItemPlus(10003, 9);
+        s.scene.prefs.Flush();
+
+        using var codec = new SaveRecordCodec(SaveCipherSettings.Current);
+        Assert.Equal(9, codec.Decode(replacement.flushedRecords.Single()).userItemList.Single().Count);
+    }
+
     [Theory]
     // Saves at these real times (seconds since start); a flush happens when the last one is more than 10 s back.
     [InlineData(new[] { 0.0, 5.0, 9.9 }, new int[0])]
