@@ -7,13 +7,15 @@ namespace StoreKillProbe;
 /// Flushes a file-backed store in a loop until it is killed. Each generation writes "gen" and a large text derived
 /// from it, so a reader can tell a whole store from a torn one.
 /// Usage: StoreKillProbe &lt;folder&gt; [text length]. Prints "loaded N" once, then "flushed N" after each durable flush.
+/// With "--quit-after-flush &lt;folder&gt;" it writes one more generation with a plain Flush and quits at once.
 /// Exit codes: 2 bad arguments, 3 the loaded store was inconsistent, 4 a flush failed.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length < 1) { Console.Error.WriteLine("usage: StoreKillProbe <folder> [text length]"); return 2; }
+        if (args.Length == 2 && args[0] == "--quit-after-flush") return QuitAfterFlush(args[1]);
+        if (args.Length < 1) { Console.Error.WriteLine("usage: StoreKillProbe <folder> [text length] | --quit-after-flush <folder>"); return 2; }
         var length = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 60_000;
         var log = new Log { WriteToConsole = false };
         using var store = new FileKeyValueStore(args[0], log);
@@ -35,6 +37,22 @@ public static class Program
             if (!store.FlushAndWait()) { Console.WriteLine($"failed {store.lastError}"); return 4; }
             Console.WriteLine($"flushed {gen}");
         }
+    }
+
+    // Hands one generation to the background writer and returns from Main without waiting or disposing,
+    // as a program that quits right after its last flush does.
+    private static int QuitAfterFlush(string folder)
+    {
+        var store = new FileKeyValueStore(folder, new Log { WriteToConsole = false });
+        var gen = store.GetInt("gen") + 1;
+        const int length = 400_000;
+        store.SetInt("len", length);
+        store.SetString("text", Content(gen, length));
+        store.SetInt("gen", gen);
+        store.SetString("끝", gen.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        store.Flush();
+        Console.WriteLine($"handed {gen}");
+        return 0;
     }
 
     /// <summary>The text that belongs to generation <paramref name="gen"/>.</summary>

@@ -7,10 +7,10 @@ namespace Engine;
 /// <summary>
 /// Deep copies of object hierarchies. Every object, node and component of the source tree gets a copy; in the copied
 /// components, fields that point at objects, nodes or components inside the source tree are remapped to their copies,
-/// fields pointing outside keep pointing at the same thing. Arrays, lists, dictionaries, sets, queues and stacks are copied (their elements
-/// remapped), instances of [Serializable] classes are copied field by field, struct values holding references are
-/// remapped inside, delegates bound to a copied component are bound to its copy, and routine handles are not carried
-/// over (a copy starts with none running); other references are shared.
+/// fields pointing outside keep pointing at the same thing. Arrays, lists, dictionaries, sets, queues and stacks are
+/// copied (their elements remapped), instances of [Serializable] classes are copied field by field, struct values
+/// holding references are remapped inside, delegates bound to a copied component are bound to its copy, and routine
+/// handles are not carried over (a copy starts with none running); other references are shared.
 /// Creation steps of the copy run once the whole copy is built; an exception in a copy step is logged.
 /// </summary>
 internal static class Cloner

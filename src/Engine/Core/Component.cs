@@ -37,6 +37,8 @@ public abstract class Component
     internal bool inUpdateList;
     internal bool inLateUpdateList;
     internal int startQueued;
+    // Routines of this component in the runner's list (finished ones count until the list is compacted).
+    internal int routinesListed;
 
     private static int s_nextId;
 
@@ -86,6 +88,7 @@ public abstract class Component
         c.inUpdateList = false;
         c.inLateUpdateList = false;
         c.startQueued = 0;
+        c.routinesListed = 0;
         c.destroyed = false;
         return c;
     }

@@ -30,7 +30,11 @@ public sealed class RoutineRunner
             return co;
         }
         Advance(co);
-        if (!co.isDone) _running.Add(co);
+        if (!co.isDone)
+        {
+            _running.Add(co);
+            owner.routinesListed++;
+        }
         return co;
     }
 
@@ -42,6 +46,7 @@ public sealed class RoutineRunner
 
     internal void StopAll(Component owner)
     {
+        if (owner.routinesListed == 0) return; // the common case when objects are switched off
         foreach (var co in _running)
             if (co.owner == owner) co.isDone = true;
     }
@@ -94,7 +99,11 @@ public sealed class RoutineRunner
     {
         var w = 0;
         for (var r = 0; r < _running.Count; r++)
-            if (!_running[r].isDone) _running[w++] = _running[r];
+        {
+            var co = _running[r];
+            if (!co.isDone) _running[w++] = co;
+            else co.owner.routinesListed--;
+        }
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
     }
 

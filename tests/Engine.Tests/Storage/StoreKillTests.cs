@@ -69,7 +69,28 @@ public class StoreKillTests(ITestOutputHelper output)
         output.WriteLine($"last generation {durable}; loads by source: {string.Join(", ", sources.Select(kv => $"{kv.Key} {kv.Value}"))}");
     }
 
-    private static Process Launch(string probe, string folder, int length)
+    [Fact]
+    public void QuittingRightAfterAFlushWaitsForTheWrite()
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "probe", "StoreKillProbe.dll");
+        using var dir = new StoreFolder();
+        for (var expected = 1; expected <= 3; expected++)
+        {
+            using var p = Launch(probe, "--quit-after-flush", dir.path);
+            Assert.Equal($"handed {expected}", ReadLine(p));
+            Assert.Null(ReadLineOrEnd(p));
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+            using var store = new FileKeyValueStore(dir.path, new Log { WriteToConsole = false }, background: false);
+            Assert.Equal(expected, store.GetInt("gen"));
+            Assert.Equal(Content(expected, store.GetInt("len")), store.GetString("text"));
+        }
+    }
+
+    private static Process Launch(string probe, string folder, int length) =>
+        Launch(probe, folder, length.ToString(CultureInfo.InvariantCulture));
+
+    private static Process Launch(string probe, params string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         var psi = new ProcessStartInfo(string.IsNullOrEmpty(host) ? "dotnet" : host)
@@ -80,8 +101,7 @@ public class StoreKillTests(ITestOutputHelper output)
             StandardOutputEncoding = Encoding.UTF8,
         };
         psi.ArgumentList.Add(probe);
-        psi.ArgumentList.Add(folder);
-        psi.ArgumentList.Add(length.ToString(CultureInfo.InvariantCulture));
+        foreach (var a in args) psi.ArgumentList.Add(a);
         var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the probe");
         p.ErrorDataReceived += (_, _) => { };
         p.BeginErrorReadLine();
