@@ -278,7 +278,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             const int fullSegments = 48;
             Rlgl.Begin((int)DrawMode.Triangles);
             if (arc < 360f) RingArc(m, g.radius, g.width, arc, 360f, g.backgroundColor, fullSegments);
-            if (arc > 0f) RingArc(m, g.radius, g.width, 0f, arc, g.material.color, fullSegments);
+            if (arc > 0f) RingArc(m, g.radius, g.width, 0f, arc, g.sharedMaterial.color, fullSegments);
             Rlgl.End();
         }
         Rlgl.DrawRenderBatchActive();

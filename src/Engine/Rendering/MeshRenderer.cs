@@ -10,7 +10,12 @@ public sealed class MeshRenderer : Renderer
     public PrimitiveMesh mesh = PrimitiveMesh.Cube;
     /// <summary>Used when <see cref="mesh"/> is <see cref="PrimitiveMesh.Custom"/>.</summary>
     public MeshData? customMesh;
-    public Color color = Color.White;
+    /// <summary>The material's colour; setting it changes this renderer's own material only.</summary>
+    public Color color
+    {
+        get => sharedMaterial.color;
+        set => material.color = value;
+    }
     public bool castShadow = true;
 
     /// <summary>The geometry drawn: the custom mesh, or the shared built-in one.</summary>

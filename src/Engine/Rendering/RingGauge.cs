@@ -10,7 +10,6 @@ public sealed class RingGauge : Renderer
     /// <summary>Name of the material property holding the filled arc in degrees.</summary>
     public const string ArcProperty = "_Arc2";
 
-    public Material material = new(Color.White);
     public float radius = 0.5f;
     public float width = 0.1f;
     public Color backgroundColor = new(0, 0, 0, 0.25f);
@@ -20,7 +19,7 @@ public sealed class RingGauge : Renderer
     {
         get
         {
-            var deg = material.GetFloat(ArcProperty);
+            var deg = sharedMaterial.GetFloat(ArcProperty);
             return float.IsNaN(deg) ? 0f : Math.Clamp(deg, 0f, 360f);
         }
     }

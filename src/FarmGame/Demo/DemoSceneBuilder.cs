@@ -70,7 +70,7 @@ public sealed class DemoSceneBuilder : ISceneBuilder
         var gauge = new GameObject("Gauge", scene);
         gauge.transform.position = new Vector3(0.3f, 0.02f, 3.2f);
         var ring = gauge.AddComponent<RingGauge>();
-        ring.material = new Material(Color.FromHex("#FFD84A"));
+        ring.material.color = Color.FromHex("#FFD84A");
         ring.radius = 0.75f;
         ring.width = 0.16f;
         ring.backgroundColor = new Color(1, 1, 1, 0.45f);

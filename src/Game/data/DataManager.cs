@@ -9,7 +9,7 @@ namespace Game;
 /// the table rows themselves, shared read-only by everyone. A table that breaks its invariants is reported with
 /// "Table Error!!!!!! : ..." and the load never completes.
 /// </summary>
-public class DataManager : SceneSingleton<DataManager>
+public class DataManager : SceneSingleton<DataManager>, IUserDataTables
 {
     public const string ItemPrefabPath = "Prefabs/Props/Item/";
     public const string ItemIconPath = "Art/Textures/Icon/Item/";
@@ -558,4 +558,10 @@ public class DataManager : SceneSingleton<DataManager>
 
     private static TValue Lookup<TValue>(Dictionary<int, TValue> index, int id, string what) =>
         index.TryGetValue(id, out var value) ? value : throw new KeyNotFoundException($"no {what} with id {id}");
+
+    // The save operations read level and tile costs through this view of the tables.
+    IReadOnlyList<List<ItemInfo>>? IUserDataTables.GetFacilityLevelCosts(int facilityID) =>
+        GetFacilityLevelData(facilityID)?.ConvertAll(level => level.needResList);
+
+    List<ItemInfo>? IUserDataTables.GetGroundTileCost(int areaID, int tileNo) => GetGroundData(areaID, tileNo)?.needResList;
 }

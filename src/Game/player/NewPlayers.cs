@@ -18,7 +18,7 @@ public class NewPlayers : PlayerBase
 
     public Vector3 dir;
     public bool isStop;
-    /// <summary>The HUD's stick; when the scene leaves it empty, the scene's first stick is taken at creation.</summary>
+    /// <summary>The HUD's stick, taken at creation; without a HUD stick the scene's value stays, else the scene's first stick.</summary>
     public Joystick? joystick;
     public CharacterMover? myController;
     public PlayerCollider? hitCollider;
@@ -35,7 +35,7 @@ public class NewPlayers : PlayerBase
     public override void Awake()
     {
         base.Awake();
-        joystick ??= scene.FindObjectOfType<Joystick>();
+        joystick = UIManager.Existing?.playUI?.myJoyStick ?? joystick ?? scene.FindObjectOfType<Joystick>();
         myController = GetComponent<CharacterMover>();
         hitCollider = gameObject.GetComponentInChildren<PlayerCollider>();
         ismyPlayer = true;
@@ -158,5 +158,13 @@ public class NewPlayers : PlayerBase
         var flat = new Vector3(d.X, 0f, d.Z);
         guideArrow.SetActive(MathF.Sqrt(d.X * d.X + d.Z * d.Z) >= GuideArrowMinDistance);
         if (flat.LengthSquared() > 1e-12f) guideArrow.transform.rotation = MathUtil.LookRotation(flat, Vector3.UnitY);
+    }
+
+    /// <summary>Lays an egg straight onto the back: no flight, no capacity check, no message, no reservation.</summary>
+    public void BackStack(GameObject? _obj)
+    {
+        if (_obj is null) return;
+        backObj?.GetComponent<JiggleStack>()?.AddStack(_obj, false);
+        productList.Add(new MatarialInfo(EggID, _obj));
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Game;
@@ -73,4 +74,104 @@ public class PlayerBase : Component
     /// <summary>Holds <paramref name="_isHandTrue"/> while feed is in the hands, else <paramref name="_isNotHand"/>.</summary>
     protected void CheckHand(string _isHandTrue, string _isNotHand) =>
         AnimationSetting(feedList.Count > 0 ? _isHandTrue : _isNotHand);
+
+    // ---------------------------------------------------------------- carrying
+
+    /// <summary>Item id of the eggs laid straight onto the back.</summary>
+    public const int EggID = 10004;
+    /// <summary>Seconds of a product's throw onto the back.</summary>
+    public const float ProductThrowTime = 0.4f;
+
+    /// <summary>Whether the hands can take one more feed.</summary>
+    public bool CheckFeedAmount() => feedList.Count < maxFeedAmount;
+
+    /// <summary>Whether the back can take one more product.</summary>
+    public bool CheckProductAmount() => productList.Count < maxProductAmount;
+
+    /// <summary>Reserves one product for this character; false when the reservations already fill the back.</summary>
+    public bool CheckFollowProduct()
+    {
+        if (productFollowNum >= maxProductAmount) return false;
+        productFollowNum++;
+        return true;
+    }
+
+    /// <summary>Puts one feed object into the hands (seated on the hand pile) and counts it in the save record.</summary>
+    public void AddFeed(GameObject _obj, int _id)
+    {
+        if (feedList.Count >= maxFeedAmount) return;
+        feedList.Add(new MatarialInfo(_id, _obj));
+        var n = feedList.Count;
+        if (handObj is not null)
+        {
+            _obj.transform.SetParent(handObj.transform, true);
+            handObj.GetComponent<JiggleStack>()?.AddStack(_obj, false);
+        }
+        AnimationSetting("IdleHand");
+        SceneSingleton<UserDataManager>.instance?.ItemPlus(_id);
+        if (n == maxFeedAmount) ShowFullLabel(feedMaxText, _obj);
+    }
+
+    /// <summary>Stops the feed pickup routine.</summary>
+    public void StopGetFeed()
+    {
+        StopCoroutine(getFeedCor);
+        getFeedCor = null;
+    }
+
+    /// <summary>Stops the feed delivery routine.</summary>
+    public void StopFeeding()
+    {
+        StopCoroutine(feedCor);
+        feedCor = null;
+    }
+
+    /// <summary>Stops the product delivery routine.</summary>
+    public void OnStopSetProduct()
+    {
+        StopCoroutine(setProductCor);
+        setProductCor = null;
+    }
+
+    /// <summary>Takes a product onto the back with a short throw, when there is room and an object.</summary>
+    public virtual void GetProduct(GameObject? _obj, int _id)
+    {
+        if (CheckProductAmount() && _obj is not null && !_obj.destroyed) AddProduct(_obj, _id);
+    }
+
+    private void AddProduct(GameObject _obj, int _id)
+    {
+        if (productList.Count >= maxProductAmount) return;
+        productList.Add(new MatarialInfo(_id, _obj));
+        var n = productList.Count;
+        var full = n == maxProductAmount;
+        if (backObj is not null) _obj.transform.SetParent(backObj.transform, true);
+        var throwItem = _obj.GetComponent<ThrowItem>() ?? _obj.AddComponent<ThrowItem>();
+        throwItem.MoveTarget(ProductThrowTime, new Vector3(0f, feedHeight * (n - 1), 0f), myCurve, () =>
+        {
+            backObj?.GetComponent<JiggleStack>()?.AddStack(_obj, false);
+            PlayerProductUpdateMessage(_id);
+            if (full) ShowFullLabel(productMaxText, _obj);
+        });
+    }
+
+    /// <summary>Tells the bus that the carried products changed: param1 the item id, param2 the count on the back.</summary>
+    protected virtual void PlayerProductUpdateMessage(int productID)
+    {
+        SceneSingleton<GameMessageProcess>.instance?.ProcessMessage(new GameMessage
+        {
+            messageID = MessageDefine.PlayerProductUpdate,
+            param1 = productID,
+            param2 = productList.Count,
+        });
+    }
+
+    // Shown over the pile at the label's own x and z, one unit above the item that filled it.
+    private static void ShowFullLabel(GameObject? label, GameObject item)
+    {
+        if (label is null) return;
+        label.SetActive(true);
+        var p = label.transform.position;
+        label.transform.position = new Vector3(p.X, item.transform.position.Y + 1f, p.Z);
+    }
 }

@@ -101,6 +101,8 @@ public class GameStartTests
         var scene = new Scene(3);
         scene.log.Capture = true;
         scene.log.WriteToConsole = false;
+        // No manager objects, only the table assets the loader reads.
+        TableAssets.RegisterAll(scene.resources, Data.TableTestKit.AssetsRoot);
 
         scene.Load(GameManager.OnGameStart);
 

@@ -49,6 +49,26 @@ public class PlayerBaseTests
     }
 
     [Fact]
+    public void TheStickComesFromTheHudWhenThereIsOne()
+    {
+        var scene = new Scene(2, "p", new Log { WriteToConsole = false, Capture = true });
+        var hud = new GameObject("UIManager");
+        var manager = hud.AddComponent<UIManager>();
+        var play = new GameObject("UIPlay");
+        play.transform.SetParent(hud.transform, false);
+        manager.playUI = play.AddComponent<UIPlay>();
+        var hudStick = new GameObject("Stick").AddComponent<Joystick>();
+        manager.playUI.myJoyStick = hudStick;
+        var sceneStick = new GameObject("Other stick").AddComponent<Joystick>();
+        var p = new GameObject("P").AddComponent<NewPlayers>();
+        p.joystick = sceneStick;
+
+        scene.Load();
+
+        Assert.Same(hudStick, p.joystick);
+    }
+
+    [Fact]
     public void AtMostOneFlagIsHeldAndASpaceHoldsNone()
     {
         var rig = new PlayerRig();
