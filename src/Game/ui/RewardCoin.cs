@@ -16,6 +16,8 @@ public class RewardCoin : SceneSingleton<RewardCoin>
     public int coinNum;
 
     private Action? _backToOne;
+    // A UI coin's place lives in its anchored position too, which the shower moves; it is put back with the pose.
+    private Vector2[] _initialAnchored = Array.Empty<Vector2>();
 
     public override void Start()
     {
@@ -24,10 +26,13 @@ public class RewardCoin : SceneSingleton<RewardCoin>
         coinNum = t.childCount;
         initalPos = new Vector3[coinNum];
         initalRotation = new Quaternion[coinNum];
+        _initialAnchored = new Vector2[coinNum];
         for (var i = 0; i < coinNum; i++)
         {
-            initalPos[i] = t.GetChild(i).position;
-            initalRotation[i] = t.GetChild(i).rotation;
+            var c = t.GetChild(i);
+            initalPos[i] = c.position;
+            initalRotation[i] = c.rotation;
+            _initialAnchored[i] = c.gameObject.GetComponent<RectTransform>()?.anchoredPosition ?? Vector2.Zero;
         }
     }
 
@@ -46,19 +51,27 @@ public class RewardCoin : SceneSingleton<RewardCoin>
     {
         if (coinParent is null) return;
         var t = coinParent.transform;
-        var n = Math.Min(coinNum, t.childCount);
+        var n = Math.Min(Math.Min(coinNum, t.childCount), initalPos.Length);
         for (var i = 0; i < n; i++)
         {
             var c = t.GetChild(i);
+            scene.tweens.Kill(c);
             c.position = initalPos[i];
             c.rotation = initalRotation[i];
+            if (c.gameObject.GetComponent<RectTransform>() is { } rt)
+            {
+                scene.tweens.Kill(rt);
+                rt.anchoredPosition = _initialAnchored[i];
+            }
         }
         coinParent.SetActive(true);
         for (var i = 0; i < n; i++)
         {
             var coin = t.GetChild(i);
             var d = 0.1f * i;
-            coin.TweenScale(1f, 3f);
+            // The shrink takes the scale over from the slow grow, which would otherwise pop the coin back afterwards.
+            var grow = coin.TweenScale(1f, 3f).handle;
+            scene.tweens.DelayedCall(d + 1.8f, () => grow.Kill()).SetTarget(coin);
             if (coin.gameObject.GetComponent<RectTransform>() is { } rt)
                 scene.tweens.To(rt, () => rt.anchoredPosition, v => rt.anchoredPosition = v, CoinTarget, 1f).SetDelay(d).SetEase(Ease.InBack);
             coin.TweenRotation(Quaternion.Identity, 0.5f).SetDelay(d + 0.5f).SetEase(Ease.Flash);

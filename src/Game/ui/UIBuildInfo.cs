@@ -26,7 +26,14 @@ public class UIBuildInfo : Component
     private int _shownPrice = int.MinValue;
     private int _shownWorkerPrice = int.MinValue;
 
-    public override void Awake() => ResetInfo();
+    // The icon the panel was made with; a row without a picture of its own shows it instead of a blank square.
+    private Sprite? _defaultIcon;
+
+    public override void Awake()
+    {
+        _defaultIcon = facilityIcon?.sprite;
+        ResetInfo();
+    }
 
     public void ResetInfo()
     {
@@ -40,7 +47,7 @@ public class UIBuildInfo : Component
     public void SetFacilityInfo(Sprite? image, string name, ItemInfo price)
     {
         facilityInfo?.SetActive(true);
-        if (facilityIcon is not null) facilityIcon.sprite = image;
+        if (facilityIcon is not null) facilityIcon.sprite = image ?? _defaultIcon;
         if (facilityName is not null && facilityName.text != name) facilityName.text = name;
         if (facilityPrice is not null && _shownPrice != price.Count)
         {

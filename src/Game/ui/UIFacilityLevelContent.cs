@@ -10,12 +10,17 @@ public class UIFacilityLevelContent : Component
     public Text? mainText;
     public Image? Icon;
 
+    // The icon the row was made with; a level without a picture of its own shows it instead of a blank square.
+    private Sprite? _defaultIcon;
+
+    public override void Awake() => _defaultIcon = Icon?.sprite;
+
     /// <summary>Every background shows except the one whose index is the state's number.</summary>
     public void SetContent(int LV, string mainText, Sprite? sprite, LevelContentState levelContentState)
     {
         if (lvText is not null) lvText.text = string.Format("LV.{0}", LV);
         if (this.mainText is not null) this.mainText.text = mainText;
-        if (Icon is not null) Icon.sprite = sprite;
+        if (Icon is not null) Icon.sprite = sprite ?? _defaultIcon;
         for (var i = 0; i < bgArray.Length; i++)
             bgArray[i]?.SetActive(i != (int)levelContentState);
     }
