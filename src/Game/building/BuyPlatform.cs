@@ -1,10 +1,344 @@
+using System.Collections;
+using System.Numerics;
 using Engine;
 
 namespace Game;
 
-/// <summary>A pay-by-standing platform. The load sequence asks each listed platform to read its table row and saved state.</summary>
-public class BuyPlatform : Component
+/// <summary>
+/// A pay-by-standing platform. While the player stands on <see cref="buyPlane"/> the remaining price is drawn from the
+/// player's stock at <c>MaxCount / paymentTime</c> units per second, one flying model per unpaid resource per step;
+/// when every count reaches 0 <see cref="BuyObject"/> completes the purchase. The remaining-price entries are the save
+/// record's own, so a partial payment survives leaving the plane and restarting.
+/// </summary>
+public abstract class BuyPlatform : Component
 {
-    /// <summary>Reads the platform's table row and saved state; platform kinds override it.</summary>
-    public virtual void LoadDataTable() { }
+    public const string PlayerObjectName = "Player (new) ";
+    public const string UICameraName = "UICamera";
+    /// <summary>A step later than this after the previous one pays nothing, so a hitch never charges a lump sum.</summary>
+    public const float StallTime = 0.2f;
+    public const float PaymentStepWait = 0.01666f;
+
+    private static readonly WaitForSeconds s_stepWait = new(PaymentStepWait);
+
+    public int ID;
+    public Transform? playerPos;
+    public DataManager? dataManager;
+    public UIManager? uiManager;
+    public UserDataManager? userDataManager;
+    public Camera? uiCam;
+
+    public List<ItemInfo> needResItems = new();
+    public NeededFacilityLevel? neededFacilityLevel;
+    public bool isUnlock;
+    public bool isBuilded;
+    public bool isToutorialHide;
+    public bool isToutorialActive;
+    public List<GameObject?> ItemPrefabs = new();
+    public GameObject? buyPlane;
+    public UIBuildInfo? uiBuildInfo;
+    public GameObject? uiShowPos;
+    public TriggerScript? uiShowRange;
+    public bool isShow;
+    public GameObject? paymantStartPos;
+    public GameObject? paymantEndPos;
+    public float paymentTime = 2f;
+    public List<float> paymentPrice = new();
+    public List<float> remainPrice = new();
+    public Coroutine? paymentCo;
+    public float VeziorInHeight = 5f;
+
+    // Arrived models wait here for the next flight instead of being destroyed and copied again.
+    private readonly Dictionary<GameObject, Stack<GameObject>> _modelPool = new();
+
+    public bool IsUnlock => isUnlock;
+    public bool IsBuilded => isBuilded;
+
+    // The load step runs before the creation step, so the managers are also reached from here on demand.
+    protected DataManager Data => dataManager ??= SceneSingleton<DataManager>.instance!;
+    protected UserDataManager Save => userDataManager ??= SceneSingleton<UserDataManager>.instance!;
+
+    public override void Awake() => AwakeLoad();
+    public override void Start() => StartLoad();
+    public override void Update() => UpdateLoad();
+
+    public virtual void AwakeLoad()
+    {
+        dataManager = SceneSingleton<DataManager>.instance;
+        uiManager = UIManager.Instance;
+        userDataManager = SceneSingleton<UserDataManager>.instance;
+    }
+
+    public virtual void StartLoad()
+    {
+        uiCam ??= scene.Find(UICameraName)?.GetComponent<Camera>();
+        var player = scene.Find(PlayerObjectName);
+        if (player is not null) playerPos = player.transform;
+        if (buyPlane is not null)
+        {
+            paymantStartPos ??= NewPoint("paymantStartPos");
+            paymantEndPos ??= NewPoint("paymantEndPos");
+            var trigger = buyPlane.GetComponent<TriggerScript>();
+            if (trigger is not null)
+            {
+                trigger.enterAction += SetBuyTriggerEnter;
+                trigger.exitAction += SetOnTriggerExit;
+            }
+        }
+        if (uiShowRange is not null)
+        {
+            uiShowRange.enterAction += () =>
+            {
+                ActiveTutorial()?.arrow3DMOM?.SetActive(false);
+                isShow = true;
+            };
+            uiShowRange.exitAction += () =>
+            {
+                ActiveTutorial()?.arrow3DMOM?.SetActive(true);
+                ReturnPanel();
+                isShow = false;
+            };
+        }
+        SceneSingleton<GameMessageProcess>.instance?.AddListener(OnMessege);
+    }
+
+    // An empty point at the world origin, parented to the platform.
+    private GameObject NewPoint(string pointName)
+    {
+        var point = new GameObject(pointName, scene);
+        point.transform.SetParent(transform, true);
+        return point;
+    }
+
+    public virtual void UpdateLoad()
+    {
+        if (isShow) ShowResUI();
+        if (isToutorialHide)
+        {
+            if (!isToutorialActive) TutoNotActiveAction();
+            else
+            {
+                TutoActiveAction();
+                isToutorialHide = false;
+            }
+        }
+    }
+
+    public virtual void TutoNotActiveAction() { }
+    public virtual void TutoActiveAction() { }
+    public virtual void ShowResUI() { }
+
+    public virtual void SetBuyTriggerEnter()
+    {
+        paymentPrice.Clear();
+        for (var i = 0; i < needResItems.Count; i++) paymentPrice.Add(needResItems[i].MaxCount / paymentTime);
+        if (paymentCo is not null) StopCoroutine(paymentCo);
+        paymentCo = StartCoroutine(C_OnPayment());
+        if (paymentCo.isDone) paymentCo = null;
+    }
+
+    public virtual void SetOnTriggerExit()
+    {
+        if (paymentCo is not null) StopCoroutine(paymentCo);
+        paymentCo = null;
+    }
+
+    /// <summary>The payment loop; one step per frame at 60 steps per second.</summary>
+    public virtual IEnumerator C_OnPayment()
+    {
+        var time = scene.time;
+        double timedefine = 0;
+        var first = true;
+        while (true)
+        {
+            var dt = first ? 0f : (float)(time.realtimeSinceStartup - timedefine);
+            first = false;
+            if (dt > StallTime)
+            {
+                timedefine = time.realtimeSinceStartup;
+                yield return s_stepWait;
+                continue;
+            }
+            var handled = false;
+            for (var i = 0; i < needResItems.Count; i++)
+            {
+                var res = needResItems[i];
+                if (res.Count == 0) continue;
+                var rate = i < paymentPrice.Count ? paymentPrice[i] : res.MaxCount / paymentTime;
+                var due = dt * rate;
+                var amount = (int)due;
+                var result = Save.ItemMinus(res.ID, amount);
+                if (result == -1) break;
+                res.Count -= result == 0 ? amount : amount - result;
+                RefreshCounters();
+
+                while (remainPrice.Count <= i) remainPrice.Add(0f);
+                remainPrice[i] += due % 1f;
+                if (remainPrice[i] >= 1f)
+                {
+                    remainPrice[i] -= 1f;
+                    if (res.Count != 0 && Save.ItemMinus(res.ID))
+                    {
+                        res.Count -= 1;
+                        RefreshCounters();
+                    }
+                }
+
+                for (var k = 0; k < needResItems.Count; k++)
+                {
+                    var over = needResItems[k];
+                    if (over.Count >= 0) continue;
+                    var excess = -over.Count;
+                    over.Count = 0;
+                    Save.ItemPlus(over.ID, excess);
+                }
+
+                if (i < ItemPrefabs.Count && ItemPrefabs[i] is { } model) SendModel(model);
+                handled = true;
+            }
+            if (!handled)
+            {
+                paymentCo = null;
+                yield break;
+            }
+            var left = 0;
+            for (var i = 0; i < needResItems.Count; i++) left += needResItems[i].Count;
+            if (left <= 0)
+            {
+                paymentCo = null;
+                BuyObject();
+                yield break;
+            }
+            timedefine = time.realtimeSinceStartup;
+            yield return s_stepWait;
+        }
+    }
+
+    private void RefreshCounters() => (uiManager ?? UIManager.Instance)?.GetPlayUI?.ConnectTextUI();
+
+    // One paid model flies from the payment start to its end, spinning, and is put back in the pool on arrival.
+    private void SendModel(GameObject model)
+    {
+        var from = playerPos is not null ? playerPos.position : Vector3.Zero;
+        var copy = TakeModel(model, from);
+        var start = paymantStartPos is not null ? paymantStartPos.transform.position : Vector3.Zero;
+        var end = paymantEndPos is not null ? paymantEndPos.transform.position : Vector3.Zero;
+        var duration = scene.random.Range(0.5f, 1.0f);
+        VeziorPayment(copy, start, end, duration, () => ReturnModel(model, copy));
+        var body = copy.GetComponent<Rigidbody>();
+        if (body is not null)
+        {
+            var r = scene.random;
+            body.angularVelocity = new Vector3(r.Range(0, 6), r.Range(0, 6), r.Range(0, 6));
+        }
+    }
+
+    private GameObject TakeModel(GameObject model, Vector3 position)
+    {
+        if (_modelPool.TryGetValue(model, out var free))
+        {
+            while (free.Count > 0)
+            {
+                var copy = free.Pop();
+                if (copy.destroyed) continue;
+                copy.transform.position = position;
+                copy.transform.rotation = Quaternion.Identity;
+                var body = copy.GetComponent<Rigidbody>();
+                if (body is not null) body.velocity = Vector3.Zero;
+                copy.SetActive(true);
+                return copy;
+            }
+        }
+        return Instantiate(model, position, Quaternion.Identity);
+    }
+
+    private void ReturnModel(GameObject model, GameObject copy)
+    {
+        if (copy.destroyed) return;
+        copy.SetActive(false);
+        if (!_modelPool.TryGetValue(model, out var free)) _modelPool[model] = free = new Stack<GameObject>();
+        free.Push(copy);
+    }
+
+    /// <summary>Starts one arc flight of <paramref name="moveObject"/>; <paramref name="action"/> runs the frame after it lands.</summary>
+    public Coroutine VeziorPayment(GameObject moveObject, Vector3 startPos, Vector3 endPos, float time, Action? action) =>
+        StartCoroutine(C_VeziorPayment(moveObject, startPos, endPos, time, action));
+
+    /// <summary>The arc: a control point half-way, <see cref="VeziorInHeight"/> up and scattered across the line of flight.</summary>
+    public IEnumerator C_VeziorPayment(GameObject moveObject, Vector3 startPos, Vector3 endPos, float time, Action? action)
+    {
+        var middle = VeziorFlight.ControlPoint(startPos, endPos, VeziorInHeight, scene.random);
+        return VeziorFlight.Run(scene, moveObject, startPos, middle, endPos, time, false, action);
+    }
+
+    public virtual void BuyObject()
+    {
+        var tuto = ActiveTutorial();
+        if (tuto is not null)
+        {
+            tuto.arrow3DMOM?.SetActive(true);
+            tuto.isEndBuyGround = true;
+        }
+        isShow = false;
+        var game = SceneSingleton<GameManager>.instance;
+        if (game is not null) game.playerState = DefineManager.PlayerState.CanMove;
+        ReturnPanel();
+    }
+
+    public virtual void ShowBuyPlane() => buyPlane?.SetActive(true);
+
+    public virtual void OnMessege(GameMessage message)
+    {
+        if (isBuilded) return;
+        if (neededFacilityLevel is not null && neededFacilityLevel.ID > 0)
+        {
+            if (message.messageID != MessageDefine.SetFacilityState) return;
+            if (message.param1 != neededFacilityLevel.ID || message.param2 < neededFacilityLevel.LV) return;
+        }
+        isUnlock = true;
+        CheckUnlock();
+    }
+
+    public virtual void CheckUnlock() { }
+
+    /// <summary>Rebuilds <see cref="ItemPrefabs"/>: the item table's model of each resource, or none.</summary>
+    public virtual void LoadDataTable()
+    {
+        ItemPrefabs = new List<GameObject?>(needResItems.Count);
+        for (var i = 0; i < needResItems.Count; i++) ItemPrefabs.Add(Data.GetItemData(needResItems[i].ID).PrefabObject);
+    }
+
+    /// <summary>Loads the remaining price from the save record (or the table when nothing is saved).</summary>
+    public abstract void NeedDataReset();
+
+    /// <summary>Gives a held panel back to the HUD's pool.</summary>
+    protected void ReturnPanel()
+    {
+        if (uiBuildInfo is null) return;
+        (uiManager ?? UIManager.Instance)?.GetPlayUI?.RetrunBuildInfoUI(uiBuildInfo);
+        uiBuildInfo = null;
+    }
+
+    /// <summary>Borrows a panel if none is held and puts it over <see cref="uiShowPos"/> as the main camera sees it.</summary>
+    protected UIBuildInfo? HoldPanelAtShowPos()
+    {
+        if (uiShowPos is null) return null;
+        uiBuildInfo ??= (uiManager ?? UIManager.Instance)?.GetPlayUI?.GetBuildInfoUi();
+        if (uiBuildInfo is null) return null;
+        var cam = Camera.MainOf(scene);
+        var rect = uiBuildInfo.GetComponent<RectTransform>();
+        if (cam is not null && rect is not null)
+        {
+            var screen = cam.WorldToScreenPoint(uiShowPos.transform.position);
+            UiProjection.SetScreenPosition(rect, new Vector2(screen.X, screen.Y));
+        }
+        return uiBuildInfo;
+    }
+
+    /// <summary>The tutorial's manager while the tutorial runs (it exists and its object is active), else null.</summary>
+    protected static TutoManager? ActiveTutorial()
+    {
+        if (!SceneSingleton<TutoManager>.IsInstance()) return null;
+        var tuto = SceneSingleton<TutoManager>.instance;
+        return tuto is not null && tuto.gameObject.activeInHierarchy ? tuto : null;
+    }
 }

@@ -37,6 +37,8 @@ public class GameStartTests
         public Trace? trace;
         public override void LoadDataTable() =>
             trace!.lines.Add("platform gold=" + SceneSingleton<UserDataManager>.instance!.GetItemCount(10003));
+
+        public override void NeedDataReset() { }
     }
 
     private sealed class Probe : Component

@@ -1,0 +1,40 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The floating icons over the nearest unopened tile that holds something worth announcing.</summary>
+public class OpenGuide : Component
+{
+    public List<SpriteRenderer> guideIconList = new();
+    public int groundID;
+
+    /// <summary>The tile id of the tile announced now.</summary>
+    public int _groundID => groundID;
+
+    /// <summary>Shows one icon per entry: an animal's tile icon for an empty type, else the building's (a worker's is building 50301's).</summary>
+    public void SettingGuide(List<GroundLocationGuide> iconSprites)
+    {
+        ResetSetting();
+        var data = SceneSingleton<DataManager>.instance!;
+        for (var i = 0; i < iconSprites.Count && i < guideIconList.Count; i++)
+        {
+            var entry = iconSprites[i];
+            var icon = string.IsNullOrEmpty(entry.facilityType)
+                ? data.GetAnimalData(entry.ID).TileIconSprite
+                : data.GetBuildData(entry.facilityType == GroundLocationGuide.WorkerHouseType ? GroundBase.WorkerHouseID : entry.ID).TileIconSprite;
+            guideIconList[i].gameObject.SetActive(true);
+            guideIconList[i].sprite = icon;
+        }
+        if (iconSprites.Count > 0) groundID = iconSprites[0].groundBase?.GroundData?.TileID ?? 0;
+    }
+
+    /// <summary>Hides every slot and clears its picture.</summary>
+    public void ResetSetting()
+    {
+        for (var i = 0; i < guideIconList.Count; i++)
+        {
+            guideIconList[i].gameObject.SetActive(false);
+            guideIconList[i].sprite = null;
+        }
+    }
+}
