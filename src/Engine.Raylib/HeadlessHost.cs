@@ -18,6 +18,7 @@ public static class HeadlessHost
         double real = 0;
         while ((options.frames is not { } max || frames < max) && !scene.quitRequested && scene.state != SceneState.Quit)
         {
+            options.scriptInput?.Invoke(scene.input, frames);
             scene.input.BeginFrame();
             real += dt;
             scene.Step(dt, real);

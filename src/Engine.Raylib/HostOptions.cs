@@ -19,4 +19,9 @@ public sealed class HostOptions
     public string title = "Farm";
     /// <summary>Lines shown in a banner at the top of the screen (before the game's own UI draws them).</summary>
     public IReadOnlyList<string> bannerLines = Array.Empty<string>();
+    /// <summary>
+    /// Called every frame after the devices were read and before the frame's input is latched, with the number of the
+    /// frame about to run (from 0): a script may press keys or move the pointer here.
+    /// </summary>
+    public Action<InputState, int>? scriptInput;
 }

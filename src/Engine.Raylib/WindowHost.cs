@@ -92,6 +92,7 @@ public sealed class WindowHost
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             FeedInput(input, w, h);
+            _options.scriptInput?.Invoke(input, frameCount);
             input.BeginFrame();
             var dt = _options.fixedDeltaTime ?? Raylib.GetFrameTime();
             scene.Step(dt, Raylib.GetTime());

@@ -1,0 +1,9 @@
+namespace Game;
+
+/// <summary>The farm map file (assets/Maps/farm.json): where the player starts and every ground group's tiles.</summary>
+public sealed class FarmMapData
+{
+    public float tileSize = PrefabsGround.TileSize;
+    public MapPoint player = new();
+    public List<MapGroup> groups = new();
+}
