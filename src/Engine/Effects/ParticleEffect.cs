@@ -88,8 +88,11 @@ public sealed class ParticleEffect : Component
 
     public override void OnEnable()
     {
+        RenderList.For(scene).AddParticles(this);
         if (playOnAwake) Play();
     }
+
+    public override void OnDisable() => RenderList.For(scene).RemoveParticles(this);
 
     /// <summary>Starts a new cycle from time 0 (bursts fire again). Does nothing while the effect is emitting; live particles are kept.</summary>
     public void Play()

@@ -15,7 +15,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         { "isInWater", "isInWaterIdle", "StartMoveHand", "StateMove", "IdleHand", "isMoney", "isTaming" };
 
     /// <summary>The camera's offset from the farmer: high and behind, looking down at about 50 degrees.</summary>
-    public static readonly Vector3 CameraOffset = new(0, 14.5f, -11.5f);
+    public static readonly Vector3 CameraOffset = new(0, 19f, -15f);
 
     public const int PlayerLayer = 6;
     public const string PlayerName = "Player (new) ";
@@ -71,6 +71,9 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var bounds = world.AddComponent<FarmBounds>();
         bounds.player = farmer.transform;
         foreach (var t in tiles) bounds.tiles.Add((t, TileSize(t) / 2f));
+        var splash = world.AddComponent<TileSplash>();
+        splash.tiles.AddRange(tiles);
+        splash.splash = PrefabsPlatform.SplashTemplate(scene).GetComponent<ParticleEffect>();
         world.AddComponent<StarterGold>();
         var report = world.AddComponent<FarmReport>();
         report.player = farmer.transform;
@@ -197,6 +200,9 @@ public sealed class FarmSceneBuilder : ISceneBuilder
                 case "bush": PrefabsNature.Bush(props, at, p.size); break;
                 case "flowers": PrefabsNature.Flowers(block, at, seed % 2 == 0 ? Palette.FlowerPink : Palette.Comb); break;
                 case "tuft": PrefabsNature.GrassTuft(block, at); break;
+                case "stones": PrefabsNature.SteppingStones(block, at, p.yaw); break;
+                case "well": Solid(PrefabsNature.Well(props, at, p.yaw), 0.7f); break;
+                case "barrels": PrefabsNature.Barrels(props, at, p.yaw); break;
                 default: throw new InvalidDataException($"map: unknown prop '{p.type}' on tile {mt.tile}");
             }
         }
@@ -249,10 +255,10 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         building.buyPlane = pad.root;
         building.buildTrigger = trigger;
 
-        var show = Object(scene, "ShowRange", new Vector3(0, 0, -1.2f), site);
+        var show = Object(scene, "ShowRange", new Vector3(0, 0, -2.0f), site);
         var range = show.AddComponent<BoxCollider>();
         range.isTrigger = true;
-        range.size = new Vector3(5f, 2f, 5.5f);
+        range.size = new Vector3(3.8f, 2f, 3.6f);
         range.center = new Vector3(0, 1f, 0);
         building.uiShowRange = show.AddComponent<TriggerScript>();
         building.uiShowPos = Object(scene, "ShowPos", new Vector3(0, 3.2f, 0), root.transform);
@@ -293,7 +299,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var show = Object(scene, "ShowRange", Vector3.Zero, pad.root.transform);
         var range = show.AddComponent<BoxCollider>();
         range.isTrigger = true;
-        range.size = new Vector3(5f, 2f, 5f);
+        range.size = new Vector3(3.6f, 2f, 3.6f);
         range.center = new Vector3(0, 1f, 0);
         group.uiShowRange = show.AddComponent<TriggerScript>();
         group.uiShowPos = Object(scene, "ShowPos", Vector3.Zero, group.transform);
@@ -302,6 +308,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         view.amount = pad.slots[0].GetComponentInChildren<TextMesh3D>(true);
         view.icon = pad.slots[0].GetComponentInChildren<SpriteRenderer>(true);
         view.gauge = pad.gauge;
+        view.slot = pad.slots[0].transform;
         pad.root.SetActive(false);
     }
 

@@ -12,12 +12,15 @@ public class PadPriceView : Component
     public TextMesh3D? amount;
     public SpriteRenderer? icon;
     public RingGauge? gauge;
+    /// <summary>The price slot; kept square to the world so the amount reads the same whichever way the pad points.</summary>
+    public Transform? slot;
 
     private int _shown = int.MinValue;
     private int _shownId;
 
     public override void LateUpdate()
     {
+        if (slot is not null) slot.rotation = System.Numerics.Quaternion.Identity;
         if (platform is null || platform.needResItems.Count == 0) return;
         var item = platform.needResItems[0];
         if (item.Count != _shown && amount is not null)

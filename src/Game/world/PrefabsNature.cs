@@ -90,4 +90,39 @@ public static class PrefabsNature
             Part(t, "Rail", PrimitiveMesh.Cube, c, d * 0.5f + new Vector3(0, y, 0), new(0.05f, 0.07f, length), new(0, yaw, 0));
         return t;
     }
+
+    /// <summary>A short path of flat stones along the node's +Z.</summary>
+    public static Transform SteppingStones(Transform parent, Vector3 at, float yaw)
+    {
+        var t = Node(parent, "Stones", at, new(0, yaw, 0));
+        for (var i = 0; i < 4; i++)
+            Part(t, "Stone", PrimitiveMesh.Cylinder, i % 2 == 0 ? Palette.Stone : Palette.Sand2, new((i % 2) * 0.25f - 0.12f, 0.01f, i * 0.75f),
+                new(0.55f, 0.04f, 0.45f), new(0, i * 40f, 0));
+        return t;
+    }
+
+    public static Transform Well(Transform parent, Vector3 at, float yaw)
+    {
+        var t = Node(parent, "Well", at, new(0, yaw, 0));
+        Part(t, "Ring", PrimitiveMesh.Cylinder, Palette.Stone, new(0, 0.3f, 0), new(1.1f, 0.6f, 1.1f), shadow: true);
+        Part(t, "Water", PrimitiveMesh.Cylinder, Palette.WaterDeep, new(0, 0.55f, 0), new(0.85f, 0.06f, 0.85f));
+        Part(t, "Post", PrimitiveMesh.Cube, Palette.PlankDark, new(-0.5f, 0.9f, 0), new(0.1f, 1.2f, 0.1f));
+        Part(t, "Post", PrimitiveMesh.Cube, Palette.PlankDark, new(0.5f, 0.9f, 0), new(0.1f, 1.2f, 0.1f));
+        Custom(t, "Roof", WorldMeshes.Roof, Palette.Roof, new(0, 1.5f, 0), new(1.4f, 0.9f, 1.0f));
+        Part(t, "Bucket", PrimitiveMesh.Cylinder, Palette.Plank, new(0, 0.95f, 0), new(0.22f, 0.22f, 0.22f));
+        return t;
+    }
+
+    public static Transform Barrels(Transform parent, Vector3 at, float yaw)
+    {
+        var t = Node(parent, "Barrels", at, new(0, yaw, 0));
+        foreach (var (p, h) in new[] { (new Vector3(0, 0, 0), 0.7f), (new Vector3(0.55f, 0, 0.15f), 0.6f), (new Vector3(0.2f, 0, 0.55f), 0.5f) })
+        {
+            Part(t, "Barrel", PrimitiveMesh.Cylinder, Palette.Plank, p + new Vector3(0, h / 2, 0), new(0.48f, h, 0.48f), shadow: true);
+            Part(t, "Hoop", PrimitiveMesh.Cylinder, Palette.PlankDark, p + new Vector3(0, h * 0.75f, 0), new(0.5f, 0.05f, 0.5f));
+            Part(t, "Hoop", PrimitiveMesh.Cylinder, Palette.PlankDark, p + new Vector3(0, h * 0.25f, 0), new(0.5f, 0.05f, 0.5f));
+        }
+        Part(t, "Corn", PrimitiveMesh.Capsule, Palette.Corn, new(0, 0.78f, 0), new(0.14f, 0.12f, 0.14f), new(0, 0, 70));
+        return t;
+    }
 }

@@ -38,7 +38,7 @@ public static class PrefabsPlatform
         var slots = new List<GameObject>();
         for (var i = 0; i < slotCount; i++)
         {
-            var slot = Object(pad.scene, $"Price {i}", new(0, 0.08f, 0.25f - i * 0.6f), t);
+            var slot = Object(pad.scene, $"Price {i}", new(0, 0.12f, 0.25f - i * 0.6f), t);
             var icon = Node(slot.transform, "Icon", new(0, 0, 0.2f), new(90, 0, 0));
             var sprite = icon.gameObject.AddComponent<SpriteRenderer>();
             sprite.size = new Vector2(0.5f, 0.5f);
@@ -107,7 +107,7 @@ public static class PrefabsPlatform
         dust.emissionShape = EmissionShape.Cone;
         dust.shapeRadius = PrefabsGround.TileSize * 0.45f;
         dust.coneAngle = 35;
-        dust.startSpeed = new FloatRange(3f, 7f);
+        dust.startSpeed = new FloatRange(5f, 9f);
         dust.startLifetime = new FloatRange(0.7f, 1.3f);
         dust.startSize = new FloatRange(0.12f, 0.3f);
         dust.startColor = Palette.Soil;
@@ -131,5 +131,27 @@ public static class PrefabsPlatform
         leaves.startColor = Palette.LeafLight;
         leaves.gravityModifier = 0.4f;
         leaves.SetColorOverLifetime(Color.White, Color.White.WithAlpha(0));
+    });
+
+    /// <summary>White foam thrown up around a tile breaking through the sea; removes itself when done.</summary>
+    public static GameObject SplashTemplate(Scene scene) => Template(scene, "Splash", t =>
+    {
+        var foam = t.gameObject.AddComponent<ParticleEffect>();
+        foam.looping = false;
+        foam.duration = 0.3f;
+        foam.emissionRate = 0;
+        foam.AddBurst(0, 10);
+        foam.maxParticles = 12;
+        foam.shape = ParticleShape.Sphere;
+        foam.emissionShape = EmissionShape.Cone;
+        foam.shapeRadius = 1.2f;
+        foam.coneAngle = 12;
+        foam.startSpeed = new FloatRange(3.5f, 6.5f);
+        foam.startLifetime = new FloatRange(0.6f, 1.1f);
+        foam.startSize = new FloatRange(0.25f, 0.5f);
+        foam.startColor = Palette.SeaFoam;
+        foam.gravityModifier = 1.0f;
+        foam.SetSizeOverLifetime(1f, 0.3f);
+        foam.stopAction = ParticleStopAction.Destroy;
     });
 }
