@@ -65,5 +65,5 @@ public class DemoSceneTests
         Assert.Contains("开阔地面", Assert.Single(SceneSetup.BannerLines(SceneSetup.CreateBuilder(Settings()))));
     }
 
-    internal static LaunchSettings Settings() => new(true, 1, null, null, Path.GetTempPath(), 1, 540, 960, false, false);
+    internal static LaunchSettings Settings() => new(true, 1, null, null, Path.GetTempPath(), 1, 540, 960, false, false, demo: true);
 }
