@@ -16,19 +16,16 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly ShapeTextures _shapes = new();
     private readonly Font _font;
     private readonly string? _assetsDir;
-    private readonly Dictionary<GroupKey, Group> _groups = new();
-    private readonly List<Group> _groupOrder = new();
+    private readonly DrawList _drawList = new();
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
-    private float[] _sortKeys = new float[64];
-    private MeshRenderer[] _sorted = new MeshRenderer[64];
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
-    private int _frame;
 
     public SceneRenderer(Font font, string? assetsDir = null)
     {
         _font = font;
         _assetsDir = assetsDir;
         _lit = new LitShader();
+        _drawList.missingMesh = r => r.scene.log.Warning($"{r}: custom mesh not set; nothing drawn.");
     }
 
     public RenderStats stats;
@@ -38,18 +35,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     public Color groundAmbient = new(0.30f, 0.27f, 0.22f);
     /// <summary>Fog starts and ends at these distances from the camera.</summary>
     public Vector2 fogRange = new(35f, 90f);
-
-    private readonly record struct GroupKey(MeshData mesh, Color color);
-
-    private sealed class Group
-    {
-        public Mesh mesh;
-        public Color color;
-        public int triangles;
-        public Matrix4x4[] transforms = new Matrix4x4[16];
-        public int count;
-        public int idle;
-    }
 
     /// <summary>The camera pose and projection used for one frame.</summary>
     public readonly record struct View(Matrix4x4 view, Matrix4x4 projection, Vector3 position, Vector3 right, Vector3 up, Vector3 forward, Color background);
@@ -78,18 +63,19 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Scene scene, int width, int height)
     {
         stats = default;
-        _frame++;
         var list = RenderList.For(scene);
         var v = ViewOf(scene, width, height);
         Raylib.ClearBackground(HostColor.ToRl(v.background));
         Begin(v);
         SetLights(list, v);
 
-        DrawOpaque(list);
+        _drawList.Build(list, v.view * v.projection, v.position, v.forward);
+        stats.culled = _drawList.culled;
+        DrawOpaque();
         Rlgl.DisableBackfaceCulling();
         DrawShadows(list);
         Rlgl.EnableBackfaceCulling();
-        DrawTransparent(list, v);
+        DrawTransparent();
 
         Rlgl.DisableBackfaceCulling();
         DrawRings(list);
@@ -137,79 +123,40 @@ public sealed unsafe class SceneRenderer : IDisposable
             v.position, bg, fogRange);
     }
 
-    private void DrawOpaque(RenderList list)
+    private void DrawOpaque()
     {
-        for (var i = 0; i < _groupOrder.Count; i++) _groupOrder[i].count = 0;
-        var meshes = list.meshes;
-        for (var i = 0; i < meshes.Count; i++)
+        var batches = _drawList.batches;
+        for (var i = 0; i < batches.Count; i++)
         {
-            var r = meshes[i];
-            if (!r.visible || r.isTransparent || r.color.a <= 0f || !HasMesh(r)) continue;
-            var data = r.meshData;
-            var key = new GroupKey(data, r.color);
-            if (!_groups.TryGetValue(key, out var g))
-            {
-                g = new Group { mesh = _meshes.Get(data), color = r.color, triangles = data.triangleCount };
-                _groups[key] = g;
-                _groupOrder.Add(g);
-            }
-            if (g.count == g.transforms.Length) Array.Resize(ref g.transforms, g.count * 2);
-            g.transforms[g.count++] = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-        }
-        for (var i = _groupOrder.Count - 1; i >= 0; i--)
-        {
-            var g = _groupOrder[i];
-            if (g.count == 0)
-            {
-                // Colours that come and go (flashes, fades) must not pile up groups forever.
-                if (++g.idle > 300) { _groupOrder.RemoveAt(i); RemoveGroup(g); }
-                continue;
-            }
-            g.idle = 0;
-            _lit.SetColor(g.color);
-            Raylib.DrawMeshInstanced(g.mesh, _lit.material, g.transforms, g.count);
+            var b = batches[i];
+            if (b.count == 0) continue;
+            _lit.SetColor(b.color);
+            Raylib.DrawMeshInstanced(_meshes.Get(b.mesh), _lit.material, b.transforms, b.count);
             stats.drawCalls++;
-            stats.instances += g.count;
-            stats.triangles += g.count * g.triangles;
+            stats.instances += b.count;
+            stats.triangles += b.count * b.mesh.triangleCount;
         }
-    }
-
-    // A custom renderer without its mesh draws nothing (and says so once) rather than failing every frame.
-    private bool HasMesh(MeshRenderer r)
-    {
-        if (r.mesh != PrimitiveMesh.Custom || r.customMesh is not null) return true;
-        if (_warned.Add(r)) r.scene.log.Warning($"{r}: custom mesh not set; nothing drawn.");
-        return false;
-    }
-
-    private readonly HashSet<MeshRenderer> _warned = new(ReferenceEqualityComparer.Instance);
-
-    private void RemoveGroup(Group g)
-    {
-        foreach (var (k, v) in _groups)
-            if (ReferenceEquals(v, g)) { _groups.Remove(k); return; }
     }
 
     private void DrawShadows(RenderList list)
     {
+        var casters = _drawList.shadowCasters;
+        if (casters.Length == 0) return;
         var ground = list.shadowPlaneHeight + 0.015f;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(_shapes.softBlob.Id);
         Rlgl.Begin((int)DrawMode.Quads);
-        var meshes = list.meshes;
-        for (var i = 0; i < meshes.Count; i++)
+        for (var i = 0; i < casters.Length; i++)
         {
-            var r = meshes[i];
-            if (!r.visible || !r.castShadow || r.color.a <= 0f || !HasMesh(r)) continue;
+            var r = casters[i];
             var data = r.meshData;
             var m = r.transform.localToWorldMatrix;
             var centre = Vector3.Transform(data.boundsCenter, m);
             var sx = new Vector3(m.M11, m.M12, m.M13).Length() * data.boundsExtents.X;
             var sz = new Vector3(m.M31, m.M32, m.M33).Length() * data.boundsExtents.Z;
             var sy = new Vector3(m.M21, m.M22, m.M23).Length() * data.boundsExtents.Y;
-            var bottom = centre.Y - sy;
-            var height = bottom - list.shadowPlaneHeight;
+            var height = centre.Y - sy - list.shadowPlaneHeight;
             if (height < -0.05f) continue;
             var fade = Math.Clamp(1f - height / 6f, 0f, 1f);
             var alpha = 0.38f * fade * MathF.Min(r.color.a * 1.5f, 1f);
@@ -227,30 +174,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawTransparent(RenderList list, View v)
+    private void DrawTransparent()
     {
-        var n = 0;
-        var meshes = list.meshes;
-        for (var i = 0; i < meshes.Count; i++)
-        {
-            var r = meshes[i];
-            if (!r.visible || !r.isTransparent || r.color.a <= 0f || !HasMesh(r)) continue;
-            if (n == _sorted.Length)
-            {
-                Array.Resize(ref _sorted, n * 2);
-                Array.Resize(ref _sortKeys, n * 2);
-            }
-            _sorted[n] = r;
-            // Farthest first: sort ascending on the negated depth.
-            _sortKeys[n] = -Vector3.Dot(r.transform.position - v.position, v.forward);
-            n++;
-        }
-        if (n == 0) return;
-        Array.Sort(_sortKeys, _sorted, 0, n);
+        var list = _drawList.transparent;
+        if (list.Length == 0) return;
         Rlgl.DisableDepthMask();
-        for (var i = 0; i < n; i++)
+        for (var i = 0; i < list.Length; i++)
         {
-            var r = _sorted[i];
+            var r = list[i];
             var data = r.meshData;
             _lit.SetColor(r.color);
             _one[0] = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
@@ -260,7 +191,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             stats.triangles += data.triangleCount;
         }
         Rlgl.EnableDepthMask();
-        Array.Clear(_sorted, 0, n);
     }
 
     private void DrawRings(RenderList list)
@@ -331,9 +261,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (sprite.texturePath is null || _assetsDir is null) return null;
         if (_textures.TryGetValue(sprite.texturePath, out var cached)) return cached;
         Texture2D? tex = null;
-        var full = Path.GetFullPath(Path.Combine(_assetsDir, sprite.texturePath));
-        // A sprite path from data must stay inside the assets folder.
-        if (full.StartsWith(Path.GetFullPath(_assetsDir), StringComparison.Ordinal) && File.Exists(full))
+        var full = AssetPath.Resolve(_assetsDir, sprite.texturePath);
+        if (full is null) Log.Global.Warning($"Sprite '{sprite.name}': path '{sprite.texturePath}' leaves the assets folder.");
+        else if (File.Exists(full))
         {
             var t = Raylib.LoadTexture(full);
             if (t.Id != 0) { Raylib.SetTextureFilter(t, TextureFilter.Bilinear); tex = t; }

@@ -37,6 +37,7 @@ public sealed class WindowHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.width, _options.height, _options.title);
         Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(200, 200);
         Raylib.SetTargetFPS(scene.time.targetFrameRate > 0 ? scene.time.targetFrameRate : 60);
         if (_options.fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.InitAudioDevice();

@@ -10,13 +10,13 @@ public static class Program
     public static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed steps, no drawing." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after N frames." };
-        var fixedDt = new Option<float?>("--fixed-dt") { Description = "Step every frame by SECONDS instead of the measured frame time." };
-        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame to PATH (needs a window)." };
-        var saveDir = new Option<string?>("--save-dir") { Description = "Folder for saves, logs and screenshots (default: the user's local application data folder/FarmGame)." };
-        var seed = new Option<int>("--seed") { Description = "Seed of the scene's random source.", DefaultValueFactory = _ => 1 };
-        var width = new Option<int>("--width") { Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
-        var height = new Option<int>("--height") { Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+        var frames = new Option<int?>("--frames") { HelpName = "N", Description = "Stop after N frames." };
+        var fixedDt = new Option<float?>("--fixed-dt") { HelpName = "SECONDS", Description = "Step every frame by SECONDS instead of the measured frame time." };
+        var screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "Save a PNG of the last frame to PATH (needs a window)." };
+        var saveDir = new Option<string?>("--save-dir") { HelpName = "DIR", Description = "Folder for saves, logs and screenshots (default: the user's local application data folder/FarmGame)." };
+        var seed = new Option<int>("--seed") { HelpName = "N", Description = "Seed of the scene's random source.", DefaultValueFactory = _ => 1 };
+        var width = new Option<int>("--width") { HelpName = "PIXELS", Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
+        var height = new Option<int>("--height") { HelpName = "PIXELS", Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen (F11 toggles)." };
         var dev = new Option<bool>("--dev") { Description = "Turn the development shortcut keys on." };
         var demo = new Option<bool>("--demo") { Description = "Run the engine's demo scene instead of the farm." };

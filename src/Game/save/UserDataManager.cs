@@ -164,7 +164,8 @@ public class UserDataManager : SceneSingleton<UserDataManager>
 
     public override void Update()
     {
-        if (scene.input.GetKeyDown(Key.Z)) ItemPlus(GoldID, 10000);
+        // A development shortcut: in a player's build a stray key press must not hand out gold.
+        if (DevMode.Enabled && scene.input.GetKeyDown(Key.Z)) ItemPlus(GoldID, 10000);
     }
 
     public override void OnApplicationPause(bool paused)

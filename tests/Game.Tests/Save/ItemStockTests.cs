@@ -65,16 +65,19 @@ public class ItemStockTests
         Assert.Equal(Max, s.Stored().userItemList.Single(i => i.ID == 10001).Count);
     }
 
-    [Fact]
-    public void TheZKeyAddsTenThousandGold()
+    [Theory]
+    [InlineData(true, 10000)]
+    [InlineData(false, 0)]
+    public void TheZKeyAddsTenThousandGoldOnlyInDevelopmentMode(bool dev, int gold)
     {
         var s = new SaveScene();
+        DevMode.Enabled = dev;
         s.scene.input.SetKey(Engine.Key.Z, true);
         s.scene.input.BeginFrame();
         s.Frame();
         s.scene.input.BeginFrame();
         s.Frame();
 
-        Assert.Equal(10000, s.save.GetItemCount(10003));
+        Assert.Equal(gold, s.save.GetItemCount(10003));
     }
 }

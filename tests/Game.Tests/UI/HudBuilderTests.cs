@@ -52,5 +52,11 @@ public class HudBuilderTests
         var seen = Camera.main!.WorldToScreenPoint(world);
         Assert.True(Vector2.Distance(new Vector2(seen.X, seen.Y), panel.GetScreenPosition()) < 0.5f);
         Assert.False(UICameraProjection.Find(h.scene)!.Place(panel, new Vector3(0, 10, -20)));
+
+        // A world-space label turns to look along the camera's view.
+        var label = new GameObject("Label", h.scene);
+        label.AddComponent<WorldUILook>();
+        h.Frame(2);
+        Assert.True(Vector3.Distance(Camera.main.transform.forward, label.transform.forward) < 1e-4f);
     }
 }

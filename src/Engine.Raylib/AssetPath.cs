@@ -1,0 +1,15 @@
+namespace Engine.Host;
+
+/// <summary>Turns an assets-relative path from data into a file path, never one outside the assets folder.</summary>
+public static class AssetPath
+{
+    /// <summary>The full path of <paramref name="relative"/> under <paramref name="assetsDir"/>, or null when it would leave it.</summary>
+    public static string? Resolve(string assetsDir, string relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative) || Path.IsPathRooted(relative)) return null;
+        var root = Path.GetFullPath(assetsDir);
+        if (!root.EndsWith(Path.DirectorySeparatorChar)) root += Path.DirectorySeparatorChar;
+        var full = Path.GetFullPath(Path.Combine(root, relative));
+        return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
+    }
+}
