@@ -3,8 +3,8 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// A development tool on the map: it gathers the tiles on the ground layer within 1 unit and raises them all when R
-/// goes down (development mode only).
+/// A development tool on the map: when created (so place it after its tiles) it gathers the tiles on the ground layer
+/// within 1 unit, and raises them all when R goes down (development mode only).
 /// </summary>
 public class BuyGround : GroundBase
 {
@@ -16,6 +16,7 @@ public class BuyGround : GroundBase
     public CostType costType;
     public int cost;
 
+    // Gathered at creation, while the tiles still stand where the map placed them (unopened ones sink at start).
     public override void Awake()
     {
         var hits = scene.physics.OverlapSphere(transform.position, GatherRadius, LayerMask.GetMask(GroundLayer), true);

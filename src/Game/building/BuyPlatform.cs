@@ -49,6 +49,7 @@ public abstract class BuyPlatform : Component
 
     // Arrived models wait here for the next flight instead of being destroyed and copied again.
     private readonly Dictionary<GameObject, Stack<GameObject>> _modelPool = new();
+    private UICameraProjection? _projection;
 
     public bool IsUnlock => isUnlock;
     public bool IsBuilded => isBuilded;
@@ -324,13 +325,14 @@ public abstract class BuyPlatform : Component
         if (uiShowPos is null) return null;
         uiBuildInfo ??= (uiManager ?? UIManager.Instance)?.GetPlayUI?.GetBuildInfoUi();
         if (uiBuildInfo is null) return null;
-        var cam = Camera.MainOf(scene);
         var rect = uiBuildInfo.GetComponent<RectTransform>();
-        if (cam is not null && rect is not null)
-        {
-            var screen = cam.WorldToScreenPoint(uiShowPos.transform.position);
+        if (rect is null) return uiBuildInfo;
+        var world = uiShowPos.transform.position;
+        if (_projection is null || _projection.destroyed) _projection = UICameraProjection.Find(scene);
+        var projection = _projection;
+        if (projection is not null) projection.Place(rect, world);
+        else if (Camera.MainOf(scene) is { } cam && cam.WorldToScreenPoint(world) is { Z: > 0f } screen)
             UiProjection.SetScreenPosition(rect, new Vector2(screen.X, screen.Y));
-        }
         return uiBuildInfo;
     }
 

@@ -11,7 +11,7 @@ public class OpenGuide : Component
     /// <summary>The tile id of the tile announced now.</summary>
     public int _groundID => groundID;
 
-    /// <summary>Shows one icon per entry: an animal's tile icon for an empty type, else the building's (a worker's is building 50301's).</summary>
+    /// <summary>Shows one icon per entry: an animal's tile icon for an empty type, else the building's; worker entries carry building 50301.</summary>
     public void SettingGuide(List<GroundLocationGuide> iconSprites)
     {
         ResetSetting();
@@ -21,7 +21,7 @@ public class OpenGuide : Component
             var entry = iconSprites[i];
             var icon = string.IsNullOrEmpty(entry.facilityType)
                 ? data.GetAnimalData(entry.ID).TileIconSprite
-                : data.GetBuildData(entry.facilityType == GroundLocationGuide.WorkerHouseType ? GroundBase.WorkerHouseID : entry.ID).TileIconSprite;
+                : data.GetBuildData(entry.ID).TileIconSprite;
             guideIconList[i].gameObject.SetActive(true);
             guideIconList[i].sprite = icon;
         }

@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>
 /// Loads every data table once at start (the first loader step) and indexes its rows by id. The indexed records are
 /// the table rows themselves, shared read-only by everyone. A table that breaks its invariants is reported with
-/// "Table Error!!!!!! : ..." and the load never completes.
+/// "Table Error!!!!!! : ..." and the load never completes; a running start-up sequence is marked failed with that line.
 /// </summary>
 public class DataManager : SceneSingleton<DataManager>, IUserDataTables
 {
@@ -86,6 +86,12 @@ public class DataManager : SceneSingleton<DataManager>, IUserDataTables
         catch (TableException e)
         {
             e.Table.DebugErrorLog(e.Message);
+            // The running start-up sequence learns why it stops, so the program can report it instead of playing half-loaded.
+            if (SceneSingleton<GameManager>.IsInstance())
+            {
+                var game = SceneSingleton<GameManager>.instance!;
+                if (game.loadState == LoadState.Running) game.FailLoad(e.Table.ErrorText(e.Message));
+            }
             return;
         }
         action?.Invoke();

@@ -10,8 +10,11 @@ public abstract class ExcelImporterRoot
 
     public virtual void DebugErrorLog(string errorLog)
     {
-        Engine.Debug.LogError(string.Format("Table Error!!!!!! : {0} : {1}", this, errorLog));
+        Engine.Debug.LogError(ErrorText(errorLog));
     }
+
+    /// <summary>The error line <see cref="DebugErrorLog"/> writes for <paramref name="errorLog"/>.</summary>
+    public string ErrorText(string errorLog) => string.Format("Table Error!!!!!! : {0} : {1}", this, errorLog);
 
     public override string ToString() => $"{name} ({GetType().FullName})";
 }

@@ -189,4 +189,20 @@ public class ParticleEffectTests
         Assert.Equal(Positions(9), Positions(9));
         Assert.NotEqual(Positions(9), Positions(10));
     }
+
+    [Fact]
+    public void AnEnabledEffectIsInTheDrawListUntilDisabledOrDestroyed()
+    {
+        var scene = new Scene(1);
+        var fx = new GameObject("fx").AddComponent<ParticleEffect>();
+        scene.Load();
+        var list = RenderList.For(scene).particles;
+        Assert.Contains(fx, list);
+        fx.gameObject.SetActive(false);
+        Assert.DoesNotContain(fx, list);
+        fx.gameObject.SetActive(true);
+        scene.Destroy(fx.gameObject);
+        scene.Step(1 / 60f);
+        Assert.DoesNotContain(fx, list);
+    }
 }

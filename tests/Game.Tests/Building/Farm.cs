@@ -177,6 +177,32 @@ internal sealed class Farm
         return g;
     }
 
+    /// <summary>The HUD's play screen with a panel template (title, price, gauge), and a main camera looking at the origin.</summary>
+    public UIPlay AddHud()
+    {
+        var cam = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        cam.transform.position = new Vector3(0, 12, -12);
+        cam.transform.LookAt(Vector3.Zero);
+        cam.AddComponent<Camera>();
+
+        var template = GameObject.CreateTemplate("panel", scene);
+        RectTransform.Ensure(template);
+        var panel = template.AddComponent<UIBuildInfo>();
+        panel.facilityInfo = new GameObject("facility", scene);
+        panel.facilityInfo.transform.SetParent(template.transform, false);
+        panel.facilityName = new GameObject("name", scene).AddComponent<Text>();
+        panel.facilityName.transform.SetParent(panel.facilityInfo.transform, false);
+        panel.facilityPrice = new GameObject("price", scene).AddComponent<Text>();
+        panel.facilityPrice.transform.SetParent(panel.facilityInfo.transform, false);
+        panel.facilityPriceGauge = new GameObject("gauge", scene).AddComponent<Image>();
+        panel.facilityPriceGauge.transform.SetParent(panel.facilityInfo.transform, false);
+
+        var ui = new GameObject("UIManager").AddComponent<UIManager>();
+        ui.playUI = new GameObject("play").AddComponent<UIPlay>();
+        ui.playUI.buildInfo = panel;
+        return ui.playUI;
+    }
+
     /// <summary>A group of <paramref name="count"/> tiles in a row along +x, 4 apart.</summary>
     public GroundGroup AddRow(int count, float z = 0f) =>
         AddGroup(Enumerable.Range(0, count).Select(i => new Vector3(4f * i, 0f, z)).ToArray());

@@ -39,6 +39,8 @@ public class PaymentTests
             last = farm.GoldCount;
         }
         Assert.InRange(frames, 119, 123);
+        // About 120 flights of at most a second each: landed models are flown again, not copied anew.
+        Assert.InRange(farm.scene.allObjects.Count(o => o.tag == Farm.CoinTag && !o.isTemplate), 30, 62);
         Assert.Equal(0, farm.GoldCount);
         Assert.Equal(0, house.needResItems[0].Count);
         Assert.Equal(1, farm.Save.GetUserBuildingInfo(50001).buildingLV);

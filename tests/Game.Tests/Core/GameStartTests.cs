@@ -145,6 +145,28 @@ public class GameStartTests
     }
 
     [Fact]
+    public void ABrokenShippedTableFailsTheSequenceWithItsTableError()
+    {
+        var scene = Data.TableTestKit.SceneWithMiniTables(s =>
+            s["Table_WorldExpandResource"]["Ground"] = s["Table_WorldExpandResource"]["Ground"].Replace("999,2,", "999,3,"));
+        scene.prefs.SetString(UserDataManager.SaveKey, StoredRecordWithGold(123));
+        var trace = new Trace();
+        new GameObject("probe").AddComponent<Probe>().trace = trace;
+        var platform = new GameObject("platform").AddComponent<TracePlatform>();
+        platform.trace = trace;
+        new GameObject("stage").AddComponent<StageManager>().buyPlatformList = new BuyPlatform[] { platform };
+
+        scene.Load(GameManager.OnGameStart);
+
+        var gm = SceneSingleton<GameManager>.instance!;
+        Assert.Equal(LoadState.Failed, gm.loadState);
+        Assert.Equal(
+            "Table Error!!!!!! : Table_WorldExpandResource (Game.Table_WorldExpandResource) : Ground: area 999 skips from TileNo 1 to 3",
+            gm.LoadFailureReason);
+        Assert.Equal(new[] { "awake gold=0" }, trace.lines);
+    }
+
+    [Fact]
     public void AnEmptyLoadListGoesStraightToLoadComplete()
     {
         var (scene, trace, _) = BuildFarm(StepFault.NeverCallsBack, withProbe: false);

@@ -7,13 +7,17 @@ internal static class TableTestKit
 {
     public static string AssetsRoot { get; } = FindAssetsRoot();
 
-    private static string FindAssetsRoot()
+    // The build output may live outside the checkout (a separate artifacts folder), so the source file's own path is the fallback.
+    private static string FindAssetsRoot([System.Runtime.CompilerServices.CallerFilePath] string sourceFile = "")
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(sourceFile) ?? "" })
         {
-            if (File.Exists(Path.Combine(dir.FullName, "FarmGame.sln"))) return Path.Combine(dir.FullName, "assets");
+            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+            {
+                if (File.Exists(Path.Combine(dir.FullName, "FarmGame.sln"))) return Path.Combine(dir.FullName, "assets");
+            }
         }
-        throw new InvalidOperationException("FarmGame.sln not found above the test output");
+        throw new InvalidOperationException("FarmGame.sln not found above the test output or this source file");
     }
 
     public static Scene NewScene()
