@@ -309,6 +309,9 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         view.icon = pad.slots[0].GetComponentInChildren<SpriteRenderer>(true);
         view.gauge = pad.gauge;
         view.slot = pad.slots[0].transform;
+        var ghost = Node(pad.root.transform, "Ghost", Vector3.Zero);
+        PrefabsPlatform.BuildGhostOutline(ghost, PrefabsGround.TileSize);
+        view.ghost = ghost;
         pad.root.SetActive(false);
     }
 

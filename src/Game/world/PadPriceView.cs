@@ -14,6 +14,9 @@ public class PadPriceView : Component
     public RingGauge? gauge;
     /// <summary>The price slot; kept square to the world so the amount reads the same whichever way the pad points.</summary>
     public Transform? slot;
+    /// <summary>A dashed outline on the water where the tile for sale will rise (at the payment's end point).</summary>
+    public Transform? ghost;
+    public float seaLevel = -1.1f;
 
     private int _shown = int.MinValue;
     private int _shownId;
@@ -21,6 +24,12 @@ public class PadPriceView : Component
     public override void LateUpdate()
     {
         if (slot is not null) slot.rotation = System.Numerics.Quaternion.Identity;
+        if (ghost is not null && platform?.paymantEndPos is { } end)
+        {
+            var p = end.transform.position;
+            ghost.position = new System.Numerics.Vector3(p.X, seaLevel + 0.04f, p.Z);
+            ghost.rotation = System.Numerics.Quaternion.Identity;
+        }
         if (platform is null || platform.needResItems.Count == 0) return;
         var item = platform.needResItems[0];
         if (item.Count != _shown && amount is not null)

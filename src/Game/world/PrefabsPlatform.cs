@@ -63,18 +63,7 @@ public static class PrefabsPlatform
     /// </summary>
     public static List<SpriteRenderer> BuildGuide(Transform root, int slots)
     {
-        var half = PrefabsGround.TileSize / 2f - 0.3f;
-        foreach (var (a, b) in new[] { (new Vector3(-half, 0, -half), new Vector3(half, 0, -half)), (new Vector3(half, 0, -half), new Vector3(half, 0, half)),
-                                        (new Vector3(half, 0, half), new Vector3(-half, 0, half)), (new Vector3(-half, 0, half), new Vector3(-half, 0, -half)) })
-        {
-            var d = b - a;
-            for (var k = 0; k < 5; k++)
-            {
-                var p = a + d * ((k + 0.25f) / 5f) + d * 0.05f;
-                Part(root, "Ghost", PrimitiveMesh.Cube, Palette.SeaFoam.WithAlpha(0.8f), p + new Vector3(0, 0.05f, 0),
-                    MathF.Abs(d.X) > 0 ? new(d.Length() / 10f, 0.06f, 0.14f) : new(0.14f, 0.06f, d.Length() / 10f));
-            }
-        }
+        BuildGhostOutline(root, PrefabsGround.TileSize);
         Part(root, "Buoy", PrimitiveMesh.Cylinder, Palette.SaleCream, new(0, 0.2f, 0), new(0.9f, 0.4f, 0.9f));
         Part(root, "Post", PrimitiveMesh.Cylinder, Palette.Plank, new(0, 1.2f, 0), new(0.1f, 2.0f, 0.1f));
         var icons = new List<SpriteRenderer>();
@@ -92,6 +81,23 @@ public static class PrefabsPlatform
             icons.Add(icon);
         }
         return icons;
+    }
+
+    /// <summary>A dashed square of foam, a tile wide, lying on its node's XZ plane.</summary>
+    public static void BuildGhostOutline(Transform root, float size)
+    {
+        var half = size / 2f - 0.3f;
+        foreach (var (a, b) in new[] { (new Vector3(-half, 0, -half), new Vector3(half, 0, -half)), (new Vector3(half, 0, -half), new Vector3(half, 0, half)),
+                                        (new Vector3(half, 0, half), new Vector3(-half, 0, half)), (new Vector3(-half, 0, half), new Vector3(-half, 0, -half)) })
+        {
+            var d = b - a;
+            for (var k = 0; k < 5; k++)
+            {
+                var p = a + d * ((k + 0.25f) / 5f) + d * 0.05f;
+                Part(root, "Ghost", PrimitiveMesh.Cube, Palette.SeaFoam.WithAlpha(0.8f), p + new Vector3(0, 0.05f, 0),
+                    MathF.Abs(d.X) > 0 ? new(d.Length() / 10f, 0.06f, 0.14f) : new(0.14f, 0.06f, d.Length() / 10f));
+            }
+        }
     }
 
     /// <summary>The spray of earth and leaves when a tile has risen; it removes itself when its particles are gone.</summary>
