@@ -55,6 +55,14 @@ public static class PrefabsBuildings
         Part(t, "Trough", PrimitiveMesh.Cube, Palette.PlankDark, new(1.0f, 0.15f, -1.2f), new(0.9f, 0.3f, 0.4f));
         Part(t, "Feed", PrimitiveMesh.Cube, Palette.Corn, new(1.0f, 0.3f, -1.2f), new(0.78f, 0.04f, 0.3f));
         Part(t, "Sign", PrimitiveMesh.Sphere, Palette.Egg, new(0, 1.96f, -0.36f), new(0.34f, 0.44f, 0.1f));
+        // Two hens scratching about in the yard.
+        for (var i = 0; i < 2; i++)
+        {
+            var hen = Node(t, "Yard hen", i == 0 ? new(-1.15f, 0, -1.05f) : new(1.35f, 0, 0.75f), new(0, 200 + i * 110, 0));
+            hen.localScale = new Vector3(0.7f);
+            PrefabsCharacters.BuildHen(hen);
+            hen.gameObject.AddComponent<IdleBob>().phase = i * 1.7f;
+        }
     }
 
     public static void FeedFarm(Transform t)
