@@ -95,6 +95,12 @@ public static class Program
         {
             log.Info($"FarmGame starting ({(s.headless ? "headless" : $"window {s.width}x{s.height}")}, seed {s.seed}, save folder {s.saveDir})");
             var scene = new Scene(s.seed, "Farm", log);
+            // Ctrl+C ends the run through the game's quit step, which flushes the save.
+            Console.CancelKeyPress += (_, e) =>
+            {
+                e.Cancel = true;
+                scene.RequestQuit();
+            };
             // The save lives in the save folder; every flush replaces the file atomically.
             store = new FileKeyValueStore(s.saveDir, log);
             scene.prefs = store;

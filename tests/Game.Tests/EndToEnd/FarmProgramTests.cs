@@ -32,4 +32,16 @@ public class FarmProgramTests
         var (_, _, log2) = farm.Run("--frames 3");
         Assert.StartsWith("gold=100 ", FarmProcess.LastLine(log2, "Farm loaded:"));
     }
+
+    [Theory]
+    [InlineData("", "gold=100 999:open=0,")]
+    [InlineData("--dev", "gold=10100 999:open=2,")]
+    public void The_development_keys_act_only_in_a_development_run(string dev, string expected)
+    {
+        using var farm = new FarmProcess();
+        // Z grants gold, Y buys the next tile of every area without payment (twice here).
+        var (code, output, log) = farm.Run($"--frames 30 {dev} --script Z:5-6,Y:10-11,Y:20-21");
+        Assert.True(code == 0, output);
+        Assert.StartsWith(expected, FarmProcess.LastLine(log, "Farm at quit:"));
+    }
 }
