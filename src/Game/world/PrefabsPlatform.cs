@@ -69,15 +69,18 @@ public static class PrefabsPlatform
         var icons = new List<SpriteRenderer>();
         for (var i = 0; i < slots; i++)
         {
-            var holder = Node(root, $"Icon {i}", new((i - (slots - 1) / 2f) * 0.95f, 2.6f, 0));
-            var back = holder.gameObject.AddComponent<SpriteRenderer>();
+            // The icon's own node carries its backing disc, so a hidden slot hides both.
+            // The first slot sits on the post, later ones alternate to its sides.
+            var side = i == 0 ? 0f : ((i + 1) / 2) * (i % 2 == 1 ? -0.95f : 0.95f);
+            var holder = Node(root, $"Icon {i}", new(side, 2.6f, 0));
+            var icon = holder.gameObject.AddComponent<SpriteRenderer>();
+            icon.size = new Vector2(0.62f, 0.62f);
+            icon.billboard = true;
+            var backNode = Node(holder, "Back", new(0, -0.03f, 0.05f));
+            var back = backNode.gameObject.AddComponent<SpriteRenderer>();
             back.sprite = new Sprite("guide-back", null, Palette.SaleCream, SpriteShape.Circle);
             back.size = new Vector2(0.9f, 0.9f);
             back.billboard = true;
-            var iconNode = Node(holder, "Icon", new(0, 0, -0.02f));
-            var icon = iconNode.gameObject.AddComponent<SpriteRenderer>();
-            icon.size = new Vector2(0.62f, 0.62f);
-            icon.billboard = true;
             icons.Add(icon);
         }
         return icons;

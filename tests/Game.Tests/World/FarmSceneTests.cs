@@ -48,6 +48,9 @@ public class FarmSceneTests
         Assert.NotNull(cam.GetComponent<CameraShake>());
         Assert.NotNull(scene.Find("UICamera"));
         Assert.NotNull(SceneSingleton<EffManager>.instance!.groundUpParticle);
+        var guide = scene.resources.Load<GameObject>("Prefabs/Maps/LockGround_Farm_Icon_Base");
+        Assert.True(guide is { isTemplate: true });
+        Assert.Equal(FarmSceneBuilder.GuideSlots, guide!.GetComponent<OpenGuide>()!.guideIconList.Count);
 
         var list = SceneSingleton<StageManager>.instance!.buyPlatformList;
         Assert.Equal(farm.buildings.Count + 3, list.Length);
