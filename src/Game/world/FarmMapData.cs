@@ -6,4 +6,6 @@ public sealed class FarmMapData
     public float tileSize = PrefabsGround.TileSize;
     public MapPoint player = new();
     public List<MapGroup> groups = new();
+    /// <summary>Rocks and islets in the sea around the farm (decoration only).</summary>
+    public List<MapProp> scenery = new();
 }

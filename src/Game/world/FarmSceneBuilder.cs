@@ -46,6 +46,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         RegisterGuide(scene);
 
         BuildSky(scene);
+        BuildScenery(scene, map);
         var managers = new GameObject("Managers", scene);
         Object(scene, "GameManager", Vector3.Zero, managers.transform).AddComponent<GameManager>();
         var stage = Object(scene, "StageManager", Vector3.Zero, managers.transform).AddComponent<StageManager>();
@@ -142,6 +143,32 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var sea = new GameObject("Sea", scene);
         sea.transform.position = new Vector3(-3, -1.1f, 0);
         Part(sea.transform, "Water", PrimitiveMesh.Plane, Palette.Sea, Vector3.Zero, new(400, 1, 400));
+    }
+
+    private static void BuildScenery(Scene scene, FarmMapData farm)
+    {
+        var root = new GameObject("Scenery", scene).transform;
+        root.position = new Vector3(0, -1.1f, 0);
+        foreach (var p in farm.scenery)
+        {
+            var at = new Vector3(p.x, 0, p.z);
+            switch (p.type)
+            {
+                case "rock":
+                    PrefabsNature.Rock(root, at - new Vector3(0, 0.15f, 0), p.size * 1.4f, p.yaw);
+                    break;
+                case "islet":
+                    var islet = Node(root, "Islet", at, new(0, p.yaw, 0));
+                    islet.localScale = new Vector3(p.size);
+                    Part(islet, "Sand", PrimitiveMesh.Cylinder, Palette.Sand, new(0, 0.05f, 0), new(3.2f, 0.3f, 2.6f), shadow: true);
+                    Part(islet, "Grass", PrimitiveMesh.Cylinder, Palette.Grass2, new(0.2f, 0.22f, 0.1f), new(2.0f, 0.1f, 1.6f));
+                    if (p.yaw % 2 == 0) PrefabsNature.Pine(islet, new(0.3f, 0.25f, 0.2f), 0.8f);
+                    else PrefabsNature.Tree(islet, new(0.3f, 0.25f, 0.2f), 0.7f);
+                    PrefabsNature.Bush(islet, new(-0.7f, 0.25f, -0.3f), 0.7f);
+                    break;
+                default: throw new InvalidDataException($"map: unknown scenery '{p.type}'");
+            }
+        }
     }
 
     private void BuildMap(Scene scene, FarmMapData farm)
