@@ -401,6 +401,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var cam = camObj.AddComponent<Camera>();
         cam.fieldOfView = 42f;
         cam.backgroundColor = Palette.Sky;
+        camObj.AddComponent<CameraFit>();
         var follow = camObj.AddComponent<CameraController>();
         follow.distance = CameraOffset;
         var shake = camObj.AddComponent<CameraShake>();
