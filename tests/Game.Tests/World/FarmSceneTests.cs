@@ -94,4 +94,28 @@ public class FarmSceneTests
         Assert.InRange(p.Z, start.Z - 6f, start.Z + 6f);
         Assert.InRange(p.Y, -0.2f, 0.5f);
     }
+
+    [Fact]
+    public void Standing_on_the_home_pad_pays_coin_by_coin_and_the_pad_shows_what_is_left()
+    {
+        var (scene, farm) = Load();
+        var home = farm.groups[0];
+        Run(scene, 40, Key.D);
+        Run(scene, 50);
+        var due = home.needResItems[0];
+        Assert.InRange(due.Count, 1, due.MaxCount - 1);
+        var view = home.buyPlane!.GetComponent<PadPriceView>()!;
+        Assert.Equal(due.Count.ToString(), view.amount!.text);
+        Assert.Equal(due.Count * 360f / due.MaxCount, view.gauge!.arc, 3);
+        // The outline on the water marks the tile for sale.
+        var tile = home.groundBases[1].transform.position;
+        Assert.True(MathF.Abs(view.ghost!.position.X - tile.X) < 0.01f && MathF.Abs(view.ghost.position.Z - tile.Z) < 0.01f);
+        var coins = scene.allObjects.Count(o => o.name.StartsWith("Gold", StringComparison.Ordinal) && !o.isTemplate && o.activeInHierarchy);
+        Assert.InRange(coins, 20, 70);
+
+        Run(scene, 200);
+        Assert.Equal(1, home.groundIdx);
+        Assert.True(home.groundBases[1].transform.position.Y > -0.01f);
+        Assert.True(home.groundBases[1].propGroup!.activeSelf);
+    }
 }
