@@ -29,7 +29,7 @@ public static class PrefabsGround
     public static void Register(Scene scene)
     {
         foreach (var (name, color) in Materials) scene.resources.Register(MaterialFolder + name, new Material(color));
-        scene.resources.Register(PlusIconPath, new Sprite("Tile_Plus_Icon 1", null, Palette.Grass, SpriteShape.RoundedRect));
+        scene.resources.Register(PlusIconPath, PrefabsIcons.Picture("tile_plus", Palette.Grass));
     }
 
     /// <summary>The tag a tile of this kind carries.</summary>

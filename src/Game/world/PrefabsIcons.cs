@@ -39,10 +39,16 @@ public static class PrefabsIcons
         (UpgradeFolder, "upgrade_storage", Palette.Stalk, SpriteShape.RoundedRect),
     };
 
+    /// <summary>Where the drawn pictures live, relative to the assets folder (made by tools/make-icons.py).</summary>
+    public const string PictureFolder = "Art/Icons/";
+
+    /// <summary>The drawn picture <paramref name="file"/>; <paramref name="color"/> is only its stand-in colour (the host draws the picture untinted).</summary>
+    public static Sprite Picture(string file, Color color) => new(file, PictureFolder + file + ".png", Color.White, SpriteShape.RoundedRect);
+
     public static void Register(Scene scene)
     {
         foreach (var (folder, name, color, shape) in Icons)
-            scene.resources.Register(folder + name, new Sprite(name, null, color, shape));
+            scene.resources.Register(folder + name, Picture(name, color));
         foreach (var (prefab, shirt, _) in PrefabsCharacters.Characters)
         {
             var name = "char_" + prefab["Char_".Length..].ToLowerInvariant();

@@ -42,7 +42,7 @@ public static class PrefabsItems
                 body.angularDrag = 0.5f;
                 build(t);
             }));
-            scene.resources.Register(IconFolder + icon, new Sprite(icon, null, color, SpriteShape.Circle));
+            scene.resources.Register(IconFolder + icon, PrefabsIcons.Picture(icon, color));
         }
     }
 

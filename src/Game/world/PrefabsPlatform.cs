@@ -41,7 +41,7 @@ public static class PrefabsPlatform
             var slot = Object(pad.scene, $"Price {i}", new(0, 0.12f, 0.25f - i * 0.6f), t);
             var icon = Node(slot.transform, "Icon", new(0, 0, 0.2f), new(90, 0, 0));
             var sprite = icon.gameObject.AddComponent<SpriteRenderer>();
-            sprite.size = new Vector2(0.5f, 0.5f);
+            sprite.size = new Vector2(0.7f, 0.7f);
             var label = Node(slot.transform, "Amount", new(0, 0.01f, -0.28f), new(90, 0, 0));
             var text = label.gameObject.AddComponent<TextMesh3D>();
             text.billboard = false;

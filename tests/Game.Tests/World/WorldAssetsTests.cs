@@ -28,7 +28,13 @@ public class WorldAssetsTests
                 Assert.True(template is { isTemplate: true }, $"no template at {path}");
                 Assert.NotEmpty(template!.GetComponentsInChildren<MeshRenderer>(true));
             }
-            else Assert.True(scene.resources.Load<Sprite>(path) is not null, $"no picture at {path}");
+            else
+            {
+                var sprite = scene.resources.Load<Sprite>(path);
+                Assert.True(sprite is not null, $"no picture at {path}");
+                if (sprite!.texturePath is { } file)
+                    Assert.True(File.Exists(Path.Combine(TableTestKit.AssetsRoot, file)), $"{path}: no file {file}");
+            }
         }
     }
 
