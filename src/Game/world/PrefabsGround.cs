@@ -67,11 +67,12 @@ public static class PrefabsGround
         switch (kind)
         {
             case GroundKind.Water:
-                Custom(block, "Pool", WorldMeshes.BevelBlock, Palette.WaterDeep, new(0, -0.06f, 0), new(size - 1.3f, 0.05f, size - 1.3f));
-                Part(block, "Water", PrimitiveMesh.Plane, Palette.Water, new(0, -0.05f, 0), new(size - 1.2f, 1, size - 1.2f));
-                Part(block, "Lily", PrimitiveMesh.Cylinder, Color.FromHex("#5DAE4A"), new(0.9f, -0.03f, 0.6f), new(0.6f, 0.02f, 0.6f));
-                Part(block, "Lily", PrimitiveMesh.Cylinder, Color.FromHex("#5DAE4A"), new(-1.1f, -0.03f, -0.4f), new(0.45f, 0.02f, 0.45f));
-                Part(block, "Bloom", PrimitiveMesh.Sphere, Palette.FlowerPink, new(0.95f, 0.02f, 0.6f), new(0.18f, 0.1f, 0.18f));
+                // The pond lies a hair above the sand so it reads from any angle; the farmer wades through it.
+                Custom(block, "Pool", WorldMeshes.BevelBlock, Palette.WaterDeep, new(0, 0.02f, 0), new(size - 1.3f, 0.02f, size - 1.3f));
+                Part(block, "Water", PrimitiveMesh.Plane, Palette.Water, new(0, 0.03f, 0), new(size - 1.2f, 1, size - 1.2f));
+                Part(block, "Lily", PrimitiveMesh.Cylinder, Color.FromHex("#5DAE4A"), new(0.9f, 0.04f, 0.6f), new(0.6f, 0.02f, 0.6f));
+                Part(block, "Lily", PrimitiveMesh.Cylinder, Color.FromHex("#5DAE4A"), new(-1.1f, 0.04f, -0.4f), new(0.45f, 0.02f, 0.45f));
+                Part(block, "Bloom", PrimitiveMesh.Sphere, Palette.FlowerPink, new(0.95f, 0.08f, 0.6f), new(0.18f, 0.1f, 0.18f));
                 break;
             case GroundKind.Farm:
                 for (var row = 0; row < 5; row++)
