@@ -60,8 +60,8 @@ public static class PrefabsGround
             _ => (variant % 3) switch { 0 => Palette.Grass, 1 => Palette.Grass2, _ => Palette.Grass3 },
         };
         var block = Node(tile.transform, "Block", Vector3.Zero);
-        var top = Custom(block, "Top", WorldMeshes.BevelBlock, topColor, Vector3.Zero, new(size - 0.08f, TopThickness, size - 0.08f));
-        Custom(block, "Body", WorldMeshes.BevelBlock, Palette.GrassSide, new(0, -TopThickness, 0), new(size - 0.3f, BodyDepth, size - 0.3f));
+        var top = Custom(block, "Top", WorldMeshes.BevelBlock, topColor, Vector3.Zero, new(size - 0.02f, TopThickness, size - 0.02f));
+        Custom(block, "Body", WorldMeshes.BevelBlock, Palette.GrassSide, new(0, -TopThickness, 0), new(size - 0.12f, BodyDepth, size - 0.12f));
         Custom(block, "Root", WorldMeshes.BevelBlock, Palette.Dirt, new(0, -TopThickness - BodyDepth, 0), new(size - 0.9f, 1.2f, size - 0.9f));
 
         switch (kind)
