@@ -8,6 +8,6 @@ public static class ExitCodes
     /// <summary>Bad command line, or no display for a window.</summary>
     public const int Usage = 2;
     public const int NoDisplay = 3;
-    /// <summary>A data table broke its rules: the game did not start.</summary>
+    /// <summary>A data table broke its rules, or the map does not fit the tables: the game did not start.</summary>
     public const int TableError = 4;
 }

@@ -142,8 +142,7 @@ public static class Program
 
     private static bool LoadFailed(ISceneBuilder builder, Log log)
     {
-        if (builder is not FarmSceneBuilder { loadFailure: { } reason }) return false;
-        var line = reason.StartsWith("Table Error!!!!!!", StringComparison.Ordinal) ? reason : $"Table Error!!!!!! : {reason}";
+        if (builder is not FarmSceneBuilder { loadFailure: { } line }) return false;
         Console.Error.WriteLine(line);
         Console.Error.WriteLine("FarmGame: the game data could not be loaded; the game was not started and the save was left untouched.");
         log.Error("Start-up stopped: " + line);

@@ -79,7 +79,7 @@ public static class FarmMap
                 if (tile.startGround is { } link && Find(map, link) is null)
                     problems.Add($"area {group.area} tile {tile.tile}: start link to missing tile {link.area}/{link.tile}");
                 if (tile.tile == 0) continue;
-                var row = data.GetGroundData(group.area, tile.tile);
+                var row = data.groundDatas.TryGetValue(group.area, out var rows) && tile.tile <= rows.Count ? rows[tile.tile - 1] : null;
                 var need = row?.neededFacilityLevel;
                 if (need is null || need.ID <= 0) continue;
                 if (!where.TryGetValue(need.ID, out var at)) continue;

@@ -82,15 +82,16 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         report.buildings.AddRange(buildings);
     }
 
-    /// <summary>Why the load sequence stopped ("Table Error!!!!!! : ..." or the failure's reason), or null after a full load.</summary>
+    /// <summary>Why the start stopped ("Table Error!!!!!! : ..." from the load sequence, "Map Error : ..." when the map does not fit the tables), or null.</summary>
     public string? loadFailure { get; private set; }
 
     /// <summary>Folder where an unreadable save record is copied as a file; null keeps it only in the store.</summary>
     public string? saveBackupDirectory { get; init; }
 
     /// <summary>
-    /// Runs the start hook. When a loader step stops the sequence (a broken table), nothing of the scene is created
-    /// and the scene asks to quit: a half-loaded farm must not run, nor save over the player's record.
+    /// Runs the start hook. When a loader step stops the sequence (a broken table) or the map does not fit the tables,
+    /// nothing of the scene is created and the scene asks to quit: a half-loaded farm must not run, nor save over the
+    /// player's record.
     /// </summary>
     public void OnLoad(Scene scene)
     {
@@ -110,8 +111,19 @@ public sealed class FarmSceneBuilder : ISceneBuilder
             scene.log.Written -= Watch;
         }
         var game = SceneSingleton<GameManager>.instance;
-        if (game is { loadState: LoadState.Complete }) return;
-        loadFailure = tableError ?? game?.LoadFailureReason ?? "the load sequence did not finish";
+        if (game is { loadState: LoadState.Complete })
+        {
+            // The map must fit the tables it was laid out for, or tiles would sell the wrong rows or lock for good.
+            var problems = map is null ? new List<string>() : FarmMap.Check(map, SceneSingleton<DataManager>.instance!);
+            if (problems.Count == 0) return;
+            loadFailure = $"Map Error : {FarmMap.RelativePath} : {problems[0]}" + (problems.Count > 1 ? $" (and {problems.Count - 1} more)" : "");
+            foreach (var p in problems) scene.log.Error($"Map Error : {FarmMap.RelativePath} : {p}");
+        }
+        else
+        {
+            var reason = tableError ?? game?.LoadFailureReason ?? "the load sequence did not finish";
+            loadFailure = reason.StartsWith("Table Error!!!!!!", StringComparison.Ordinal) ? reason : $"Table Error!!!!!! : {reason}";
+        }
         foreach (var root in scene.rootObjects.ToArray())
             if (!root.isTemplate) root.SetActive(false);
         scene.RequestQuit();

@@ -1,12 +1,14 @@
 namespace Game.Tests.EndToEnd;
 
-public class BrokenTableStartTests
+public class BrokenDataStartTests
 {
     [Theory]
-    [InlineData("Table_WorldExpandResource/Ground.csv", "999,1,1101,0,0,10003,20", "999,1,1101,0,0,10003,twenty", "twenty")]
-    [InlineData("Table_Item/Item.csv", "ID,", "Identifier,", "Identifier")]
-    [InlineData("Table_WorldExpandResource/Building.csv", "tile_feedfarm,50001,1", "tile_feedfarm,59999,1", "59999")]
-    public void A_broken_table_stops_the_start_with_its_reason_and_leaves_the_save_untouched(string sheet, string find, string replace, string reason)
+    [InlineData("TableData/Table_WorldExpandResource/Ground.csv", "999,1,1101,0,0,10003,20", "999,1,1101,0,0,10003,twenty", "Table Error!!!!!! : ", "twenty")]
+    [InlineData("TableData/Table_Item/Item.csv", "ID,", "Identifier,", "Table Error!!!!!! : ", "Identifier")]
+    [InlineData("TableData/Table_WorldExpandResource/Building.csv", "tile_feedfarm,50001,1", "tile_feedfarm,59999,1", "Table Error!!!!!! : ", "59999")]
+    // The map's first group claims to be another area: its tiles would sell another area's rows.
+    [InlineData("Maps/farm.json", "\"area\": 999", "\"area\": 998", "Map Error : ", "expected 999")]
+    public void Broken_data_stops_the_start_with_its_reason_and_leaves_the_save_untouched(string sheet, string find, string replace, string kind, string reason)
     {
         using var farm = new FarmProcess();
         var (first, output, _) = farm.Run("--frames 3");
@@ -16,14 +18,14 @@ public class BrokenTableStartTests
 
         var assets = Path.Combine(farm.folder, "assets");
         Copy(FarmProcess.ShippedAssets, assets);
-        var file = Path.Combine(assets, "TableData", sheet);
+        var file = Path.Combine(assets, sheet);
         var text = File.ReadAllText(file);
         Assert.Contains(find, text);
         File.WriteAllText(file, text.Replace(find, replace));
 
         var (code, printed, log) = farm.Run($"--frames 30 --assets \"{assets}\"");
         Assert.Equal(4, code);
-        Assert.Contains("Table Error!!!!!! : ", printed);
+        Assert.Contains(kind, printed);
         Assert.Contains(reason, printed);
         Assert.DoesNotContain("Farm loaded:", log);
         Assert.DoesNotContain("Headless run finished", log);
