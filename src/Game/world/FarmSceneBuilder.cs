@@ -23,6 +23,8 @@ public sealed class FarmSceneBuilder : ISceneBuilder
 
     private readonly string _assetsRoot;
     private readonly bool _dev;
+    private readonly Dictionary<GroundBase, float> _tileSizes = new();
+    private Dictionary<int, BuildData>? _rows;
 
     public FarmSceneBuilder(string assetsRoot, bool dev)
     {
@@ -129,7 +131,6 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         scene.RequestQuit();
     }
 
-    private readonly Dictionary<GroundBase, float> _tileSizes = new();
     private float TileSize(GroundBase t) => _tileSizes.TryGetValue(t, out var s) ? s : PrefabsGround.TileSize;
 
     private static void RegisterGuide(Scene scene)
@@ -305,8 +306,6 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         tile.buildingScripts.Add(building);
         buildings.Add(building);
     }
-
-    private Dictionary<int, BuildData>? _rows;
 
     // The tables are indexed only at load; the models need each building's name and kind now, from the same asset.
     private bool TryRow(Scene scene, int id, out BuildData row)
