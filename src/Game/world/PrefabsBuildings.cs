@@ -31,6 +31,13 @@ public static class PrefabsBuildings
         return t;
     }
 
+    // The farmer walks around a facility's body, not through it.
+    private static void Solid(Transform t, Vector3 center, Vector3 size)
+    {
+        var box = Node(t, "Solid", center).gameObject.AddComponent<BoxCollider>();
+        box.size = size;
+    }
+
     private static void Roof(Transform t, Color color, Vector3 at, Vector3 size, float yaw = 0) =>
         Custom(t, "Roof", WorldMeshes.Roof, color, at, size, new(0, yaw, 0), shadow: true);
 
@@ -44,6 +51,7 @@ public static class PrefabsBuildings
             foreach (var z in new[] { -0.5f, 0.5f })
                 Part(t, "Stilt", PrimitiveMesh.Cube, Palette.PlankDark, new(x, 0.2f, z + 0.3f), new(0.14f, 0.4f, 0.14f));
         Part(t, "Coop", PrimitiveMesh.Cube, Palette.Roof, new(0, 0.95f, 0.3f), new(2.1f, 1.1f, 1.5f), shadow: true);
+        Solid(t, new(0, 1f, 0.3f), new(2.1f, 2f, 1.5f));
         Part(t, "Trim", PrimitiveMesh.Cube, Palette.Wall, new(0, 0.42f, 0.3f), new(2.2f, 0.08f, 1.6f));
         for (var i = 0; i < 4; i++)
             Part(t, "Plank", PrimitiveMesh.Cube, Palette.RoofDark, new(-0.75f + i * 0.5f, 0.95f, -0.46f), new(0.04f, 1.05f, 0.02f));
@@ -78,6 +86,7 @@ public static class PrefabsBuildings
             }
         // A small silo at the side.
         Part(t, "Silo", PrimitiveMesh.Cylinder, Palette.Metal, new(1.35f, 0.9f, 0.6f), new(0.8f, 1.8f, 0.8f), shadow: true);
+        Solid(t, new(1.35f, 1f, 0.6f), new(0.8f, 2f, 0.8f));
         Part(t, "Band", PrimitiveMesh.Cylinder, Palette.Roof, new(1.35f, 1.2f, 0.6f), new(0.82f, 0.12f, 0.82f));
         Part(t, "Dome", PrimitiveMesh.Sphere, Palette.Roof, new(1.35f, 1.8f, 0.6f), new(0.8f, 0.6f, 0.8f));
         Part(t, "Sack", PrimitiveMesh.Sphere, Palette.WallWarm, new(1.3f, 0.2f, -0.5f), new(0.5f, 0.4f, 0.4f));
@@ -88,6 +97,7 @@ public static class PrefabsBuildings
     private static void FactoryBody(Transform t, Color walls, Color roof, Color awning)
     {
         Part(t, "Hall", PrimitiveMesh.Cube, walls, new(0, 0.8f, 0.3f), new(3.0f, 1.6f, 2.2f), shadow: true);
+        Solid(t, new(0, 1f, 0.2f), new(3.0f, 2f, 2.4f));
         Roof(t, roof, new(0, 1.6f, 0.3f), new(3.3f, 1.4f, 2.5f));
         Part(t, "Door", PrimitiveMesh.Cube, Palette.PlankDark, new(-0.7f, 0.55f, -0.81f), new(0.7f, 1.1f, 0.05f));
         Part(t, "Window", PrimitiveMesh.Cube, Palette.Glass, new(0.6f, 0.95f, -0.81f), new(1.0f, 0.6f, 0.05f));
@@ -129,6 +139,7 @@ public static class PrefabsBuildings
     public static void WorkerHouse(Transform t)
     {
         Part(t, "Walls", PrimitiveMesh.Cube, Palette.WallWarm, new(0, 0.75f, 0.4f), new(2.4f, 1.5f, 2.0f), shadow: true);
+        Solid(t, new(0, 1f, 0.4f), new(2.4f, 2f, 2.0f));
         Roof(t, Palette.RoofBlue, new(0, 1.5f, 0.4f), new(2.8f, 1.8f, 2.4f));
         Part(t, "Chimney", PrimitiveMesh.Cube, Palette.Brick, new(-0.7f, 2.1f, 0.8f), new(0.3f, 0.7f, 0.3f));
         Part(t, "Door", PrimitiveMesh.Cube, Palette.PlankDark, new(0.35f, 0.55f, -0.61f), new(0.55f, 1.1f, 0.05f));
