@@ -14,7 +14,7 @@ public static class HeadlessHost
         var dt = options.fixedDeltaTime ?? DefaultStep;
         if (scene.state == SceneState.Building) scene.Load(startHook);
         scene.input.SetScreenSize(new System.Numerics.Vector2(options.width, options.height));
-        var runner = new SceneRunner(scene, dt);
+        var runner = new SceneRunner(scene, dt) { script = options.scriptInput };
         while ((options.frames is not { } max || runner.framesRun < max) && runner.Step()) { }
         scene.Quit();
         return runner.framesRun;

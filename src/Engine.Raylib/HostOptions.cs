@@ -17,4 +17,10 @@ public sealed class HostOptions
     /// <summary>Folder holding the shipped assets (fonts, tables).</summary>
     public string assetsDir = Path.Combine(AppContext.BaseDirectory, "assets");
     public string title = "Farm";
+    /// <summary>
+    /// Called every frame after the devices were read and before the frame's input is latched, with the number of the
+    /// frame about to run (from 0): a script may press keys or move the pointer here. Same contract as
+    /// <see cref="SceneRunner.script"/>, which runs it in headless runs.
+    /// </summary>
+    public Action<int, InputState>? scriptInput;
 }

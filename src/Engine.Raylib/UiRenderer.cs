@@ -28,9 +28,14 @@ public sealed class UiRenderer : IDisposable
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
-    private readonly string _root = Path.GetFullPath(AppContext.BaseDirectory);
+    private readonly string _root;
 
-    public UiRenderer(Font font) { _font = font; }
+    /// <param name="assetsDir">Folder that sprite texture paths are relative to (the shipped assets); only files inside it are read.</param>
+    public UiRenderer(Font font, string? assetsDir = null)
+    {
+        _font = font;
+        _root = Path.GetFullPath(assetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+    }
 
     /// <summary>Draws every canvas of <paramref name="scene"/> for a window of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public void Draw(Scene scene, int width, int height)
@@ -209,10 +214,9 @@ public sealed class UiRenderer : IDisposable
         if (string.IsNullOrEmpty(path)) return null;
         if (_textures.TryGetValue(path, out var cached)) return cached;
         Texture2D? result = null;
-        var full = Path.GetFullPath(Path.Combine(_root, path));
-        if (!Path.HasExtension(full)) full += ".png";
-        // Only files inside the program folder are read.
-        if (full.StartsWith(_root, StringComparison.Ordinal) && File.Exists(full))
+        var full = AssetPath.Resolve(_root, Path.HasExtension(path) ? path : path + ".png");
+        // Only files inside the assets folder are read.
+        if (full is not null && File.Exists(full))
         {
             var tex = Raylib.LoadTexture(full);
             if (Raylib.IsTextureValid(tex))

@@ -47,7 +47,7 @@ public sealed class WindowHost
         var font = FontLoader.Load(_options.assetsDir, 48, _log, out var fallback);
         if (fallback) _log.Warning("Using the built-in font: Hangul and Chinese text cannot be shown.");
         var renderer = new SceneRenderer(font, _options.assetsDir);
-        var ui = new UiRenderer(font);
+        var ui = new UiRenderer(font, _options.assetsDir);
         try
         {
             if (scene.state == SceneState.Building) scene.Load(startHook);
@@ -84,6 +84,7 @@ public sealed class WindowHost
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             FeedInput(input, w, h);
+            _options.scriptInput?.Invoke(frameCount, input);
             input.BeginFrame();
             var dt = _options.fixedDeltaTime ?? Raylib.GetFrameTime();
             scene.Step(dt, Raylib.GetTime());

@@ -9,4 +9,6 @@ public static class ExitCodes
     public const int Usage = 2;
     /// <summary>No display to open a window on (and no --headless).</summary>
     public const int NoDisplay = 3;
+    /// <summary>A data table broke its rules, or the map does not fit the tables: the game did not start.</summary>
+    public const int TableError = 4;
 }

@@ -11,4 +11,11 @@ public sealed record LaunchSettings(
     int width,
     int height,
     bool fullscreen,
-    bool dev);
+    bool dev,
+    bool demo = false,
+    string? script = null,
+    string? assetsDir = null)
+{
+    /// <summary>The folder of the tables, the map and the fonts: --assets, else the one next to the program.</summary>
+    public string assetsRoot => assetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
+}

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using Engine;
 using Engine.Host;
+using Game;
 
 namespace FarmGame;
 
@@ -18,10 +19,13 @@ public static class Program
         var height = new Option<int>("--height") { HelpName = "PIXELS", Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen (F11 toggles)." };
         var dev = new Option<bool>("--dev") { Description = "Turn the development shortcut keys on." };
+        var demo = new Option<bool>("--demo") { Description = "Run the engine's demo scene instead of the farm." };
+        var script = new Option<string?>("--script") { Description = "Hold keys over frame ranges, e.g. \"D:0-60,W:60-90\" (repeatable runs and screenshots)." };
+        var assets = new Option<string?>("--assets") { Description = "Folder of the data tables, the map and the fonts (default: assets next to the program)." };
 
         var root = new RootCommand("The farm game.")
         {
-            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev,
+            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets,
         };
         var exitCode = ExitCodes.Ok;
         root.SetAction(parse =>
@@ -29,7 +33,8 @@ public static class Program
             var settings = new LaunchSettings(
                 parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(fixedDt), parse.GetValue(screenshot),
                 parse.GetValue(saveDir) ?? DefaultSaveDir(), parse.GetValue(seed), parse.GetValue(width),
-                parse.GetValue(height), parse.GetValue(fullscreen), parse.GetValue(dev));
+                parse.GetValue(height), parse.GetValue(fullscreen), parse.GetValue(dev), parse.GetValue(demo),
+                parse.GetValue(script), parse.GetValue(assets));
             exitCode = Run(settings);
             return exitCode;
         });
@@ -58,6 +63,21 @@ public static class Program
         if (problem is not null)
         {
             Console.Error.WriteLine($"FarmGame: {problem}");
+            return ExitCodes.Usage;
+        }
+        InputScript? input = null;
+        if (s.script is not null)
+        {
+            try { input = InputScript.Parse(s.script); }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine($"FarmGame: --script: {e.Message}");
+                return ExitCodes.Usage;
+            }
+        }
+        if (!Directory.Exists(s.assetsRoot))
+        {
+            Console.Error.WriteLine($"FarmGame: no assets folder at '{s.assetsRoot}'.");
             return ExitCodes.Usage;
         }
         if (!s.headless && !X11Display.IsAvailable(out var why))
@@ -97,16 +117,20 @@ public static class Program
             {
                 width = s.width, height = s.height, fullscreen = s.fullscreen, frames = s.frames,
                 fixedDeltaTime = s.fixedDeltaTime, screenshotPath = s.screenshotPath, saveDir = s.saveDir,
+                assetsDir = s.assetsRoot,
+                scriptInput = input is null ? null : (frame, keys) => input.Apply(keys, frame),
             };
             void Hook() => builder.OnLoad(scene);
             if (s.headless)
             {
                 var ran = HeadlessHost.Run(scene, options, Hook);
+                if (LoadFailed(builder, log)) return ExitCodes.TableError;
                 log.Info($"Headless run finished after {ran} frames (game time {scene.time.time:0.00} s)");
                 return store.FlushAndWait() ? ExitCodes.Ok : ExitCodes.Failed;
             }
             var host = new WindowHost(options, log);
             host.Run(scene, Hook);
+            if (LoadFailed(builder, log)) return ExitCodes.TableError;
             log.Info($"Window closed after {host.frameCount} frames");
             var saved = store.FlushAndWait();
             return host.screenshotFailed || !saved ? ExitCodes.Failed : ExitCodes.Ok;
@@ -122,6 +146,15 @@ public static class Program
             store?.Dispose();
             log.CloseFile();
         }
+    }
+
+    private static bool LoadFailed(ISceneBuilder builder, Log log)
+    {
+        if (builder is not FarmSceneBuilder { loadFailure: { } line }) return false;
+        Console.Error.WriteLine(line);
+        Console.Error.WriteLine("FarmGame: the game data could not be loaded; the game was not started and the save was left untouched.");
+        log.Error("Start-up stopped: " + line);
+        return true;
     }
 
     private static string? Validate(LaunchSettings s)

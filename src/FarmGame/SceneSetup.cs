@@ -1,14 +1,15 @@
 using Engine;
 using FarmGame.Demo;
+using Game;
 
 namespace FarmGame;
 
 /// <summary>Picks the scene content the program runs.</summary>
 public static class SceneSetup
 {
-    /// <summary>
-    /// The one place the program learns what to run. Until the game's own builder exists this is the demo scene;
-    /// the game replaces this line with its builder.
-    /// </summary>
-    public static ISceneBuilder CreateBuilder(LaunchSettings settings) => new DemoSceneBuilder(settings.dev);
+    /// <summary>The farm, or with --demo the engine's demo scene.</summary>
+    public static ISceneBuilder CreateBuilder(LaunchSettings settings) =>
+        settings.demo
+            ? new DemoSceneBuilder(settings.dev)
+            : new FarmSceneBuilder(settings.assetsRoot, settings.dev) { saveBackupDirectory = settings.saveDir };
 }

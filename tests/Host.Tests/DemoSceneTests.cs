@@ -133,4 +133,13 @@ public class DemoSceneTests
         Assert.Equal(dev, Game.DevMode.Enabled);
         Assert.True(scene.log.Contains(dev ? "development keys on" : "Demo scene loaded."));
     }
+
+    [Theory]
+    [InlineData(false, typeof(Game.FarmSceneBuilder))]
+    [InlineData(true, typeof(DemoSceneBuilder))]
+    public void The_program_runs_the_farm_unless_asked_for_the_demo(bool demo, Type expected)
+    {
+        var settings = new LaunchSettings(true, 1, null, null, Path.GetTempPath(), 1, 540, 960, false, false, demo: demo);
+        Assert.IsType(expected, SceneSetup.CreateBuilder(settings));
+    }
 }

@@ -36,7 +36,7 @@ public class ProgramTests
             // The store lives in the save folder and holds what the run kept at quit.
             using var store = new Engine.FileKeyValueStore(dir, background: false);
             Assert.Equal(Engine.StoreLoadSource.Main, store.loadedFrom);
-            Assert.Equal(-50, store.GetInt("DemoPlayerZ", 1));
+            Assert.True(store.HasKey(Game.UserDataManager.SaveKey));
         }
         finally
         {
@@ -60,14 +60,16 @@ public class ProgramTests
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();
             // The scene is running once it says it loaded.
-            for (string? line; (line = p.StandardOutput.ReadLine()) is not null && !line.Contains("Demo scene loaded");) { }
+            for (string? line; (line = p.StandardOutput.ReadLine()) is not null && !line.Contains("Farm loaded:");) { }
             using (var kill = Process.Start("kill", $"-TERM {p.Id}")) kill.WaitForExit();
             var rest = p.StandardOutput.ReadToEndAsync();
             Assert.True(p.WaitForExit(60_000), "the program did not stop");
             Assert.True(p.ExitCode == 0, await rest + await err);
-            Assert.Contains("Headless run finished", File.ReadAllText(Path.Combine(dir, "FarmGame.log")));
+            var log = File.ReadAllText(Path.Combine(dir, "FarmGame.log"));
+            Assert.Contains("Farm at quit:", log);
+            Assert.Contains("Headless run finished", log);
             using var store = new Engine.FileKeyValueStore(dir, background: false);
-            Assert.True(store.HasKey("DemoPlayerX"));
+            Assert.True(store.HasKey(Game.UserDataManager.SaveKey));
         }
         finally
         {

@@ -1,0 +1,118 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Game;
+
+/// <summary>Reads the farm map file and checks it against the ground and building tables.</summary>
+public static class FarmMap
+{
+    public const string RelativePath = "Maps/farm.json";
+
+    private static readonly JsonSerializerOptions s_options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    /// <summary>The map under <paramref name="assetsRoot"/>; throws <see cref="InvalidDataException"/> naming the file when it cannot be read.</summary>
+    public static FarmMapData Load(string assetsRoot)
+    {
+        var path = Path.Combine(assetsRoot, RelativePath);
+        try
+        {
+            return Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
+    }
+
+    public static FarmMapData Parse(string json) =>
+        JsonSerializer.Deserialize<FarmMapData>(json, s_options) ?? throw new JsonException("the map is empty");
+
+    /// <summary>
+    /// Problems of the map against the tables, one line each; empty when the map is sound. Checked: group ids and tile
+    /// numbers, a tile per table row, neighbouring tiles in selling order, no overlaps, links and cascades that point to
+    /// tiles, every building row placed once, and the placement rule (a tile waiting for a building of its own group
+    /// comes after the tile that building stands on).
+    /// </summary>
+    public static List<string> Check(FarmMapData map, DataManager data)
+    {
+        var problems = new List<string>();
+        var where = new Dictionary<int, (int area, int tile)>();
+        var cells = new Dictionary<(int, int), string>();
+        for (var g = 0; g < map.groups.Count; g++)
+        {
+            var group = map.groups[g];
+            if (group.area != GroundGroup.IdBase + g) problems.Add($"group {g} has area {group.area}, expected {GroundGroup.IdBase + g}");
+            var rows = data.groundDatas.TryGetValue(group.area, out var r) ? r.Count : 0;
+            if (group.tiles.Count != rows + 1)
+                problems.Add($"area {group.area}: {group.tiles.Count} tiles for {rows} table rows (a start tile plus one per row)");
+            for (var k = 0; k < group.tiles.Count; k++)
+            {
+                var tile = group.tiles[k];
+                if (tile.tile != k) problems.Add($"area {group.area}: tile at position {k} is numbered {tile.tile}");
+                if (tile.size < 1) problems.Add($"area {group.area} tile {k}: size {tile.size}");
+                foreach (var cell in Cells(map, tile))
+                    if (!cells.TryAdd(cell, $"{group.area}/{k}")) problems.Add($"area {group.area} tile {k} overlaps tile {cells[cell]}");
+                if (k > 0 && !Touch(map, group.tiles[k - 1], tile))
+                    problems.Add($"area {group.area}: tile {k} does not touch tile {k - 1}, so its buy plane would not sit on an open tile");
+                foreach (var b in tile.buildings)
+                {
+                    if (!data.buildDatas.ContainsKey(b.id)) problems.Add($"area {group.area} tile {k}: no building row {b.id}");
+                    else if (!where.TryAdd(b.id, (group.area, k))) problems.Add($"building {b.id} is placed twice");
+                }
+            }
+            foreach (var c in group.cascades)
+                if (c.min < 1 || c.max < c.min || c.max >= group.tiles.Count) problems.Add($"area {group.area}: cascade {c.min}..{c.max} is out of range");
+        }
+        foreach (var id in data.buildDatas.Keys)
+            if (!where.ContainsKey(id)) problems.Add($"building {id} stands on no tile");
+        foreach (var group in map.groups)
+        {
+            foreach (var tile in group.tiles)
+            {
+                if (tile.startGround is { } link && Find(map, link) is null)
+                    problems.Add($"area {group.area} tile {tile.tile}: start link to missing tile {link.area}/{link.tile}");
+                if (tile.tile == 0) continue;
+                var row = data.groundDatas.TryGetValue(group.area, out var rows) && tile.tile <= rows.Count ? rows[tile.tile - 1] : null;
+                var need = row?.neededFacilityLevel;
+                if (need is null || need.ID <= 0) continue;
+                if (!where.TryGetValue(need.ID, out var at)) continue;
+                if (at.area == group.area && at.tile >= tile.tile)
+                    problems.Add($"area {group.area} tile {tile.tile} waits for building {need.ID}, which stands on tile {at.tile} of the same area: the area would lock for good");
+            }
+        }
+        return problems;
+    }
+
+    public static MapTile? Find(FarmMapData map, MapLink link)
+    {
+        var g = map.groups.FirstOrDefault(x => x.area == link.area);
+        return g is null || link.tile < 0 || link.tile >= g.tiles.Count ? null : g.tiles[link.tile];
+    }
+
+    /// <summary>The grid cells (in tile units) a tile covers.</summary>
+    public static IEnumerable<(int, int)> Cells(FarmMapData map, MapTile tile)
+    {
+        var half = tile.size * map.tileSize / 2f;
+        var x0 = (int)MathF.Round((tile.x - half) / map.tileSize);
+        var z0 = (int)MathF.Round((tile.z - half) / map.tileSize);
+        for (var i = 0; i < tile.size; i++)
+            for (var j = 0; j < tile.size; j++)
+                yield return (x0 + i, z0 + j);
+    }
+
+    private static bool Touch(FarmMapData map, MapTile a, MapTile b)
+    {
+        var set = Cells(map, a).ToHashSet();
+        foreach (var (x, z) in Cells(map, b))
+            if (set.Contains((x + 1, z)) || set.Contains((x - 1, z)) || set.Contains((x, z + 1)) || set.Contains((x, z - 1)))
+                return true;
+        return false;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Text;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Writes the farm's state to the log once the scene runs and again when the program quits: the gold, the open tiles of
+/// every group, the bought buildings and where the player stands. Support reads it; the end-to-end checks compare it.
+/// </summary>
+public class FarmReport : Component
+{
+    public Transform? player;
+    public List<GroundGroup> groups = new();
+    public List<Building> buildings = new();
+
+    public override void Start() => scene.log.Info("Farm loaded: " + Describe());
+
+    public override void OnApplicationQuit()
+    {
+        scene.log.Info("Farm at quit: " + Describe());
+        if (player is not null)
+        {
+            var p = player.position;
+            scene.log.Info($"Player stopped at x={p.X:0.00} z={p.Z:0.00}");
+        }
+    }
+
+    public string Describe()
+    {
+        var save = SceneSingleton<UserDataManager>.instance;
+        var sb = new StringBuilder();
+        sb.Append("gold=").Append(save?.GetItemCount(UIPlay.GoldID) ?? 0);
+        foreach (var g in groups)
+        {
+            sb.Append(' ').Append(g.ID).Append(":open=").Append(g.groundIdx);
+            var raised = 0;
+            for (var k = 1; k < g.groundBases.Count; k++)
+                if (g.groundBases[k].isActive && g.groundBases[k].transform.position.Y > -0.5f) raised++;
+            sb.Append(",raised=").Append(raised);
+            if (g.needResItems.Count > 0) sb.Append(",due=").Append(g.needResItems[0].Count);
+        }
+        sb.Append(" built=");
+        var first = true;
+        foreach (var b in buildings)
+        {
+            if (!b.IsBuilded) continue;
+            if (!first) sb.Append(',');
+            sb.Append(b.ID);
+            first = false;
+        }
+        if (first) sb.Append('-');
+        return sb.ToString();
+    }
+}

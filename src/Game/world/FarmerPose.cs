@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The farmer's procedural motion: legs and arms swing and the body bobs while it moves; with feed in the hands the
+/// arms hold forward; in water the body sinks a little.
+/// </summary>
+public class FarmerPose : Component
+{
+    public PrefabsCharacters.FarmerRig? rig;
+    public PlayerBase? carrier;
+    public float stride = 11f;
+
+    private Vector3 _lastPos;
+    private float _phase;
+    private float _speed;
+    private float _bodyRestY;
+
+    public override void Start()
+    {
+        _lastPos = transform.position;
+        if (rig is not null) _bodyRestY = rig.body.localPosition.Y;
+    }
+
+    public override void LateUpdate()
+    {
+        if (rig is null) return;
+        var dt = scene.time.deltaTime;
+        var p = transform.position;
+        var d = p - _lastPos;
+        d.Y = 0;
+        _lastPos = p;
+        var speed = dt > 0 ? d.Length() / dt : 0f;
+        _speed += (speed - _speed) * Math.Clamp(dt * 12f, 0f, 1f);
+        var moving = _speed > 0.4f;
+        _phase = moving ? _phase + dt * stride : _phase * MathF.Max(0f, 1f - dt * 8f);
+        var swing = MathF.Sin(_phase) * (moving ? 35f : 0f);
+        rig.legL.localEulerAngles = new Vector3(swing, 0, 0);
+        rig.legR.localEulerAngles = new Vector3(-swing, 0, 0);
+        var holding = carrier is not null && carrier.feedList.Count > 0;
+        var armBase = holding ? -70f : 0f;
+        var armSwing = holding ? swing * 0.15f : -swing * 0.8f;
+        rig.armL.localEulerAngles = new Vector3(armBase + armSwing, 0, holding ? 0 : -6);
+        rig.armR.localEulerAngles = new Vector3(armBase - armSwing, 0, holding ? 0 : 6);
+        var inWater = carrier?.curAnim is "isInWater" or "isInWaterIdle";
+        var bob = moving ? MathF.Abs(MathF.Sin(_phase)) * 0.07f : MathF.Sin((float)scene.time.time * 2.2f) * 0.012f;
+        var lp = rig.body.localPosition;
+        lp.Y = _bodyRestY + bob - (inWater ? 0.18f : 0f);
+        rig.body.localPosition = lp;
+    }
+}

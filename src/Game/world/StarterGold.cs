@@ -1,0 +1,18 @@
+using Engine;
+
+namespace Game;
+
+/// <summary>The gold a new farm starts with, given once per save record (its start-money flag remembers it).</summary>
+public class StarterGold : Component
+{
+    public int amount = 100;
+
+    public override void Start()
+    {
+        var save = SceneSingleton<UserDataManager>.instance;
+        if (save is null || save.IsGetStartMoney) return;
+        save.ItemPlus(UIPlay.GoldID, amount);
+        save.IsGetStartMoney = true;
+        Debug.Log($"Starting gold: {amount}");
+    }
+}

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Game.Tests.EndToEnd;
+
+/// <summary>The real program as a child process, headless, with a save folder of its own.</summary>
+internal sealed class FarmProcess : IDisposable
+{
+    public readonly string folder = Path.Combine(Path.GetTempPath(), "farm-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public string saveDir => Path.Combine(folder, "save");
+    public string logPath => Path.Combine(saveDir, "FarmGame.log");
+
+    public static string ShippedAssets => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>Runs the program to its end; returns the exit code, what it printed and what it added to its log file.</summary>
+    public (int code, string output, string log) Run(string args)
+    {
+        var before = File.Exists(logPath) ? File.ReadAllText(logPath).Length : 0;
+        var dll = Path.Combine(AppContext.BaseDirectory, "FarmGame.dll");
+        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" --headless --fixed-dt 0.0166667 --seed 3 --save-dir \"{saveDir}\" {args}")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment.Remove("DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        var log = File.Exists(logPath) ? File.ReadAllText(logPath)[before..] : "";
+        return (p.ExitCode, output + err.Result, log);
+    }
+
+    /// <summary>The text after <paramref name="prefix"/> on the last log line that has it.</summary>
+    public static string LastLine(string log, string prefix)
+    {
+        var line = log.Split('\n').LastOrDefault(l => l.Contains(prefix, StringComparison.Ordinal));
+        Assert.True(line is not null, $"no \"{prefix}\" line in the log:\n{log}");
+        return line![(line!.IndexOf(prefix, StringComparison.Ordinal) + prefix.Length)..].Trim();
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder)) Directory.Delete(folder, true);
+    }
+}

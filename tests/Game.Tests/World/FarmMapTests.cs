@@ -1,0 +1,61 @@
+using Game.Tests.Data;
+
+namespace Game.Tests.World;
+
+public class FarmMapTests
+{
+    private static (FarmMapData map, DataManager data) Shipped()
+    {
+        var scene = TableTestKit.SceneWithShippedTables();
+        var (data, completed) = TableTestKit.Load(scene);
+        Assert.True(completed);
+        return (FarmMap.Load(TableTestKit.AssetsRoot), data);
+    }
+
+    [Fact]
+    public void The_shipped_map_matches_the_tables_and_has_every_kind_of_ground()
+    {
+        var (map, data) = Shipped();
+        Assert.Empty(FarmMap.Check(map, data));
+        Assert.Equal(new[] { 999, 1000, 1001 }, map.groups.Select(g => g.area));
+        var all = map.groups.SelectMany(g => g.tiles).ToList();
+        Assert.Contains(all, t => t.kind == GroundKind.Water);
+        Assert.Contains(all, t => t.kind == GroundKind.Farm);
+        Assert.Contains(map.groups, g => g.cascades.Count > 0);
+        // The later areas open from the home area: their start tiles wait for a home tile next to them.
+        foreach (var g in map.groups.Skip(1)) Assert.Equal(999, g.tiles[0].startGround?.area);
+    }
+
+    public static TheoryData<string, Action<FarmMapData>, string> Faults => new()
+    {
+        { "the egg kitchen moved behind the tile that waits for it", m => Move(m, 50201, 999, 5), "would lock for good" },
+        { "a tile far from the one before it", m => { m.groups[0].tiles[3].x += 30; }, "does not touch tile 2" },
+        { "a building twice", m => m.groups[0].tiles[1].buildings.Add(new MapBuilding { id = 50001 }), "placed twice" },
+        { "a building left out", m => m.groups[0].tiles[0].buildings.RemoveAll(b => b.id == 50101), "50101 stands on no tile" },
+        { "a tile too few", m => m.groups[2].tiles.RemoveAt(12), "area 1001: 12 tiles for 12 table rows" },
+        { "groups out of order", m => m.groups.Reverse(), "expected 999" },
+        { "two tiles on one spot", m => { m.groups[1].tiles[5].x = m.groups[0].tiles[1].x; m.groups[1].tiles[5].z = m.groups[0].tiles[1].z; }, "overlaps" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_map_fault_is_reported(string what, Action<FarmMapData> spoil, string expected)
+    {
+        var (map, data) = Shipped();
+        spoil(map);
+        var problems = FarmMap.Check(map, data);
+        Assert.True(problems.Any(p => p.Contains(expected, StringComparison.Ordinal)), $"{what}: {string.Join("\n", problems)}");
+    }
+
+    [Fact]
+    public void An_unknown_field_in_the_map_file_is_refused()
+    {
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => FarmMap.Parse("{\"groups\": [], \"tileSise\": 6}"));
+    }
+
+    private static void Move(FarmMapData map, int building, int area, int tile)
+    {
+        foreach (var t in map.groups.SelectMany(g => g.tiles)) t.buildings.RemoveAll(b => b.id == building);
+        map.groups.Single(g => g.area == area).tiles[tile].buildings.Add(new MapBuilding { id = building });
+    }
+}
