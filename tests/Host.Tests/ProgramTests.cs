@@ -17,9 +17,14 @@ public class ProgramTests
         if (!withDisplay) psi.Environment.Remove("DISPLAY");
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        var outText = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return (p.ExitCode, outText + err.Result);
+        var outText = p.StandardOutput.ReadToEndAsync();
+        // A hung program fails the test instead of hanging the whole run.
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"FarmGame {args} did not exit");
+        }
+        return (p.ExitCode, outText.Result + err.Result);
     }
 
     [Fact]
@@ -59,8 +64,19 @@ public class ProgramTests
             };
             using var p = Process.Start(psi)!;
             var err = p.StandardError.ReadToEndAsync();
-            // The scene is running once it says it loaded.
-            for (string? line; (line = p.StandardOutput.ReadLine()) is not null && !line.Contains("Farm loaded:");) { }
+            // The scene is running once it says it loaded; a run that never says so fails instead of hanging the suite.
+            using (var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(120)))
+            {
+                try
+                {
+                    for (string? line; (line = await p.StandardOutput.ReadLineAsync(deadline.Token)) is not null && !line.Contains("Farm loaded:");) { }
+                }
+                catch (OperationCanceledException)
+                {
+                    p.Kill(entireProcessTree: true);
+                    throw new TimeoutException("the farm never reported that it loaded");
+                }
+            }
             using (var kill = Process.Start("kill", $"-TERM {p.Id}")) kill.WaitForExit();
             var rest = p.StandardOutput.ReadToEndAsync();
             Assert.True(p.WaitForExit(60_000), "the program did not stop");

@@ -26,8 +26,14 @@ internal sealed class FarmProcess : IDisposable
         psi.Environment.Remove("DISPLAY");
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
+        var outText = p.StandardOutput.ReadToEndAsync();
+        // A hung program fails the test instead of hanging the whole run.
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"FarmGame {args} did not exit");
+        }
+        var output = outText.Result;
         var log = File.Exists(logPath) ? File.ReadAllText(logPath)[before..] : "";
         return (p.ExitCode, output + err.Result, log);
     }
