@@ -90,7 +90,7 @@ public sealed class DemoSceneBuilder : ISceneBuilder
         sprite.sprite = new Sprite("coin", null, Color.FromHex("#FFC83D"), SpriteShape.Circle);
         sprite.size = new Vector2(0.55f, 0.55f);
         sprite.billboard = true;
-        coin.AddComponent<Bobbing>().height = 0.12f;
+        coin.AddComponent<Game.IdleBob>().height = 0.12f;
 
         var player = BuildCharacter(scene);
         var stick = BuildUi(scene);
@@ -176,7 +176,7 @@ public sealed class DemoSceneBuilder : ISceneBuilder
         house.transform.position = at;
         Part(scene, house.transform, "Walls", PrimitiveMesh.Cube, Wall, new Vector3(0, 0.9f, 0), new Vector3(2.6f, 1.8f, 2.2f));
         var roof = Part(scene, house.transform, "Roof", PrimitiveMesh.Custom, Roof, new Vector3(0, 1.8f, 0), new Vector3(3.0f, 2.2f, 2.6f));
-        roof.customMesh = DemoMeshes.Roof;
+        roof.customMesh = Game.WorldMeshes.Roof;
         NoShadow(Part(scene, house.transform, "Chimney", PrimitiveMesh.Cube, Color.FromHex("#B5483E"), new Vector3(0.8f, 2.5f, 0.5f), new Vector3(0.35f, 0.8f, 0.35f)));
         NoShadow(Part(scene, house.transform, "Door", PrimitiveMesh.Cube, Wood, new Vector3(0.3f, 0.55f, -1.11f), new Vector3(0.6f, 1.1f, 0.06f)));
         NoShadow(Part(scene, house.transform, "Window", PrimitiveMesh.Cube, Glass, new Vector3(-0.65f, 1.05f, -1.11f), new Vector3(0.55f, 0.5f, 0.06f)));
@@ -238,7 +238,7 @@ public sealed class DemoSceneBuilder : ISceneBuilder
         var hen = new GameObject("Hen", scene);
         hen.transform.position = at;
         hen.transform.eulerAngles = new Vector3(0, yaw, 0);
-        var bob = hen.AddComponent<Bobbing>();
+        var bob = hen.AddComponent<Game.IdleBob>();
         bob.phase = phase;
         Part(scene, hen.transform, "Body", PrimitiveMesh.Sphere, Feather, new Vector3(0, 0.28f, 0), new Vector3(0.5f, 0.42f, 0.6f));
         NoShadow(Part(scene, hen.transform, "Head", PrimitiveMesh.Sphere, Feather, new Vector3(0, 0.58f, 0.22f), new Vector3(0.26f, 0.28f, 0.26f)));
