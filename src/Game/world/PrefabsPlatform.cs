@@ -26,9 +26,12 @@ public static class PrefabsPlatform
         box.size = new Vector3(PadSize * 0.8f, 1.2f, PadSize * 0.8f);
         box.center = new Vector3(0, 0.6f, 0);
         var t = pad.transform;
-        Part(t, "Base", PrimitiveMesh.Cylinder, Palette.PadWhite, new(0, 0.03f, 0), new(PadSize, 0.04f, PadSize));
-        Custom(t, "Edge", WorldMeshes.FlatRing, Palette.SaleCream, new(0, 0.055f, 0), new(PadSize, 1, PadSize));
-        var ringGo = Object(pad.scene, "Gauge", new(0, 0.07f, 0), t);
+        // The trigger enlarges "Base" with a uniform scale while the player stands on it, so the flat parts hang
+        // under a unit-scaled node: scaling the disc itself would blow its thin height up into a drum.
+        var plate = Node(t, "Base", Vector3.Zero);
+        Part(plate, "Disc", PrimitiveMesh.Cylinder, Palette.PadWhite, new(0, 0.03f, 0), new(PadSize, 0.04f, PadSize));
+        Custom(plate, "Edge", WorldMeshes.FlatRing, Palette.SaleCream, new(0, 0.055f, 0), new(PadSize, 1, PadSize));
+        var ringGo = Object(pad.scene, "Gauge", new(0, 0.07f, 0), plate);
         var ring = ringGo.AddComponent<RingGauge>();
         ring.material = new Material(Palette.PadGold);
         ring.material.SetFloat(RingGauge.ArcProperty, 360f);
