@@ -269,17 +269,19 @@ public sealed class FarmSceneBuilder : ISceneBuilder
     {
         var title = mb.id.ToString();
         var type = "Factory";
+        Sprite? icon = null;
         if (TryRow(scene, mb.id, out var found))
         {
             title = found.Name;
             type = found.Type;
+            icon = scene.resources.Load<Sprite>(DataManager.FacilityIconPath + found.Icon);
         }
         var root = Object(scene, $"Building_{mb.id}", new Vector3(mb.x, 0, mb.z), tile.transform);
         var building = root.AddComponent<Building>();
         building.ID = mb.id;
         building.ground = tile;
 
-        var site = PrefabsBuildings.Site(root.transform, title);
+        var site = PrefabsBuildings.Site(root.transform, title, icon);
         site.localPosition = new Vector3(0, 0, 0.5f);
         var facility = PrefabsBuildings.Facility(root.transform, type, mb.id);
         facility.localPosition = new Vector3(0, 0, 0.5f);

@@ -11,6 +11,8 @@ namespace Game;
 public static class PrefabsBuildings
 {
     public const float Footprint = 3.4f;
+    /// <summary>How far the sale board leans back from upright, in degrees.</summary>
+    public const float BoardTilt = 35f;
 
     /// <summary>The finished facility of a building row: its type, and the id to tell the factories apart.</summary>
     public static Transform Facility(Transform parent, string type, int buildingId)
@@ -176,9 +178,9 @@ public static class PrefabsBuildings
 
     /// <summary>
     /// The site of a building that is for sale: a pale foundation with a dashed outline, corner stakes, a red flag and
-    /// a board with the building's name. Returns the site's root.
+    /// a board with the building's picture (when given) and name. Returns the site's root.
     /// </summary>
-    public static Transform Site(Transform parent, string title)
+    public static Transform Site(Transform parent, string title, Sprite? icon = null)
     {
         var t = Node(parent, "Site", Vector3.Zero);
         const float h = Footprint / 2f;
@@ -204,16 +206,28 @@ public static class PrefabsBuildings
         Part(t, "Pole", PrimitiveMesh.Cylinder, Palette.Plank, new(h - 0.3f, 1.1f, h - 0.3f), new(0.08f, 2.2f, 0.08f), shadow: true);
         Custom(t, "Flag", WorldMeshes.Pennant, Palette.SaleRed, new(h - 0.3f, 1.6f, h - 0.3f), new(0.9f, 0.9f, 1f), new(0, 180, 0));
         Part(t, "Knob", PrimitiveMesh.Sphere, Palette.Gold, new(h - 0.3f, 2.24f, h - 0.3f), new(0.14f, 0.14f, 0.14f));
-        // Board with the name, on two posts behind the buy pad.
-        var board = Node(t, "Board", new(0, 0, 0.4f));
-        Part(board, "Post", PrimitiveMesh.Cube, Palette.PlankDark, new(-0.8f, 0.55f, 0), new(0.1f, 1.1f, 0.1f));
-        Part(board, "Post", PrimitiveMesh.Cube, Palette.PlankDark, new(0.8f, 0.55f, 0), new(0.1f, 1.1f, 0.1f));
-        Part(board, "Board", PrimitiveMesh.Cube, Palette.Plank, new(0, 1.0f, 0), new(2.0f, 0.6f, 0.08f), shadow: true);
-        Part(board, "Face", PrimitiveMesh.Cube, Palette.SaleCream, new(0, 1.0f, -0.045f), new(1.85f, 0.46f, 0.02f));
-        var label = Node(board, "Title", new(0, 1.0f, -0.07f));
+        // Board with the building's picture and name on two posts behind the buy pad. The panel leans back towards
+        // the camera, which looks down steeply: upright, the name would be squashed to half its height on screen.
+        var board = Node(t, "Board", new(0, 0, 0.5f));
+        Part(board, "Post", PrimitiveMesh.Cube, Palette.PlankDark, new(-1.25f, 0.6f, 0.1f), new(0.12f, 1.2f, 0.12f), shadow: true);
+        Part(board, "Post", PrimitiveMesh.Cube, Palette.PlankDark, new(1.25f, 0.6f, 0.1f), new(0.12f, 1.2f, 0.12f), shadow: true);
+        var panel = Node(board, "Panel", new(0, 1.25f, 0), new(BoardTilt, 0, 0));
+        Part(panel, "Board", PrimitiveMesh.Cube, Palette.Plank, Vector3.Zero, new(3.1f, 1.3f, 0.08f), shadow: true);
+        Part(panel, "Face", PrimitiveMesh.Cube, Palette.SaleCream, new(0, 0, -0.045f), new(2.94f, 1.14f, 0.02f));
+        var textX = 0f;
+        if (icon is not null)
+        {
+            var pic = Node(panel, "Icon", new(-0.98f, 0, -0.06f));
+            var sprite = pic.gameObject.AddComponent<SpriteRenderer>();
+            sprite.sprite = icon;
+            sprite.size = new Vector2(0.88f, 0.88f);
+            sprite.billboard = false;
+            textX = 0.42f;
+        }
+        var label = Node(panel, "Title", new(textX, 0, -0.07f));
         var text = label.gameObject.AddComponent<TextMesh3D>();
-        text.text = title;
-        text.fontSize = 0.3f;
+        text.text = BoardTitle.Wrap(title);
+        text.fontSize = 0.5f;
         text.color = Palette.Text;
         text.billboard = false;
         return t;

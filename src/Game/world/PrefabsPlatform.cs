@@ -15,7 +15,7 @@ public static class PrefabsPlatform
 
     /// <summary>
     /// A flat pad the player stands on: a translucent disc, a gold ring gauge, <paramref name="slotCount"/> price slots
-    /// lying on it (icon + amount, readable from the camera's side) and, for ground pads, an arrow to the tile for sale
+    /// lying on it (icon over amount, readable from the camera's side, the shown ones centred side by side) and, for ground pads, an arrow to the tile for sale
     /// (the pad's +Z). Carries a trigger box; the caller adds the trigger component.
     /// </summary>
     public static Pad BuildPad(Transform parent, string name, int slotCount, bool arrow)
@@ -26,9 +26,12 @@ public static class PrefabsPlatform
         box.size = new Vector3(PadSize * 0.8f, 1.2f, PadSize * 0.8f);
         box.center = new Vector3(0, 0.6f, 0);
         var t = pad.transform;
-        Part(t, "Base", PrimitiveMesh.Cylinder, Palette.PadWhite, new(0, 0.03f, 0), new(PadSize, 0.04f, PadSize));
-        Custom(t, "Edge", WorldMeshes.FlatRing, Palette.SaleCream, new(0, 0.055f, 0), new(PadSize, 1, PadSize));
-        var ringGo = Object(pad.scene, "Gauge", new(0, 0.07f, 0), t);
+        // The trigger enlarges "Base" with a uniform scale while the player stands on it, so the flat parts hang
+        // under a unit-scaled node: scaling the disc itself would blow its thin height up into a drum.
+        var plate = Node(t, "Base", Vector3.Zero);
+        Part(plate, "Disc", PrimitiveMesh.Cylinder, Palette.PadWhite, new(0, 0.03f, 0), new(PadSize, 0.04f, PadSize));
+        Custom(plate, "Edge", WorldMeshes.FlatRing, Palette.SaleCream, new(0, 0.055f, 0), new(PadSize, 1, PadSize));
+        var ringGo = Object(pad.scene, "Gauge", new(0, 0.07f, 0), plate);
         var ring = ringGo.AddComponent<RingGauge>();
         ring.material = new Material(Palette.PadGold);
         ring.material.SetFloat(RingGauge.ArcProperty, 360f);
@@ -36,19 +39,22 @@ public static class PrefabsPlatform
         ring.width = 0.14f;
         ring.backgroundColor = new Color(1, 1, 1, 0.35f);
         var slots = new List<GameObject>();
+        var layout = pad.AddComponent<PriceSlotLayout>();
         for (var i = 0; i < slotCount; i++)
         {
-            var slot = Object(pad.scene, $"Price {i}", new(0, 0.12f, 0.25f - i * 0.6f), t);
-            var icon = Node(slot.transform, "Icon", new(0, 0, 0.2f), new(90, 0, 0));
+            var slot = Object(pad.scene, $"Price {i}", new(0, layout.height, 0), t);
+            var icon = Node(slot.transform, "Icon", new(0, 0, 0.24f), new(90, 0, 0));
             var sprite = icon.gameObject.AddComponent<SpriteRenderer>();
-            sprite.size = new Vector2(0.7f, 0.7f);
-            var label = Node(slot.transform, "Amount", new(0, 0.01f, -0.28f), new(90, 0, 0));
+            sprite.size = new Vector2(0.75f, 0.75f);
+            var label = Node(slot.transform, "Amount", new(0, 0.01f, -0.3f), new(90, 0, 0));
             var text = label.gameObject.AddComponent<TextMesh3D>();
             text.billboard = false;
-            text.fontSize = 0.42f;
+            text.fontSize = 0.52f;
             text.color = Palette.Text;
             slots.Add(slot);
+            layout.slots.Add(slot.transform);
         }
+        layout.Arrange();
         if (arrow)
         {
             foreach (var side in new[] { -1f, 1f })

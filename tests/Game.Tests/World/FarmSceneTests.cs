@@ -107,6 +107,12 @@ public class FarmSceneTests
         var view = home.buyPlane!.GetComponent<PadPriceView>()!;
         Assert.Equal(due.Count.ToString(), view.amount!.text);
         Assert.Equal(due.Count * 360f / due.MaxCount, view.gauge!.arc, 3);
+        // Stood on, the pad shows enlarged and stays a thin plate.
+        var plate = home.buyPlane.transform.Find("Base")!;
+        Assert.True(plate.localScale.X > 1f, $"{plate.localScale}");
+        var disc = plate.Find("Disc")!;
+        Assert.True(disc.lossyScale.Y < 0.1f, $"{disc.lossyScale}");
+        Assert.True(disc.lossyScale.X > PrefabsPlatform.PadSize, $"{disc.lossyScale}");
         // The outline on the water marks the tile for sale.
         var tile = home.groundBases[1].transform.position;
         Assert.True(MathF.Abs(view.ghost!.position.X - tile.X) < 0.01f && MathF.Abs(view.ghost.position.Z - tile.Z) < 0.01f);
