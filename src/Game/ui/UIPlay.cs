@@ -57,7 +57,7 @@ public class UIPlay : Component
         var count = save.GetItemCount(id);
         if (_shown[slot] == count) return;
         _shown[slot] = count;
-        label.text = string.Format("{0}", count);
+        label.text = count.ToString();
     }
 
     public void InitUI()
