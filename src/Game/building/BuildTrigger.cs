@@ -51,7 +51,7 @@ public class BuildTrigger : TriggerScript
             while (_shownCounts.Count <= i) _shownCounts.Add(int.MinValue);
             if (i < priceText.Count && _shownCounts[i] != item[i].Count)
             {
-                priceText[i].text = item[i].Count.ToString();
+                priceText[i].SetNumber(item[i].Count);
                 _shownCounts[i] = item[i].Count;
             }
             if (i < priceIcon.Count && data is not null) priceIcon[i].sprite = data.GetItemData(item[i].ID).iconSprite;

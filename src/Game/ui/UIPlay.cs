@@ -57,7 +57,7 @@ public class UIPlay : Component
         var count = save.GetItemCount(id);
         if (_shown[slot] == count) return;
         _shown[slot] = count;
-        label.text = count.ToString();
+        label.SetNumber(count);
     }
 
     public void InitUI()
