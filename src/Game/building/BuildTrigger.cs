@@ -17,7 +17,7 @@ public class BuildTrigger : TriggerScript
     /// <summary>The price last shown.</summary>
     public List<ItemInfo>? needItem;
 
-    // Counts last written per slot, so standing on the plane does not format the same number every frame.
+    // Counts last written per slot, so standing on the plane does not rewrite the same number every frame.
     private readonly List<int> _shownCounts = new();
 
     public override void Awake()

@@ -22,7 +22,7 @@ public class UIBuildInfo : Component
     public Image? workerTame;
     public Text? workerPriceText;
 
-    // Owners refill the panel every frame; the number is formatted again only when it changes.
+    // Owners refill the panel every frame; the number is set again only when it changes.
     private int _shownPrice = int.MinValue;
     private int _shownWorkerPrice = int.MinValue;
 

@@ -32,7 +32,7 @@ public class UIPlay : Component
     private readonly List<UIBuildInfo> _orderWork = new();
     private readonly List<UIBuildInfo> _orderRank = new();
     private Action? _restack;
-    // Every stock change refreshes the counters; a label is formatted again only when its number moved.
+    // Every stock change refreshes the counters; a label is set again only when its number moved.
     private readonly int[] _shown = { int.MinValue, int.MinValue, int.MinValue, int.MinValue };
 
     public override void Start()
