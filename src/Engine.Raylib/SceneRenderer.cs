@@ -18,6 +18,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly string? _assetsDir;
     private readonly DrawList _drawList = new();
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly char[] _digits = new char[16];
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
 
     public SceneRenderer(Font font, string? assetsDir = null)
@@ -299,18 +300,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         for (var i = 0; i < texts.Count; i++)
         {
             var tm = texts[i];
-            if (!tm.visible || string.IsNullOrEmpty(tm.text)) continue;
+            if (!tm.visible) continue;
+            // A number label is formatted into a reused buffer instead of a string per change.
+            ReadOnlySpan<char> shown;
+            if (tm.TryGetNumber(out var number) && number.TryFormat(_digits, out var n)) shown = _digits.AsSpan(0, n);
+            else shown = tm.text;
+            if (shown.IsEmpty) continue;
             var t = tm.transform;
             Vector3 right, up;
             if (tm.billboard) { right = v.right; up = v.up; }
             else { right = t.right; up = t.up; }
             var lineHeight = tm.fontSize * t.lossyScale.Y;
-            DrawText3D(tm.text, t.position, right, up, lineHeight, HostColor.ToRl(tm.color));
+            DrawText3D(shown, t.position, right, up, lineHeight, HostColor.ToRl(tm.color));
         }
     }
 
     /// <summary>Draws text centred on <paramref name="centre"/> in the plane spanned by right and up.</summary>
-    public void DrawText3D(string text, Vector3 centre, Vector3 right, Vector3 up, float lineHeight, Raylib_cs.Color color)
+    public void DrawText3D(ReadOnlySpan<char> text, Vector3 centre, Vector3 right, Vector3 up, float lineHeight, Raylib_cs.Color color)
     {
         var k = lineHeight / _font.BaseSize;
         var lines = 1;
@@ -326,9 +332,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var lineStart = 0;
         for (var line = 0; line < lines; line++)
         {
-            var end = text.IndexOf('\n', lineStart);
-            if (end < 0) end = text.Length;
-            var span = text.AsSpan(lineStart, end - lineStart);
+            var end = text[lineStart..].IndexOf('\n');
+            end = end < 0 ? text.Length : lineStart + end;
+            var span = text[lineStart..end];
             float w = 0;
             foreach (var r in span.EnumerateRunes()) w += Advance(r.Value);
             var pen = top - up * (line * lineHeight) - right * (w * k * 0.5f);

@@ -27,6 +27,7 @@ public sealed class UiRenderer : IDisposable
     private readonly Font _font;
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private readonly byte[] _numberUtf8 = new byte[32];
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
     private readonly string _root;
 
@@ -233,7 +234,8 @@ public sealed class UiRenderer : IDisposable
 
     private unsafe void DrawText(in UiElement e, Text t)
     {
-        if (string.IsNullOrEmpty(t.text)) return;
+        var numeric = t.TryGetNumber(out var number);
+        if (!numeric && string.IsNullOrEmpty(t.text)) return;
         var k = e.screenScale.Y;
         var px = t.fontSize * k;
         if (px < 1f || k <= 0f) return;
@@ -245,7 +247,7 @@ public sealed class UiRenderer : IDisposable
         var turned = MathF.Abs(rot) > 0.01f;
         var spacing = 0f;
 
-        var lines = LinesOf(t.text);
+        var lines = numeric ? null : LinesOf(t.text);
         var count = lines?.Length ?? 1;
         var r = e.localRect;
         var blockH = (px + (count - 1) * px * LineHeight) / k;
@@ -253,9 +255,9 @@ public sealed class UiRenderer : IDisposable
 
         for (var i = 0; i < count; i++)
         {
-            var line = lines is null ? t.text : lines[i];
-            if (line.Length == 0) continue;
-            fixed (byte* p = Utf8(line))
+            var line = numeric ? null : lines is null ? t.text : lines[i];
+            if (line is { Length: 0 }) continue;
+            fixed (byte* p = line is null ? NumberUtf8(number) : Utf8(line))
             {
                 var sp = (sbyte*)p;
                 var w = Raylib.MeasureTextEx(_font, sp, px, spacing).X / k;
@@ -284,6 +286,14 @@ public sealed class UiRenderer : IDisposable
         lines = text.Replace("\r", "").Split('\n');
         _lines[text] = lines;
         return lines;
+    }
+
+    // A number label is formatted into one reused buffer: counters that change every frame leave no garbage.
+    private byte[] NumberUtf8(int value)
+    {
+        value.TryFormat(_numberUtf8, out var n);
+        _numberUtf8[n] = 0;
+        return _numberUtf8;
     }
 
     private byte[] Utf8(string s)

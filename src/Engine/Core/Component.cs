@@ -110,6 +110,13 @@ public abstract class Component
     /// <summary>Starts a routine owned by this component; it runs to its first yield inside this call.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => scene.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Starts a routine like <see cref="StartCoroutine"/> but returns no handle, so the runner reuses its bookkeeping
+    /// and starting allocates nothing once warm. It ends by itself, with <see cref="StopAllCoroutines"/>, or when the
+    /// owner goes inactive or is destroyed. For many short fire-and-forget routines (flights, effects).
+    /// </summary>
+    public void RunCoroutine(IEnumerator routine) => scene.Routines.Run(this, routine);
+
     /// <summary>Stops a routine this component started, by its handle; nothing happens for a finished or foreign handle.</summary>
     public void StopCoroutine(Coroutine? handle)
     {

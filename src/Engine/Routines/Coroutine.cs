@@ -5,13 +5,16 @@ namespace Engine;
 /// <summary>Handle of a running routine, returned by <see cref="Component.StartCoroutine"/>.</summary>
 public sealed class Coroutine
 {
-    internal Coroutine(Component owner, IEnumerator routine)
+    internal Coroutine(Component owner, IEnumerator routine, bool pooled = false)
     {
         this.owner = owner;
+        this.pooled = pooled;
         _stack.Push(routine);
     }
 
-    internal readonly Component owner;
+    internal Component owner;
+    // Started without a handle: nobody outside the runner sees it, so the runner takes it back once it ends.
+    internal readonly bool pooled;
     internal readonly Stack<IEnumerator> _stack = new(2);
     internal int waitKind;          // 0 next frame, 1 scaled time, 2 real time, 3 condition, 4 other routine
     internal double waitUntil;

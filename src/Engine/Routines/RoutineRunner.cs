@@ -14,6 +14,7 @@ public sealed class RoutineRunner
     private readonly Scene _scene;
     private readonly List<Coroutine> _running = new();
     private readonly List<Coroutine> _endOfFrame = new();
+    private readonly Stack<Coroutine> _free = new();
 
     internal RoutineRunner(Scene scene) { _scene = scene; }
 
@@ -22,7 +23,38 @@ public sealed class RoutineRunner
     internal Coroutine Start(Component owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var co = new Coroutine(owner, routine);
+        return Launch(new Coroutine(owner, routine), owner);
+    }
+
+    // The bookkeeping of a routine started without a handle comes from the free list and goes back to it on its end.
+    internal void Run(Component owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        Coroutine co;
+        if (_free.Count > 0)
+        {
+            co = _free.Pop();
+            co.owner = owner;
+            co._stack.Push(routine);
+        }
+        else co = new Coroutine(owner, routine, pooled: true);
+        Launch(co, owner);
+        if (co.isDone) Recycle(co);
+    }
+
+    private void Recycle(Coroutine co)
+    {
+        co._stack.Clear();
+        co.waitKind = 0;
+        co.waitUntil = 0;
+        co.condition = null;
+        co.waitFor = null;
+        co.isDone = false;
+        _free.Push(co);
+    }
+
+    private Coroutine Launch(Coroutine co, Component owner)
+    {
         if (!owner.gameObject.activeInHierarchy || owner.destroyed || owner.gameObject.isTemplate)
         {
             _scene.log.Warning($"Routine not started: {owner} is inactive, destroyed or part of a template.");
@@ -102,7 +134,11 @@ public sealed class RoutineRunner
         {
             var co = _running[r];
             if (!co.isDone) _running[w++] = co;
-            else co.owner.routinesListed--;
+            else
+            {
+                co.owner.routinesListed--;
+                if (co.pooled) Recycle(co);
+            }
         }
         if (w < _running.Count) _running.RemoveRange(w, _running.Count - w);
     }

@@ -17,7 +17,7 @@ public class BuildTrigger : TriggerScript
     /// <summary>The price last shown.</summary>
     public List<ItemInfo>? needItem;
 
-    // Counts last written per slot, so standing on the plane does not format the same number every frame.
+    // Counts last written per slot, so standing on the plane does not rewrite the same number every frame.
     private readonly List<int> _shownCounts = new();
 
     public override void Awake()
@@ -51,7 +51,7 @@ public class BuildTrigger : TriggerScript
             while (_shownCounts.Count <= i) _shownCounts.Add(int.MinValue);
             if (i < priceText.Count && _shownCounts[i] != item[i].Count)
             {
-                priceText[i].text = item[i].Count.ToString();
+                priceText[i].SetNumber(item[i].Count);
                 _shownCounts[i] = item[i].Count;
             }
             if (i < priceIcon.Count && data is not null) priceIcon[i].sprite = data.GetItemData(item[i].ID).iconSprite;

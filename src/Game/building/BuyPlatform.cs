@@ -49,6 +49,8 @@ public abstract class BuyPlatform : Component
 
     // Arrived models wait here for the next flight instead of being destroyed and copied again.
     private readonly Dictionary<GameObject, Stack<GameObject>> _modelPool = new();
+    // Flights that have ended, ready for the next paid model.
+    private readonly Stack<PaymentFlight> _freeFlights = new();
     private UICameraProjection? _projection;
 
     public bool IsUnlock => isUnlock;
@@ -224,7 +226,12 @@ public abstract class BuyPlatform : Component
         var start = paymantStartPos is not null ? paymantStartPos.transform.position : Vector3.Zero;
         var end = paymantEndPos is not null ? paymantEndPos.transform.position : Vector3.Zero;
         var duration = scene.random.Range(0.5f, 1.0f);
-        VeziorPayment(copy, start, end, duration, () => ReturnModel(model, copy));
+        // The same flight as VeziorPayment's, from a reused routine without a handle: no garbage per coin.
+        var middle = VeziorFlight.ControlPoint(start, end, VeziorInHeight, scene.random);
+        var flight = _freeFlights.Count > 0 ? _freeFlights.Pop() : new PaymentFlight(this);
+        flight.model = model;
+        flight.copy = copy;
+        RunCoroutine(flight.Begin(scene, copy, start, middle, end, duration, false, null));
         var body = copy.GetComponent<Rigidbody>();
         if (body is not null)
         {
@@ -252,7 +259,9 @@ public abstract class BuyPlatform : Component
         return Instantiate(model, position, Quaternion.Identity);
     }
 
-    private void ReturnModel(GameObject model, GameObject copy)
+    internal void FreeFlight(PaymentFlight flight) => _freeFlights.Push(flight);
+
+    internal void ReturnModel(GameObject model, GameObject copy)
     {
         if (copy.destroyed) return;
         copy.SetActive(false);

@@ -38,28 +38,6 @@ public static class VeziorFlight
     /// <paramref name="checkObject"/>, an object that is gone ends the flight early, still with the callback.
     /// </summary>
     public static IEnumerator Run(Scene scene, GameObject? moveObject, Vector3 startPos, Vector3 middlePos, Vector3 endPos,
-        float time, bool checkObject, Action? action)
-    {
-        var timer = 0f;
-        while (true)
-        {
-            if (checkObject && (moveObject is null || moveObject.destroyed))
-            {
-                action?.Invoke();
-                yield return null;
-                yield break;
-            }
-            timer += time > 0f ? scene.time.deltaTime / time : 1f;
-            var t = Math.Clamp(timer, 0f, 1f);
-            if (moveObject is not null && !moveObject.destroyed)
-                moveObject.transform.position = Evaluate(startPos, middlePos, endPos, t);
-            yield return null;
-            if (timer >= 1f)
-            {
-                action?.Invoke();
-                yield return null;
-                yield break;
-            }
-        }
-    }
+        float time, bool checkObject, Action? action) =>
+        new VeziorFlightRoutine().Begin(scene, moveObject, startPos, middlePos, endPos, time, checkObject, action);
 }

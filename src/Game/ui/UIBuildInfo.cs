@@ -22,7 +22,7 @@ public class UIBuildInfo : Component
     public Image? workerTame;
     public Text? workerPriceText;
 
-    // Owners refill the panel every frame; the number is formatted again only when it changes.
+    // Owners refill the panel every frame; the number is set again only when it changes.
     private int _shownPrice = int.MinValue;
     private int _shownWorkerPrice = int.MinValue;
 
@@ -51,7 +51,7 @@ public class UIBuildInfo : Component
         if (facilityName is not null && facilityName.text != name) facilityName.text = name;
         if (facilityPrice is not null && _shownPrice != price.Count)
         {
-            facilityPrice.text = price.Count.ToString();
+            facilityPrice.SetNumber(price.Count);
             _shownPrice = price.Count;
         }
         if (facilityPriceGauge is not null) facilityPriceGauge.fillAmount = Ratio(price.Count, price.MaxCount);
@@ -71,7 +71,7 @@ public class UIBuildInfo : Component
         if (workerTame is not null) workerTame.fillAmount = 1f - value;
         if (workerPriceText is not null && _shownWorkerPrice != price)
         {
-            workerPriceText.text = price.ToString();
+            workerPriceText.SetNumber(price);
             _shownWorkerPrice = price;
         }
         order = 0;

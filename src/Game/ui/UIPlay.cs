@@ -32,7 +32,7 @@ public class UIPlay : Component
     private readonly List<UIBuildInfo> _orderWork = new();
     private readonly List<UIBuildInfo> _orderRank = new();
     private Action? _restack;
-    // Every stock change refreshes the counters; a label is formatted again only when its number moved.
+    // Every stock change refreshes the counters; a label is set again only when its number moved.
     private readonly int[] _shown = { int.MinValue, int.MinValue, int.MinValue, int.MinValue };
 
     public override void Start()
@@ -57,7 +57,7 @@ public class UIPlay : Component
         var count = save.GetItemCount(id);
         if (_shown[slot] == count) return;
         _shown[slot] = count;
-        label.text = string.Format("{0}", count);
+        label.SetNumber(count);
     }
 
     public void InitUI()

@@ -34,7 +34,7 @@ public class PadPriceView : Component
         var item = platform.needResItems[0];
         if (item.Count != _shown && amount is not null)
         {
-            amount.text = NumberText.Of(item.Count);
+            amount.SetNumber(item.Count);
             _shown = item.Count;
         }
         if (item.ID != _shownId && icon is not null)

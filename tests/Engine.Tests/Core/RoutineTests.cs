@@ -253,4 +253,38 @@ public class RoutineTests
         Assert.Empty(h.trace);
         Assert.Contains(scene.log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("Routine not started"));
     }
+
+    // Records of ended handle-less routines are reused: one left mid-wait or mid-nesting must carry nothing over.
+    [Fact]
+    public void RoutinesWithoutAHandleRunLikeOthersAndTheirReusedRecordsStartClean()
+    {
+        var (scene, h) = Make();
+        var other = new GameObject("other").AddComponent<Host>();
+        h.RunCoroutine(h.Frames(2));
+        Assert.Equal(["tick 0"], h.trace);
+        scene.Frames(2);
+        Assert.Equal(["tick 0", "tick 1", "late", "done", "late"], h.trace);
+
+        h.RunCoroutine(h.Seconds(100f));
+        h.RunCoroutine(h.Outer());
+        h.gameObject.SetActive(false);
+        scene.Step(TestScenes.Dt);
+        Assert.Equal(0, scene.Routines.Count);
+
+        var left = h.trace.ToList();
+        other.trace.Clear();
+        other.RunCoroutine(other.Frames(1));
+        other.RunCoroutine(other.Outer());
+        other.RunCoroutine(other.EndOfFrame());
+        scene.Step(TestScenes.Dt);
+        Assert.Equal(["tick 0", "outer in", "inner in", "done", "inner out", "outer out", "late", "end of frame"], other.trace);
+        Assert.Equal(left, h.trace);
+        Assert.Equal(0, scene.Routines.Count);
+        other.StopAllCoroutines();
+        other.RunCoroutine(other.Frames(3));
+        other.StopAllCoroutines();
+        scene.Step(TestScenes.Dt);
+        Assert.Equal(0, scene.Routines.Count);
+        Assert.DoesNotContain("tick 1", other.trace);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 
 namespace Game.Tests.Building;
@@ -45,6 +46,35 @@ public class PaymentTests
         Assert.Equal(0, house.needResItems[0].Count);
         Assert.Equal(1, farm.Save.GetUserBuildingInfo(50001).buildingLV);
         Assert.Equal(DefineManager.PlayerState.CanMove, farm.Game.playerState);
+    }
+
+    // Landed coins and their flights are reused: every coin, first or reused, still spends its drawn 0.5 to 1 s on the
+    // arc before it reaches the end point.
+    [Fact]
+    public void ReusedFlightsKeepTheDrawnDuration()
+    {
+        var farm = new Farm(Holding(100));
+        var house = farm.AddBuilding<Game.Building>(50001, new(0, 0, 0));
+        farm.Load();
+        var end = house.paymantEndPos!.transform.position;
+        farm.StandOn(house.buyPlane!);
+        var since = new Dictionary<GameObject, int>();
+        var steps = new List<int>();
+        for (var frame = 0; frame < 240; frame++)
+        {
+            farm.Frames(1);
+            foreach (var coin in farm.scene.FindGameObjectsWithTag(Farm.CoinTag))
+            {
+                var landed = Vector3.Distance(end, coin.transform.position) < 1e-4f;
+                if (!landed) since.TryAdd(coin, frame);
+                else if (since.Remove(coin, out var from)) steps.Add(frame - from + 1);
+            }
+        }
+        Assert.True(house.IsBuilded);
+        Assert.InRange(steps.Count, 115, 125);
+        Assert.All(steps, n => Assert.InRange(n, 30, 60));
+        Assert.True(steps.Min() < 40 && steps.Max() > 50, "durations are drawn from 0.5 to 1 s");
+        Assert.True(farm.scene.allObjects.Count(o => o.tag == Farm.CoinTag && !o.isTemplate) < steps.Count / 2);
     }
 
     [Theory]
