@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -38,7 +39,8 @@ public static class FarmMap
     /// Problems of the map against the tables, one line each; empty when the map is sound. Checked: group ids and tile
     /// numbers, a tile per table row, neighbouring tiles in selling order, no overlaps, links and cascades that point to
     /// tiles, every building row placed once, and the placement rule (a tile waiting for a building of its own group
-    /// comes after the tile that building stands on).
+    /// comes after the tile that building stands on), and no prop reaching into a building's footprint (it would poke
+    /// through the site and the finished facility).
     /// </summary>
     public static List<string> Check(FarmMapData map, DataManager data)
     {
@@ -87,7 +89,41 @@ public static class FarmMap
                     problems.Add($"area {group.area} tile {tile.tile} waits for building {need.ID}, which stands on tile {at.tile} of the same area: the area would lock for good");
             }
         }
+        CheckProps(map, problems);
         return problems;
+    }
+
+    private static void CheckProps(FarmMapData map, List<string> problems)
+    {
+        // World space, so a prop near a tile's edge is also held clear of a building on the tile next door.
+        var sites = new List<(int id, Vector2 centre)>();
+        foreach (var tile in map.groups.SelectMany(g => g.tiles))
+            foreach (var b in tile.buildings)
+                sites.Add((b.id, new Vector2(tile.x + b.x, tile.z + b.z + PrefabsBuildings.SiteOffset)));
+        const float half = PrefabsBuildings.Footprint / 2f;
+        foreach (var group in map.groups)
+        {
+            foreach (var tile in group.tiles)
+            {
+                foreach (var p in tile.props)
+                {
+                    if (PrefabsNature.GroundReach(p) is not { } discs)
+                    {
+                        problems.Add($"area {group.area} tile {tile.tile}: unknown prop '{p.type}'");
+                        continue;
+                    }
+                    foreach (var (id, centre) in sites)
+                    {
+                        var hit = discs.Any(disc =>
+                        {
+                            var d = Vector2.Abs(disc.centre + new Vector2(tile.x, tile.z) - centre) - new Vector2(half);
+                            return Vector2.Max(d, Vector2.Zero).Length() < disc.radius;
+                        });
+                        if (hit) problems.Add(FormattableString.Invariant($"area {group.area} tile {tile.tile}: {p.type} at {p.x}, {p.z} reaches into the footprint of building {id}"));
+                    }
+                }
+            }
+        }
     }
 
     public static MapTile? Find(FarmMapData map, MapLink link)

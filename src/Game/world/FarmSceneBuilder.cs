@@ -282,9 +282,9 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         building.ground = tile;
 
         var site = PrefabsBuildings.Site(root.transform, title, icon);
-        site.localPosition = new Vector3(0, 0, 0.5f);
+        site.localPosition = new Vector3(0, 0, PrefabsBuildings.SiteOffset);
         var facility = PrefabsBuildings.Facility(root.transform, type, mb.id);
-        facility.localPosition = new Vector3(0, 0, 0.5f);
+        facility.localPosition = new Vector3(0, 0, PrefabsBuildings.SiteOffset);
         building.lockState = site.gameObject;
         building.buyingState = facility.gameObject;
 

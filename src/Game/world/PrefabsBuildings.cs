@@ -11,6 +11,8 @@ namespace Game;
 public static class PrefabsBuildings
 {
     public const float Footprint = 3.4f;
+    /// <summary>How far behind its map point (+Z) a building's site and facility stand, leaving the front for the buy pad.</summary>
+    public const float SiteOffset = 0.5f;
     /// <summary>How far the sale board leans back from upright, in degrees.</summary>
     public const float BoardTilt = 35f;
 

@@ -7,6 +7,39 @@ namespace Game;
 /// <summary>Trees, rocks, bushes, flowers and fences, built under a parent at a local position.</summary>
 public static class PrefabsNature
 {
+    /// <summary>
+    /// The ground a map prop covers once built, as discs in its tile's space (from the models below, sized as the
+    /// builder sizes them); null for a type the builder does not know.
+    /// </summary>
+    public static List<(Vector2 centre, float radius)>? GroundReach(MapProp p)
+    {
+        var at = new Vector2(p.x, p.z);
+        float? round = p.type switch
+        {
+            // The side crown leans out past the main one.
+            "tree" => 1.0f * p.size,
+            "pine" => 0.75f * p.size,
+            "rock" => 0.75f * p.size,
+            "bush" => 0.6f * p.size,
+            "flowers" => 0.35f,
+            "tuft" => 0.15f,
+            "well" => 0.85f,
+            "barrels" => 0.85f,
+            _ => null,
+        };
+        if (round is { } r) return new() { (at, r) };
+        if (p.type != "stones") return null;
+        // A narrow path: one disc per stone, turned with the path.
+        var turn = MathUtil.FromEuler(0, p.yaw, 0);
+        var discs = new List<(Vector2, float)>();
+        for (var i = 0; i < SteppingStoneCount; i++)
+        {
+            var s = Vector3.Transform(SteppingStone(i), turn);
+            discs.Add((at + new Vector2(s.X, s.Z), 0.3f));
+        }
+        return discs;
+    }
+
     public static Transform Tree(Transform parent, Vector3 at, float size = 1f, float yaw = 0f)
     {
         var t = Node(parent, "Tree", at, new(0, yaw, 0));
@@ -95,11 +128,15 @@ public static class PrefabsNature
     public static Transform SteppingStones(Transform parent, Vector3 at, float yaw)
     {
         var t = Node(parent, "Stones", at, new(0, yaw, 0));
-        for (var i = 0; i < 4; i++)
-            Part(t, "Stone", PrimitiveMesh.Cylinder, i % 2 == 0 ? Palette.Stone : Palette.Sand2, new((i % 2) * 0.25f - 0.12f, 0.01f, i * 0.75f),
+        for (var i = 0; i < SteppingStoneCount; i++)
+            Part(t, "Stone", PrimitiveMesh.Cylinder, i % 2 == 0 ? Palette.Stone : Palette.Sand2, SteppingStone(i) + new Vector3(0, 0.01f, 0),
                 new(0.55f, 0.04f, 0.45f), new(0, i * 40f, 0));
         return t;
     }
+
+    private const int SteppingStoneCount = 4;
+
+    private static Vector3 SteppingStone(int i) => new((i % 2) * 0.25f - 0.12f, 0, i * 0.75f);
 
     public static Transform Well(Transform parent, Vector3 at, float yaw)
     {

@@ -35,6 +35,10 @@ public class FarmMapTests
         { "a tile too few", m => m.groups[2].tiles.RemoveAt(12), "area 1001: 12 tiles for 12 table rows" },
         { "groups out of order", m => m.groups.Reverse(), "expected 999" },
         { "two tiles on one spot", m => { m.groups[1].tiles[5].x = m.groups[0].tiles[1].x; m.groups[1].tiles[5].z = m.groups[0].tiles[1].z; }, "overlaps" },
+        { "a pine on the worker house site", m => m.groups[0].tiles[2].props.Add(new MapProp { type = "pine", x = 1.2f, z = 1.5f }), "pine at 1.2, 1.5 reaches into the footprint of building 50301" },
+        { "a crown beside the site leaning over it", m => m.groups[0].tiles[2].props.Add(new MapProp { type = "tree", x = 2.3f, z = 1.5f }), "reaches into the footprint of building 50301" },
+        { "a tree on the next tile hanging over the hen house", m => m.groups[0].tiles[5].props.Add(new MapProp { type = "tree", x = 0, z = -2.9f }), "tile 5: tree at 0, -2.9 reaches into the footprint of building 50001" },
+        { "a prop the builder does not know", m => m.groups[0].tiles[1].props.Add(new MapProp { type = "statue" }), "unknown prop 'statue'" },
     };
 
     [Theory]
