@@ -19,6 +19,17 @@ CHARSET = ROOT / "assets/Fonts/charset.txt"
 TEXT_SUFFIXES = {".cs", ".json", ".csv", ".txt", ".md", ".xml"}
 
 
+def font_tools_python():
+    """This interpreter if it has fontTools, else the system one (Debian's python3-fonttools lives there)."""
+    try:
+        import fontTools  # noqa: F401
+        return sys.executable
+    except ImportError:
+        if pathlib.Path("/usr/bin/python3").exists():
+            return "/usr/bin/python3"
+        sys.exit("fontTools is missing: install python3-fonttools (Debian) or pip install fonttools")
+
+
 def scanned_files():
     for folder in ("src", "assets"):
         for p in sorted((ROOT / folder).rglob("*")):
@@ -46,7 +57,7 @@ def main():
     hangul = sum(1 for c in charset if 0xAC00 <= ord(c) <= 0xD7A3)
     han = sum(1 for c in charset if 0x4E00 <= ord(c) <= 0x9FFF)
     print(f"{len(charset)} characters beyond ASCII ({hangul} Hangul syllables, {han} Chinese characters)")
-    subprocess.run([sys.executable, "-m", "fontTools.subset", SOURCE_FONT, f"--font-number={FONT_NUMBER}",
+    subprocess.run([font_tools_python(), "-m", "fontTools.subset", SOURCE_FONT, f"--font-number={FONT_NUMBER}",
                     f"--text-file={CHARSET}", "--unicodes=U+0020-007E", f"--output-file={OUT_FONT}"], check=True)
     print(f"{OUT_FONT.relative_to(ROOT)}: {OUT_FONT.stat().st_size} bytes")
 
