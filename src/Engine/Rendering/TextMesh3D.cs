@@ -6,19 +6,13 @@ namespace Engine;
 /// </summary>
 public sealed class TextMesh3D : Renderer
 {
-    private string _text = "";
-    private int _number;
-    private bool _isNumber, _stale;
+    private LabelText _label;
 
     /// <summary>The text shown; after <see cref="SetNumber"/> the number's decimal text, made only when read.</summary>
     public string text
     {
-        get
-        {
-            if (_stale) { _text = _number.ToString(); _stale = false; }
-            return _text;
-        }
-        set { _text = value ?? ""; _isNumber = _stale = false; }
+        get => _label.text;
+        set => _label.text = value;
     }
 
     /// <summary>
@@ -26,19 +20,11 @@ public sealed class TextMesh3D : Renderer
     /// <see cref="TryGetNumber"/>, so a number that changes every frame costs no garbage. Reading <see cref="text"/> still
     /// gives the same text as <c>value.ToString()</c>.
     /// </summary>
-    public void SetNumber(int value)
-    {
-        if (_isNumber && _number == value) return;
-        _number = value;
-        _isNumber = _stale = true;
-    }
+    public void SetNumber(int value) => _label.SetNumber(value);
 
     /// <summary>True, with the number, while the label shows a number set by <see cref="SetNumber"/>.</summary>
-    public bool TryGetNumber(out int value)
-    {
-        value = _number;
-        return _isNumber;
-    }
+    public bool TryGetNumber(out int value) => _label.TryGetNumber(out value);
+
     public Color color = Color.White;
     public float fontSize = 0.5f;
     public bool billboard = true;

@@ -8,19 +8,13 @@ public sealed class Text : Graphic
 {
     private bool _raycastTarget;
 
-    private string _text = "";
-    private int _number;
-    private bool _isNumber, _stale;
+    private LabelText _label;
 
     /// <summary>The text shown; after <see cref="SetNumber"/> the number's decimal text, made only when read.</summary>
     public string text
     {
-        get
-        {
-            if (_stale) { _text = _number.ToString(); _stale = false; }
-            return _text;
-        }
-        set { _text = value ?? ""; _isNumber = _stale = false; }
+        get => _label.text;
+        set => _label.text = value;
     }
 
     /// <summary>
@@ -28,19 +22,11 @@ public sealed class Text : Graphic
     /// <see cref="TryGetNumber"/>, so a number that changes every frame costs no garbage. Reading <see cref="text"/> still
     /// gives the same text as <c>value.ToString()</c>.
     /// </summary>
-    public void SetNumber(int value)
-    {
-        if (_isNumber && _number == value) return;
-        _number = value;
-        _isNumber = _stale = true;
-    }
+    public void SetNumber(int value) => _label.SetNumber(value);
 
     /// <summary>True, with the number, while the label shows a number set by <see cref="SetNumber"/>.</summary>
-    public bool TryGetNumber(out int value)
-    {
-        value = _number;
-        return _isNumber;
-    }
+    public bool TryGetNumber(out int value) => _label.TryGetNumber(out value);
+
     public float fontSize = 36f;
     public TextAlignment alignment = TextAlignment.Center;
     /// <summary>Draws an outline of <see cref="outlineWidth"/> reference pixels in <see cref="outlineColor"/> for legibility.</summary>
