@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Game;
 
 namespace FarmGame.Demo;
 
@@ -21,29 +22,6 @@ public sealed class DemoSceneBuilder : ISceneBuilder
     private static readonly Sprite s_circle = new("demo/circle", null, Color.White, SpriteShape.Circle);
     private static readonly Sprite s_ring = new("demo/ring", null, Color.White, SpriteShape.Ring);
 
-    private static readonly Color GrassA = Color.FromHex("#7FC24F");
-    private static readonly Color GrassB = Color.FromHex("#74B646");
-    private static readonly Color Sand = Color.FromHex("#E3C98E");
-    private static readonly Color Soil = Color.FromHex("#A9764B");
-    private static readonly Color Trunk = Color.FromHex("#8B5A2B");
-    private static readonly Color Leaf = Color.FromHex("#4FA13B");
-    private static readonly Color LeafLight = Color.FromHex("#67B948");
-    private static readonly Color Pine = Color.FromHex("#3C8C45");
-    private static readonly Color Wall = Color.FromHex("#F4E7D0");
-    private static readonly Color Roof = Color.FromHex("#D9574A");
-    private static readonly Color Wood = Color.FromHex("#7A4B2A");
-    private static readonly Color Glass = Color.FromHex("#9ED8F0");
-    private static readonly Color Fence = Color.FromHex("#C99E6E");
-    private static readonly Color Water = Color.FromHex("#4FB9E3").WithAlpha(0.72f);
-    private static readonly Color Stalk = Color.FromHex("#6DAF3C");
-    private static readonly Color Corn = Color.FromHex("#F5CE3E");
-    private static readonly Color Feather = Color.FromHex("#FBFAF4");
-    private static readonly Color Comb = Color.FromHex("#E0433A");
-    private static readonly Color Beak = Color.FromHex("#F2A93B");
-    private static readonly Color Shirt = Color.FromHex("#3F7FD9");
-    private static readonly Color Skin = Color.FromHex("#F2C9A0");
-    private static readonly Color Hat = Color.FromHex("#F2B33D");
-    private static readonly Color Rock = Color.FromHex("#A7A9AC");
 
     public void Build(Scene scene)
     {
@@ -70,8 +48,8 @@ public sealed class DemoSceneBuilder : ISceneBuilder
             if (pine) BuildPine(scene, p); else BuildTree(scene, p);
         for (var i = 0; i < 4; i++)
             BuildHen(scene, new Vector3(-3.6f + i * 0.9f, 0, -2.2f - (i % 2) * 0.8f), i * 70f, i * 1.3f);
-        Part(scene, null, "Rock", PrimitiveMesh.Sphere, Rock, new Vector3(-1.9f, 0.18f, -4.8f), new Vector3(0.8f, 0.45f, 0.7f));
-        Part(scene, null, "Rock", PrimitiveMesh.Sphere, Rock, new Vector3(-1.3f, 0.12f, -5.2f), new Vector3(0.45f, 0.3f, 0.45f));
+        Part(scene, null, "Rock", PrimitiveMesh.Sphere, Palette.Rock, new Vector3(-1.9f, 0.18f, -4.8f), new Vector3(0.8f, 0.45f, 0.7f));
+        Part(scene, null, "Rock", PrimitiveMesh.Sphere, Palette.Rock, new Vector3(-1.3f, 0.12f, -5.2f), new Vector3(0.45f, 0.3f, 0.45f));
 
         var gauge = new GameObject("Gauge", scene);
         gauge.transform.position = new Vector3(0.3f, 0.02f, 3.2f);
@@ -163,7 +141,7 @@ public sealed class DemoSceneBuilder : ISceneBuilder
             for (var z = -4; z <= 4; z++)
             {
                 var path = x == 0 && z >= 0 || z == 1 && x is >= -2 and <= 0;
-                var color = path ? Sand : (x + z) % 2 == 0 ? GrassA : GrassB;
+                var color = path ? Palette.Sand : (x + z) % 2 == 0 ? Palette.Grass : Palette.Grass2;
                 var tile = Part(scene, root.transform, $"Tile {x},{z}", PrimitiveMesh.Cube, color,
                     new Vector3(x * 2f, -0.15f, z * 2f), new Vector3(1.96f, 0.3f, 1.96f));
                 tile.castShadow = false;
@@ -174,12 +152,12 @@ public sealed class DemoSceneBuilder : ISceneBuilder
     {
         var house = new GameObject("House", scene);
         house.transform.position = at;
-        Part(scene, house.transform, "Walls", PrimitiveMesh.Cube, Wall, new Vector3(0, 0.9f, 0), new Vector3(2.6f, 1.8f, 2.2f));
-        var roof = Part(scene, house.transform, "Roof", PrimitiveMesh.Custom, Roof, new Vector3(0, 1.8f, 0), new Vector3(3.0f, 2.2f, 2.6f));
+        Part(scene, house.transform, "Walls", PrimitiveMesh.Cube, Palette.Wall, new Vector3(0, 0.9f, 0), new Vector3(2.6f, 1.8f, 2.2f));
+        var roof = Part(scene, house.transform, "Roof", PrimitiveMesh.Custom, Palette.Roof, new Vector3(0, 1.8f, 0), new Vector3(3.0f, 2.2f, 2.6f));
         roof.customMesh = Game.WorldMeshes.Roof;
         NoShadow(Part(scene, house.transform, "Chimney", PrimitiveMesh.Cube, Color.FromHex("#B5483E"), new Vector3(0.8f, 2.5f, 0.5f), new Vector3(0.35f, 0.8f, 0.35f)));
-        NoShadow(Part(scene, house.transform, "Door", PrimitiveMesh.Cube, Wood, new Vector3(0.3f, 0.55f, -1.11f), new Vector3(0.6f, 1.1f, 0.06f)));
-        NoShadow(Part(scene, house.transform, "Window", PrimitiveMesh.Cube, Glass, new Vector3(-0.65f, 1.05f, -1.11f), new Vector3(0.55f, 0.5f, 0.06f)));
+        NoShadow(Part(scene, house.transform, "Door", PrimitiveMesh.Cube, Palette.Wood, new Vector3(0.3f, 0.55f, -1.11f), new Vector3(0.6f, 1.1f, 0.06f)));
+        NoShadow(Part(scene, house.transform, "Window", PrimitiveMesh.Cube, Palette.Glass, new Vector3(-0.65f, 1.05f, -1.11f), new Vector3(0.55f, 0.5f, 0.06f)));
         Part(scene, house.transform, "Step", PrimitiveMesh.Cube, Color.FromHex("#C9B48F"), new Vector3(0.3f, 0.05f, -1.35f), new Vector3(0.9f, 0.1f, 0.4f));
     }
 
@@ -187,30 +165,30 @@ public sealed class DemoSceneBuilder : ISceneBuilder
     {
         var plot = new GameObject("Corn plot", scene);
         plot.transform.position = at;
-        var soil = Part(scene, plot.transform, "Soil", PrimitiveMesh.Cube, Soil, new Vector3(0, 0.04f, 0), new Vector3(3.2f, 0.12f, 3.2f));
+        var soil = Part(scene, plot.transform, "Soil", PrimitiveMesh.Cube, Palette.Soil, new Vector3(0, 0.04f, 0), new Vector3(3.2f, 0.12f, 3.2f));
         soil.castShadow = false;
         for (var i = 0; i < 3; i++)
             for (var j = 0; j < 3; j++)
             {
                 var p = new Vector3(-1f + i, 0, -1f + j);
-                Part(scene, plot.transform, "Stalk", PrimitiveMesh.Cylinder, Stalk, p + new Vector3(0, 0.55f, 0), new Vector3(0.12f, 1.0f, 0.12f));
-                NoShadow(Part(scene, plot.transform, "Leaves", PrimitiveMesh.Cone, Stalk, p + new Vector3(0, 0.45f, 0), new Vector3(0.55f, 0.6f, 0.55f)));
-                NoShadow(Part(scene, plot.transform, "Cob", PrimitiveMesh.Capsule, Corn, p + new Vector3(0.12f, 0.85f, 0), new Vector3(0.18f, 0.18f, 0.18f)));
+                Part(scene, plot.transform, "Stalk", PrimitiveMesh.Cylinder, Palette.Stalk, p + new Vector3(0, 0.55f, 0), new Vector3(0.12f, 1.0f, 0.12f));
+                NoShadow(Part(scene, plot.transform, "Leaves", PrimitiveMesh.Cone, Palette.Stalk, p + new Vector3(0, 0.45f, 0), new Vector3(0.55f, 0.6f, 0.55f)));
+                NoShadow(Part(scene, plot.transform, "Cob", PrimitiveMesh.Capsule, Palette.Corn, p + new Vector3(0.12f, 0.85f, 0), new Vector3(0.18f, 0.18f, 0.18f)));
             }
         for (var k = -4; k <= 4; k++)
         {
-            NoShadow(Part(scene, plot.transform, "Post", PrimitiveMesh.Cube, Fence, new Vector3(k * 0.45f, 0.3f, -1.85f), new Vector3(0.12f, 0.6f, 0.12f)));
+            NoShadow(Part(scene, plot.transform, "Post", PrimitiveMesh.Cube, Palette.Fence, new Vector3(k * 0.45f, 0.3f, -1.85f), new Vector3(0.12f, 0.6f, 0.12f)));
         }
-        NoShadow(Part(scene, plot.transform, "Rail", PrimitiveMesh.Cube, Fence, new Vector3(0, 0.42f, -1.85f), new Vector3(3.8f, 0.08f, 0.06f)));
+        NoShadow(Part(scene, plot.transform, "Rail", PrimitiveMesh.Cube, Palette.Fence, new Vector3(0, 0.42f, -1.85f), new Vector3(3.8f, 0.08f, 0.06f)));
     }
 
     private static void BuildPond(Scene scene, Vector3 at)
     {
         var pond = new GameObject("Pond", scene);
         pond.transform.position = at;
-        var bed = Part(scene, pond.transform, "Bed", PrimitiveMesh.Cylinder, Sand, new Vector3(0, 0.02f, 0), new Vector3(3.4f, 0.06f, 2.6f));
+        var bed = Part(scene, pond.transform, "Bed", PrimitiveMesh.Cylinder, Palette.Sand, new Vector3(0, 0.02f, 0), new Vector3(3.4f, 0.06f, 2.6f));
         bed.castShadow = false;
-        var water = Part(scene, pond.transform, "Water", PrimitiveMesh.Cylinder, Water, new Vector3(0, 0.07f, 0), new Vector3(3.0f, 0.04f, 2.2f));
+        var water = Part(scene, pond.transform, "Water", PrimitiveMesh.Cylinder, Palette.Water, new Vector3(0, 0.07f, 0), new Vector3(3.0f, 0.04f, 2.2f));
         water.castShadow = false;
         Part(scene, pond.transform, "Lily", PrimitiveMesh.Cylinder, Color.FromHex("#5DAE4A"), new Vector3(0.6f, 0.1f, 0.3f), new Vector3(0.4f, 0.02f, 0.4f)).castShadow = false;
     }
@@ -219,18 +197,18 @@ public sealed class DemoSceneBuilder : ISceneBuilder
     {
         var tree = new GameObject("Tree", scene);
         tree.transform.position = at;
-        NoShadow(Part(scene, tree.transform, "Trunk", PrimitiveMesh.Cylinder, Trunk, new Vector3(0, 0.5f, 0), new Vector3(0.32f, 1.0f, 0.32f)));
-        Part(scene, tree.transform, "Crown", PrimitiveMesh.Sphere, Leaf, new Vector3(0, 1.55f, 0), new Vector3(1.6f, 1.4f, 1.6f));
-        NoShadow(Part(scene, tree.transform, "Crown top", PrimitiveMesh.Sphere, LeafLight, new Vector3(0.2f, 2.2f, -0.1f), new Vector3(1.0f, 0.9f, 1.0f)));
+        NoShadow(Part(scene, tree.transform, "Trunk", PrimitiveMesh.Cylinder, Palette.Trunk, new Vector3(0, 0.5f, 0), new Vector3(0.32f, 1.0f, 0.32f)));
+        Part(scene, tree.transform, "Crown", PrimitiveMesh.Sphere, Palette.Leaf, new Vector3(0, 1.55f, 0), new Vector3(1.6f, 1.4f, 1.6f));
+        NoShadow(Part(scene, tree.transform, "Crown top", PrimitiveMesh.Sphere, Palette.LeafLight, new Vector3(0.2f, 2.2f, -0.1f), new Vector3(1.0f, 0.9f, 1.0f)));
     }
 
     private static void BuildPine(Scene scene, Vector3 at)
     {
         var tree = new GameObject("Pine", scene);
         tree.transform.position = at;
-        NoShadow(Part(scene, tree.transform, "Trunk", PrimitiveMesh.Cylinder, Trunk, new Vector3(0, 0.35f, 0), new Vector3(0.28f, 0.7f, 0.28f)));
-        Part(scene, tree.transform, "Lower", PrimitiveMesh.Cone, Pine, new Vector3(0, 1.2f, 0), new Vector3(1.5f, 1.4f, 1.5f));
-        NoShadow(Part(scene, tree.transform, "Upper", PrimitiveMesh.Cone, Pine, new Vector3(0, 2.0f, 0), new Vector3(1.05f, 1.1f, 1.05f)));
+        NoShadow(Part(scene, tree.transform, "Trunk", PrimitiveMesh.Cylinder, Palette.Trunk, new Vector3(0, 0.35f, 0), new Vector3(0.28f, 0.7f, 0.28f)));
+        Part(scene, tree.transform, "Lower", PrimitiveMesh.Cone, Palette.Pine, new Vector3(0, 1.2f, 0), new Vector3(1.5f, 1.4f, 1.5f));
+        NoShadow(Part(scene, tree.transform, "Upper", PrimitiveMesh.Cone, Palette.Pine, new Vector3(0, 2.0f, 0), new Vector3(1.05f, 1.1f, 1.05f)));
     }
 
     private static void BuildHen(Scene scene, Vector3 at, float yaw, float phase)
@@ -240,11 +218,11 @@ public sealed class DemoSceneBuilder : ISceneBuilder
         hen.transform.eulerAngles = new Vector3(0, yaw, 0);
         var bob = hen.AddComponent<Game.IdleBob>();
         bob.phase = phase;
-        Part(scene, hen.transform, "Body", PrimitiveMesh.Sphere, Feather, new Vector3(0, 0.28f, 0), new Vector3(0.5f, 0.42f, 0.6f));
-        NoShadow(Part(scene, hen.transform, "Head", PrimitiveMesh.Sphere, Feather, new Vector3(0, 0.58f, 0.22f), new Vector3(0.26f, 0.28f, 0.26f)));
-        NoShadow(Part(scene, hen.transform, "Comb", PrimitiveMesh.Cube, Comb, new Vector3(0, 0.74f, 0.22f), new Vector3(0.06f, 0.1f, 0.14f)));
-        NoShadow(Part(scene, hen.transform, "Beak", PrimitiveMesh.Cone, Beak, new Vector3(0, 0.57f, 0.37f), new Vector3(0.08f, 0.1f, 0.08f))).transform.localEulerAngles = new Vector3(90, 0, 0);
-        NoShadow(Part(scene, hen.transform, "Tail", PrimitiveMesh.Cube, Feather, new Vector3(0, 0.42f, -0.3f), new Vector3(0.2f, 0.22f, 0.12f))).transform.localEulerAngles = new Vector3(-30, 0, 0);
+        Part(scene, hen.transform, "Body", PrimitiveMesh.Sphere, Palette.Feather, new Vector3(0, 0.28f, 0), new Vector3(0.5f, 0.42f, 0.6f));
+        NoShadow(Part(scene, hen.transform, "Head", PrimitiveMesh.Sphere, Palette.Feather, new Vector3(0, 0.58f, 0.22f), new Vector3(0.26f, 0.28f, 0.26f)));
+        NoShadow(Part(scene, hen.transform, "Comb", PrimitiveMesh.Cube, Palette.Comb, new Vector3(0, 0.74f, 0.22f), new Vector3(0.06f, 0.1f, 0.14f)));
+        NoShadow(Part(scene, hen.transform, "Beak", PrimitiveMesh.Cone, Palette.Beak, new Vector3(0, 0.57f, 0.37f), new Vector3(0.08f, 0.1f, 0.08f))).transform.localEulerAngles = new Vector3(90, 0, 0);
+        NoShadow(Part(scene, hen.transform, "Tail", PrimitiveMesh.Cube, Palette.Feather, new Vector3(0, 0.42f, -0.3f), new Vector3(0.2f, 0.22f, 0.12f))).transform.localEulerAngles = new Vector3(-30, 0, 0);
     }
 
     private static GameObject BuildCharacter(Scene scene)
@@ -253,10 +231,10 @@ public sealed class DemoSceneBuilder : ISceneBuilder
         player.transform.position = new Vector3(0, 0, -0.5f);
         var body = new GameObject("Body", scene);
         body.transform.SetParent(player.transform, false);
-        Part(scene, body.transform, "Torso", PrimitiveMesh.Capsule, Shirt, new Vector3(0, 0.45f, 0), new Vector3(0.55f, 0.3f, 0.45f));
-        NoShadow(Part(scene, body.transform, "Head", PrimitiveMesh.Sphere, Skin, new Vector3(0, 1.02f, 0), new Vector3(0.46f, 0.46f, 0.46f)));
-        NoShadow(Part(scene, body.transform, "Hat brim", PrimitiveMesh.Cylinder, Hat, new Vector3(0, 1.22f, 0), new Vector3(0.7f, 0.04f, 0.7f)));
-        NoShadow(Part(scene, body.transform, "Hat", PrimitiveMesh.Cylinder, Hat, new Vector3(0, 1.32f, 0), new Vector3(0.36f, 0.2f, 0.36f)));
+        Part(scene, body.transform, "Torso", PrimitiveMesh.Capsule, Palette.Shirt, new Vector3(0, 0.45f, 0), new Vector3(0.55f, 0.3f, 0.45f));
+        NoShadow(Part(scene, body.transform, "Head", PrimitiveMesh.Sphere, Palette.Skin, new Vector3(0, 1.02f, 0), new Vector3(0.46f, 0.46f, 0.46f)));
+        NoShadow(Part(scene, body.transform, "Hat brim", PrimitiveMesh.Cylinder, Palette.Hat, new Vector3(0, 1.22f, 0), new Vector3(0.7f, 0.04f, 0.7f)));
+        NoShadow(Part(scene, body.transform, "Hat", PrimitiveMesh.Cylinder, Palette.Hat, new Vector3(0, 1.32f, 0), new Vector3(0.36f, 0.2f, 0.36f)));
         NoShadow(Part(scene, body.transform, "Nose", PrimitiveMesh.Sphere, Color.FromHex("#E8A77F"), new Vector3(0, 1.0f, 0.23f), new Vector3(0.09f, 0.09f, 0.09f)));
         var walker = player.AddComponent<DemoWalker>();
         walker.body = body.transform;
