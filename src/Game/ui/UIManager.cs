@@ -33,18 +33,13 @@ public class UIManager : Component
     {
         get
         {
-            var current = _instance;
-            if (current is not null && !current.destroyed) return current;
+            var existing = Existing;
+            if (existing is not null) return existing;
             var scene = Scene.Active;
             if (scene is null || scene.state == SceneState.Quit) return null;
-            var found = scene.FindObjectOfType<UIManager>();
-            if (found is null)
-            {
-                var go = new GameObject("UIManager", scene);
-                found = go.AddComponent<UIManager>();
-            }
-            _instance = found;
-            return found;
+            var made = new GameObject("UIManager", scene).AddComponent<UIManager>();
+            _instance = made;
+            return made;
         }
     }
 
