@@ -1,0 +1,68 @@
+using System.Numerics;
+using Engine;
+using Game.Tests.Data;
+
+namespace Game.Tests.World;
+
+public class FarmPaymentTests
+{
+    private static List<int> MapBuildings() =>
+        FarmMap.Load(TableTestKit.AssetsRoot).groups.SelectMany(g => g.tiles).SelectMany(t => t.buildings).Select(b => b.id).ToList();
+
+    public static TheoryData<int> BuildingRows() => new(MapBuildings());
+
+    // Every tile open and every other building bought, so this one is for sale wherever it stands.
+    private static BuiltFarm FarmSelling(int id)
+    {
+        var ids = MapBuildings();
+        var f = new BuiltFarm(BuiltFarm.StoreWith(d =>
+        {
+            BuiltFarm.OpenEveryTile(d);
+            foreach (var other in ids.Where(i => i != id)) d.userBuildingList.Add(new UserBuildingInfo { buildingID = other, buildingLV = 1 });
+            d.userItemList.Add(new ItemInfo(10003, 100000, UserDataManager.ItemMaxCount));
+        }));
+        f.Run(3);
+        return f;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    [Theory]
+    [MemberData(nameof(BuildingRows))]
+    public void Coins_paid_into_a_building_fly_from_the_farmer_on_its_pad_to_its_own_site(int id)
+    {
+        var f = FarmSelling(id);
+        var building = f.farm.buildings.Single(b => b.ID == id);
+        Assert.True(building.isUnlock && !building.isBuilded && building.buyPlane!.activeInHierarchy, $"{id} is not for sale");
+        var model = building.ItemPrefabs[0]!;
+        var pad = Flat(building.buyPlane.transform.position);
+        var site = Flat(building.lockState!.transform.position);
+        Assert.True(Vector2.Distance(pad, site) > 2f);
+
+        f.Place(building.buyPlane.transform.position);
+        var seen = new List<Vector2>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            f.Run(1);
+            foreach (var o in f.scene.allObjects)
+                if (!o.isTemplate && o.activeInHierarchy && o.name == model.name + "(Clone)")
+                    seen.Add(Flat(o.transform.position));
+        }
+
+        Assert.True(building.needResItems[0].Count < building.needResItems[0].MaxCount, "nothing was paid");
+        Assert.True(seen.Count > 20, $"{seen.Count} coin positions");
+        // Every coin is on its way between the pad and the site (the arc bends aside by less than a unit here) ...
+        var worst = seen.Max(p => DistanceToSegment(p, pad, site));
+        Assert.True(worst < 1f, $"a coin strayed {worst:0.00} from the way from the pad to the site of {id}");
+        // ... and the coins cover the whole way, from the farmer to the site.
+        Assert.Contains(seen, p => Vector2.Distance(p, pad) < 0.5f);
+        Assert.Contains(seen, p => Vector2.Distance(p, site) < 0.5f);
+    }
+}
