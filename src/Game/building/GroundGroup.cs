@@ -43,7 +43,31 @@ public class GroundGroup : BuyPlatform
     {
         base.StartLoad();
         buyPlane?.SetActive(false);
+        for (var i = 0; i < groundBases.Count; i++)
+        {
+            var start = groundBases[i].startGround;
+            if (start is null) continue;
+            start.opened -= StartGroundOpened;
+            start.opened += StartGroundOpened;
+        }
         if (isUnlock) GetGroundGuideList();
+    }
+
+    // The prerequisite's level message may have come while the start tile was closed, and was dropped then; the tile's
+    // own opening names no facility. So when the start tile opens, the saved level decides, as it does at load.
+    private void StartGroundOpened(GroundBase start)
+    {
+        if (isBuilded || isUnlock || groundIdx >= groundBases.Count || groundBases[groundIdx].startGround != start) return;
+        if (!PrerequisiteMet()) return;
+        isUnlock = true;
+        CheckUnlock();
+    }
+
+    // A row without a facility (id -1) is met at once; no level record is made for it.
+    private bool PrerequisiteMet()
+    {
+        var need = neededFacilityLevel;
+        return need is null || need.ID <= 0 || Save.GetUserBuildingInfo(need.ID).buildingLV >= need.LV;
     }
 
     public override void UpdateLoad()
@@ -96,9 +120,7 @@ public class GroundGroup : BuyPlatform
             buyPlane?.SetActive(false);
             return;
         }
-        var need = neededFacilityLevel;
-        // A row without a facility (id -1) unlocks at once; no level record is made for it.
-        if (need is null || need.ID <= 0 || Save.GetUserBuildingInfo(need.ID).buildingLV >= need.LV) isUnlock = true;
+        if (PrerequisiteMet()) isUnlock = true;
     }
 
     public override void OnMessege(GameMessage message)
