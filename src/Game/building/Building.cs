@@ -76,6 +76,9 @@ public class Building : BuyPlatform
             isUnlock = true;
         }
         base.LoadDataTable();
+        // A building on a sunk tile stays switched off, so it would not start (and listen) before the tile rises; it
+        // listens from load so that its prerequisite unlocks it at once and the ground guide can announce it.
+        ListenToMessages();
     }
 
     public override void NeedDataReset()

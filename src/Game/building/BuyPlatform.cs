@@ -52,6 +52,7 @@ public abstract class BuyPlatform : Component
     // Flights that have ended, ready for the next paid model.
     private readonly Stack<PaymentFlight> _freeFlights = new();
     private UICameraProjection? _projection;
+    private bool _listening;
 
     public bool IsUnlock => isUnlock;
     public bool IsBuilded => isBuilded;
@@ -101,7 +102,17 @@ public abstract class BuyPlatform : Component
                 isShow = false;
             };
         }
-        SceneSingleton<GameMessageProcess>.instance?.AddListener(OnMessege);
+        ListenToMessages();
+    }
+
+    /// <summary>Registers <see cref="OnMessege"/> on the message bus, once; it is never removed.</summary>
+    protected void ListenToMessages()
+    {
+        if (_listening) return;
+        var bus = SceneSingleton<GameMessageProcess>.instance;
+        if (bus is null) return;
+        _listening = true;
+        bus.AddListener(OnMessege);
     }
 
     // An empty point at the world origin, parented to the platform.

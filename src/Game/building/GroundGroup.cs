@@ -32,6 +32,7 @@ public class GroundGroup : BuyPlatform
     public int guideRange = 5;
 
     private Sprite? _tileIcon;
+    private bool _guideStale;
 
     public override void AwakeLoad()
     {
@@ -73,6 +74,11 @@ public class GroundGroup : BuyPlatform
     public override void UpdateLoad()
     {
         base.UpdateLoad();
+        if (_guideStale)
+        {
+            _guideStale = false;
+            if (isUnlock && !isBuilded) GetGroundGuideList();
+        }
         if (groundIdx < groundCount && groundBases[groundIdx].isActive) ShowBuyPlane();
         if (DevMode.Enabled && scene.input.GetKeyDown(Key.Y) && groundIdx < groundCount)
         {
@@ -131,6 +137,9 @@ public class GroundGroup : BuyPlatform
             return;
         }
         base.OnMessege(message);
+        // A facility level may have unlocked a building on a tile ahead even when it does not unlock this group. That
+        // building may hear the message after this group does, so the guide is looked at again in the next update.
+        if (message.messageID == MessageDefine.SetFacilityState) _guideStale = true;
     }
 
     public override void CheckUnlock() => GetGroundGuideList();

@@ -14,11 +14,13 @@ internal sealed class BuiltFarm
 
     public readonly Scene scene;
     public readonly FarmSceneBuilder farm;
+    public readonly MemoryKeyValueStore store;
 
     public BuiltFarm(MemoryKeyValueStore? store = null, bool dev = false)
     {
         scene = TableTestKit.NewScene();
-        if (store is not null) scene.prefs = store;
+        this.store = store ?? new MemoryKeyValueStore();
+        scene.prefs = this.store;
         scene.input.SetScreenSize(new Vector2(540, 960));
         farm = new FarmSceneBuilder(TableTestKit.AssetsRoot, dev);
         farm.Build(scene);
@@ -72,6 +74,44 @@ internal sealed class BuiltFarm
         {
             scene.input.ReleaseAll();
         }
+    }
+
+    /// <summary>Ends the session the way quitting does; the store then holds what a restart reads.</summary>
+    public MemoryKeyValueStore Quit()
+    {
+        scene.Quit();
+        return store;
+    }
+
+    /// <summary>Holds Z for a frame: development gold.</summary>
+    public void DevGold()
+    {
+        scene.input.SetKey(Key.Z, true);
+        Run(1);
+        Run(1);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="p"/> can be paid now: its pad shows (a ground pad once the tile it lies on has risen,
+    /// since it rides up with it) and, for a building, it is unlocked.
+    /// </summary>
+    public static bool ForSale(BuyPlatform p) => !p.isBuilded && p.buyPlane is { activeInHierarchy: true } &&
+        MathF.Abs(p.buyPlane.transform.position.Y) < 0.01f && (p is not Game.Building b || b.isUnlock);
+
+    private static int Progress(BuyPlatform p) => p is GroundGroup g ? g.groundIdx : p.isBuilded ? 1 : 0;
+
+    /// <summary>Stands on the pad of <paramref name="p"/> until its purchase completes; false if it does not within 10 s.</summary>
+    public bool Buy(BuyPlatform p)
+    {
+        var before = Progress(p);
+        // Off every pad first, so the step onto this one is an entry even if the farmer stood on it as it appeared.
+        Place(Vector3.Zero);
+        Run(1);
+        Place(p.buyPlane!.transform.position);
+        var done = RunUntil(() => Progress(p) != before, 600) > 0;
+        // The pad moves on to the next tile in the following frame.
+        Run(2);
+        return done;
     }
 
     /// <summary>Puts the farmer at <paramref name="at"/> (on the ground there).</summary>

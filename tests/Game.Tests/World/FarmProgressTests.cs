@@ -6,33 +6,6 @@ namespace Game.Tests.World;
 
 public class FarmProgressTests
 {
-    // A ground pad rides up with the tile it lies on; the farmer steps on it once the tile has risen.
-    private static bool ForSale(BuyPlatform p) => !p.isBuilded && p.buyPlane is { activeInHierarchy: true } &&
-        MathF.Abs(p.buyPlane.transform.position.Y) < 0.01f && (p is not Game.Building b || b.isUnlock);
-
-    private static int Progress(BuyPlatform p) => p is GroundGroup g ? g.groundIdx : p.isBuilded ? 1 : 0;
-
-    private static void PressZ(BuiltFarm f)
-    {
-        f.scene.input.SetKey(Key.Z, true);
-        f.Run(1);
-        f.Run(1);
-    }
-
-    /// <summary>Stands on the pad of <paramref name="p"/> until its purchase completes; false if it does not within 10 s.</summary>
-    private static bool Buy(BuiltFarm f, BuyPlatform p)
-    {
-        var before = Progress(p);
-        // Off every pad first, so the step onto this one is an entry even if the farmer stood on it as it appeared.
-        f.Place(Vector3.Zero);
-        f.Run(1);
-        f.Place(p.buyPlane!.transform.position);
-        var done = f.RunUntil(() => Progress(p) != before, 600) > 0;
-        // The pad moves on to the next tile in the following frame.
-        f.Run(2);
-        return done;
-    }
-
     private static string State(BuiltFarm f)
     {
         var sb = new StringBuilder();
@@ -50,7 +23,7 @@ public class FarmProgressTests
     {
         var f = new BuiltFarm(dev: true);
         f.Run(3);
-        for (var i = 0; i < 4; i++) PressZ(f);
+        for (var i = 0; i < 4; i++) f.DevGold();
         Assert.True(f.save.GetItemCount(10003) >= 40000);
 
         var platforms = new List<BuyPlatform>(f.farm.buildings);
@@ -58,14 +31,14 @@ public class FarmProgressTests
         var bought = 0;
         while (true)
         {
-            var next = platforms.FirstOrDefault(ForSale);
+            var next = platforms.FirstOrDefault(BuiltFarm.ForSale);
             if (next is null)
             {
                 // A tile may still be rising with what stands on it; wait for it before calling the farm stuck.
-                if (f.RunUntil(() => platforms.Any(ForSale), 300) < 0) break;
+                if (f.RunUntil(() => platforms.Any(BuiltFarm.ForSale), 300) < 0) break;
                 continue;
             }
-            Assert.True(Buy(f, next), $"paying for {next.ID} did not finish; {State(f)}");
+            Assert.True(f.Buy(next), $"paying for {next.ID} did not finish; {State(f)}");
             bought++;
             Assert.True(bought < 200, "the purchases never end");
         }
@@ -75,5 +48,47 @@ public class FarmProgressTests
         Assert.All(f.farm.tiles, t => Assert.True(t.isActive, t.name));
         Assert.All(f.farm.groups, g => Assert.Equal(g.groundCount, f.save.GetGroundGroupData(g.ID).openGroundCount));
         Assert.All(f.farm.buildings, b => Assert.Equal(1, f.save.GetUserBuildingInfo(b.ID).buildingLV));
+    }
+
+    private static void AssertGuide(BuiltFarm f, GroundGroup g, int tile, int building)
+    {
+        var guide = g.guideList;
+        Assert.True(guide is { gameObject.activeInHierarchy: true }, $"area {g.ID} announces nothing; {State(f)}");
+        var at = g.groundBases[tile].transform.position;
+        Assert.Equal(new Vector2(at.X, at.Z), new Vector2(guide!.transform.position.X, guide.transform.position.Z));
+        Assert.Equal(g.groundBases[tile].groundData!.TileID, guide.groundID);
+        var icon = SceneSingleton<DataManager>.instance!.GetBuildData(building).TileIconSprite;
+        Assert.NotNull(icon);
+        Assert.Same(icon, guide.guideIconList[0].sprite);
+    }
+
+    [Fact]
+    public void The_guide_announces_a_building_on_a_sunk_tile_in_the_session_its_prerequisite_is_bought()
+    {
+        var f = new BuiltFarm(dev: true);
+        f.Run(3);
+        f.DevGold();
+        var home = f.farm.groups[0];
+        Game.Building B(int id) => f.farm.buildings.Single(b => b.ID == id);
+
+        // The egg kitchen unlocks the worker house, which waits on home tile 2.
+        foreach (var id in new[] { 50001, 50101, 50201 }) Assert.True(f.Buy(B(id)), $"{id}");
+        AssertGuide(f, home, 2, 50301);
+
+        // Three tiles on (the guide goes when its tile opens), the second hen house unlocks the feed farm on tile 5,
+        // while the tile for sale waits for another facility.
+        for (var k = 1; k <= 3; k++)
+        {
+            Assert.True(f.RunUntil(() => BuiltFarm.ForSale(home), 300) > 0);
+            Assert.True(f.Buy(home));
+        }
+        Assert.True(f.RunUntil(() => BuiltFarm.ForSale(B(50002)), 300) > 0);
+        Assert.True(f.Buy(B(50002)));
+        AssertGuide(f, home, 5, 50102);
+
+        // What a restart shows.
+        var again = new BuiltFarm(f.Quit());
+        again.Run(2);
+        AssertGuide(again, again.farm.groups[0], 5, 50102);
     }
 }
