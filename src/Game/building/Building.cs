@@ -38,6 +38,12 @@ public class Building : BuyPlatform
         base.UpdateLoad();
     }
 
+    public override void LateUpdateLoad()
+    {
+        if (isBuyStart) buildTrigger?.SettingTrigger(needResItems);
+        base.LateUpdateLoad();
+    }
+
     // A facility with level rows has no price for a level past its last row; raising it there would save a level the
     // tables do not know.
     private bool HasNextLevel()

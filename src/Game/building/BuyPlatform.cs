@@ -64,6 +64,7 @@ public abstract class BuyPlatform : Component
     public override void Awake() => AwakeLoad();
     public override void Start() => StartLoad();
     public override void Update() => UpdateLoad();
+    public override void LateUpdate() => LateUpdateLoad();
 
     public virtual void AwakeLoad()
     {
@@ -135,6 +136,15 @@ public abstract class BuyPlatform : Component
                 isToutorialHide = false;
             }
         }
+    }
+
+    /// <summary>
+    /// After the frame's routines: the payment step runs after every update, so the shown price is filled again here
+    /// to show this frame's payment rather than the last one's.
+    /// </summary>
+    public virtual void LateUpdateLoad()
+    {
+        if (isShow && uiBuildInfo is not null) ShowResUI();
     }
 
     public virtual void TutoNotActiveAction() { }

@@ -65,4 +65,30 @@ public class FarmPaymentTests
         Assert.Contains(seen, p => Vector2.Distance(p, pad) < 0.5f);
         Assert.Contains(seen, p => Vector2.Distance(p, site) < 0.5f);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(50001)]
+    public void The_floating_cost_panel_and_the_pad_show_the_remaining_price_of_the_same_frame(int building)
+    {
+        var f = new BuiltFarm(BuiltFarm.StoreWith(d => d.userItemList.Add(new ItemInfo(10003, 1000, UserDataManager.ItemMaxCount))));
+        f.Run(3);
+        BuyPlatform platform = building == 0 ? f.farm.groups[0] : f.farm.buildings.Single(b => b.ID == building);
+        Func<string> pad = platform is Game.Building b
+            ? () => b.buildTrigger!.priceText[0].text
+            : () => platform.buyPlane!.GetComponent<PadPriceView>()!.amount!.text;
+
+        f.Place(platform.buyPlane!.transform.position);
+        var compared = 0;
+        for (var frame = 0; frame < 150 && !platform.isBuilded; frame++)
+        {
+            f.Run(1);
+            var due = platform.needResItems[0].Count.ToString();
+            if (platform.uiBuildInfo is not { } panel) continue;
+            Assert.Equal(due, panel.facilityPrice!.text);
+            Assert.Equal(due, pad());
+            compared++;
+        }
+        Assert.True(compared > 60, $"{compared} frames with a panel");
+    }
 }
