@@ -171,6 +171,6 @@ public class NewPlayers : PlayerBase
     {
         if (_obj is null) return;
         backObj?.GetComponent<JiggleStack>()?.AddStack(_obj, false);
-        productList.Add(new MatarialInfo(EggID, _obj));
+        productList.Add(new MatarialInfo(ItemID.Egg, _obj));
     }
 }
