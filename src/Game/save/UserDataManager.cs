@@ -282,26 +282,53 @@ public class UserDataManager : SceneSingleton<UserDataManager>
         return info;
     }
 
+    /// <summary>
+    /// The highest level facility <paramref name="id"/> can reach: the level of the last row of its level list (row i
+    /// is the step to level i + 1, and its cost is the price shown while the facility stands at level i); null for a
+    /// facility without level rows, which no table limits.
+    /// </summary>
+    public int? GetFacilityTopLevel(int id) => Tables.GetFacilityLevelCosts(id)?.Count;
+
+    /// <summary>
+    /// One level up; the remaining price becomes the cost of the step after it, or nothing at the top level. A facility
+    /// already at its top level is left as it is.
+    /// </summary>
     public void LevelUpFacility(int id)
     {
         var info = GetUserBuildingInfo(id);
-        info.buildingLV++;
         var levels = Tables.GetFacilityLevelCosts(id);
-        if (levels is not null) info.needResItems = new List<ItemInfo>(levels[info.buildingLV]);
+        if (levels is not null && info.buildingLV >= levels.Count)
+        {
+            Debug.LogWarning($"Facility {id} is already at its top level {levels.Count}; it was not raised.");
+            return;
+        }
+        info.buildingLV++;
+        if (levels is not null) info.needResItems = NextLevelCost(levels, info.buildingLV);
         Save();
         SendFacilityState(info);
     }
 
+    /// <summary>Sets the level (0 up to the top level); the remaining price becomes the cost of the step after it.</summary>
     public void SetFacilityLV(int id, int lv)
     {
+        var levels = Tables.GetFacilityLevelCosts(id);
+        if (levels is null || lv < 0 || lv > levels.Count)
+        {
+            Debug.LogWarning(levels is null
+                ? $"Facility {id} has no level rows; its level was not set to {lv}."
+                : $"Facility {id} has levels 0 to {levels.Count}; its level was not set to {lv}.");
+            return;
+        }
         var info = GetUserBuildingInfo(id);
         info.buildingLV = lv;
-        var levels = Tables.GetFacilityLevelCosts(id)
-            ?? throw new InvalidOperationException($"Facility {id} has no level rows.");
-        info.needResItems = new List<ItemInfo>(levels[lv]);
+        info.needResItems = NextLevelCost(levels, lv);
         Save();
         SendFacilityState(info);
     }
+
+    // The row at position lv holds the price of the step from level lv; at the top there is nothing left to pay.
+    private static List<ItemInfo> NextLevelCost(IReadOnlyList<List<ItemInfo>> levels, int lv) =>
+        lv < levels.Count ? new List<ItemInfo>(levels[lv]) : new List<ItemInfo>();
 
     private static void SendFacilityState(UserBuildingInfo info)
     {
