@@ -208,18 +208,22 @@ public class UserDataManager : SceneSingleton<UserDataManager>
 
     public int GetItemCount(int id) => GetUserItemInfo(id).Count;
 
-    /// <summary>One more of <paramref name="id"/>; true (and no change) when the stock is full.</summary>
+    /// <summary>One more of <paramref name="id"/>; true (and no change) when the stock is full (gold only at the 32-bit limit).</summary>
     public bool ItemPlus(int id)
     {
         var info = GetUserItemInfo(id);
         if (id != GoldID && info.Count >= info.MaxCount) return true;
+        if (info.Count == int.MaxValue) return true;
         info.Count++;
         RefreshItemUI();
         Save();
         return false;
     }
 
-    /// <summary>Adds <paramref name="value"/> (may be negative); returns what did not fit. The capped branch does not save.</summary>
+    /// <summary>
+    /// Adds <paramref name="value"/> (may be negative); returns what did not fit. The capped branch does not save.
+    /// Gold has no cap but stops at the 32-bit limits instead of wrapping round to a negative pile.
+    /// </summary>
     public int ItemPlus(int id, int value)
     {
         var info = GetUserItemInfo(id);
@@ -228,9 +232,9 @@ public class UserDataManager : SceneSingleton<UserDataManager>
             var old = info.Count;
             info.Count = info.MaxCount;
             RefreshItemUI();
-            return (int)((long)value + old - info.MaxCount);
+            return Saturate((long)value + old - info.MaxCount);
         }
-        info.Count += value;
+        info.Count = Saturate((long)info.Count + value);
         RefreshItemUI();
         Save();
         return 0;
@@ -252,18 +256,20 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     {
         var info = GetUserItemInfo(id);
         if (info.Count <= 0) return -1;
-        if (info.Count - value <= 0)
+        if ((long)info.Count - value <= 0)
         {
             var old = info.Count;
             info.Count = 0;
             RefreshItemUI();
-            return value - old;
+            return Saturate((long)value - old);
         }
-        info.Count -= value;
+        info.Count = Saturate((long)info.Count - value);
         RefreshItemUI();
         Save();
         return 0;
     }
+
+    private static int Saturate(long count) => (int)Math.Clamp(count, int.MinValue, int.MaxValue);
 
     // ---------------------------------------------------------------- buildings
 
