@@ -111,6 +111,8 @@ public class UserDataManager : SceneSingleton<UserDataManager>
         WritePendingSave();
         HookStore();
         loadedCorruptRecord = false;
+        // A mistyped setting would otherwise only show as the player's save being set aside as unreadable.
+        if (cipherSettings.problem is { } problem) Debug.LogWarning("Save cipher setting ignored: " + problem);
         var text = Store.GetString(SaveKey, "");
         if (!string.IsNullOrEmpty(text))
         {

@@ -10,7 +10,7 @@ public sealed class SaveScene
     public readonly UserDataManager save;
     public int refreshes;
 
-    public SaveScene(string? storedText = null, string? backupDirectory = null)
+    public SaveScene(string? storedText = null, string? backupDirectory = null, SaveCipherSettings? settings = null)
     {
         scene = new Scene(5);
         scene.log.Capture = true;
@@ -22,6 +22,7 @@ public sealed class SaveScene
         scene.Load();
         save = SceneSingleton<UserDataManager>.instance!;
         save.backupDirectory = backupDirectory;
+        if (settings is not null) save.cipherSettings = settings;
         save.ItemCountsChanged += () => refreshes++;
         save.Load(null);
     }
