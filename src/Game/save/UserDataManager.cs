@@ -63,6 +63,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     {
         if (!_dirty) return;
         Store.SetString(SaveKey, Codec.Encode(userData));
+        WriteRecordVersion();
         _dirty = false;
     }
 
@@ -114,11 +115,14 @@ public class UserDataManager : SceneSingleton<UserDataManager>
         // A mistyped setting would otherwise only show as the player's save being set aside as unreadable.
         if (cipherSettings.problem is { } problem) Debug.LogWarning("Save cipher setting ignored: " + problem);
         var text = Store.GetString(SaveKey, "");
+        _nullsRead.Clear();
+        recordVersion = SaveMigration.CurrentVersion;
         if (!string.IsNullOrEmpty(text))
         {
             try
             {
-                userData = Codec.Decode(text);
+                userData = Codec.Decode(text, _nullsRead);
+                PrepareStoredRecord();
             }
             catch (InvalidDataException e)
             {
@@ -126,6 +130,36 @@ public class UserDataManager : SceneSingleton<UserDataManager>
             }
         }
         finish?.Invoke();
+    }
+
+    // ---------------------------------------------------------------- version and check of a record read back
+
+    /// <summary>The version of the record in memory, written beside it under <see cref="SaveMigration.VersionKey"/>.</summary>
+    public int recordVersion { get; private set; } = SaveMigration.CurrentVersion;
+
+    private readonly List<string> _nullsRead = new();
+
+    // Every record read from the store comes through here once decoded: it is brought up to this build's meaning, then
+    // checked against the tables; what either changed is written back with the next save.
+    private void PrepareStoredRecord()
+    {
+        var lookups = tables ?? SceneSingleton<DataManager>.instance as IUserDataTables;
+        var context = new SaveMigrationContext(userData, Store, lookups);
+        recordVersion = SaveMigration.Migrate(context, out var fromVersion);
+        userData = context.record;
+        var fixes = SaveRecordCheck.Check(userData, lookups, _nullsRead);
+        const int shown = 20;
+        for (var i = 0; i < fixes.Count && i < shown; i++) Debug.LogWarning("Save record check: " + fixes[i] + ".");
+        if (fixes.Count > shown) Debug.LogWarning($"Save record check: {fixes.Count - shown} more corrections not listed.");
+        if (fromVersion != recordVersion || fixes.Count > 0) _dirty = true;
+    }
+
+    // The version goes with every write of the record, so the two never disagree in a flushed store.
+    private void WriteRecordVersion()
+    {
+        var store = Store;
+        if (!store.HasKey(SaveMigration.VersionKey) || store.GetInt(SaveMigration.VersionKey, 0) != recordVersion)
+            store.SetInt(SaveMigration.VersionKey, recordVersion);
     }
 
     private void KeepUnreadable(string text, string reason)
