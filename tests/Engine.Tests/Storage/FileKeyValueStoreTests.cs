@@ -175,7 +175,7 @@ public class FileKeyValueStoreTests
         Assert.Equal(StoreLoadSource.Main, reopened.loadedFrom);
         Assert.False(reopened.HasKey("gen"));
         Assert.False(reopened.HasKey("big"));
-        Assert.Equal(44 + 4, new FileInfo(reopened.mainPath).Length); // header and a zero count, nothing stale
+        Assert.Equal(44 + 8 + 4, new FileInfo(reopened.mainPath).Length); // header, generation and a zero count, nothing stale
     }
 
     [Theory]
