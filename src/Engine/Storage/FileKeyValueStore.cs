@@ -348,13 +348,14 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Something that is not our backup (a folder, say) stands in its place: move it aside once and try again.
-            var obstacle = Directory.Exists(backupPath) ? SetAside(backupPath) : null;
+            // Something that is not a file (a folder, say) stands where the backup goes: move it aside once and try again.
+            var obstacle = Directory.Exists(backupPath) ? SetAside(backupPath)
+                : Directory.Exists(_backupTempPath) ? SetAside(_backupTempPath) : null;
             try
             {
                 if (obstacle is null) throw;
                 PutBackupInPlace();
-                _log?.Warning($"Key-value store: '{backupPath}' was not a file; kept it as '{obstacle}'.");
+                _log?.Warning($"Key-value store: a folder stood where the backup goes; kept it as '{obstacle}'.");
             }
             catch (Exception again) when (again is IOException or UnauthorizedAccessException)
             {
