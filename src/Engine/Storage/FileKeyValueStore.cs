@@ -498,8 +498,8 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         {
             // Not damage: the bytes may be fine. Loading an older generation and saving would replace them unseen.
             _writeRefusal = $"'{mainPath}' could not be read ({main.cannotRead}), so it is not overwritten";
-            var why = $"'{mainPath}' cannot be read: {main.cannotRead}";
-            _log?.Warning($"Key-value store: {why}. Nothing was loaded and nothing will be saved until it can be read.");
+            var why = $"{Path.GetFileName(mainPath)} cannot be read ({main.cannotRead})";
+            _log?.Warning($"Key-value store: '{mainPath}' cannot be read ({main.cannotRead}). Nothing was loaded and nothing will be saved until it can be read.");
             return new StoreLoadReport(StoreLoadSource.Empty, 0, StoreLoadProblem.CannotRead, why, _kept);
         }
 
@@ -556,12 +556,27 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
         if (best == backup)
         {
-            var why = mainAside is null
-                ? $"'{mainPath}' is missing"
-                : $"'{mainPath}' is damaged ({main.damage}); it was kept as '{mainAside}'";
+            // The backup becomes the main file again, so the next start finds a whole main file and no loss to report.
+            try
+            {
+                if (!Posix.TryLink(backupPath, mainPath))
+                {
+                    File.Copy(backupPath, tempPath, overwrite: true);
+                    using (var fs = new FileStream(tempPath, FileMode.Open, FileAccess.ReadWrite)) fs.Flush(flushToDisk: true);
+                    File.Move(tempPath, mainPath, overwrite: false);
+                }
+                SyncFolder(folderPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log?.Warning($"Key-value store: could not put the previous generation back as '{mainPath}' ({e.Message}).");
+            }
+            var why = Describe(main);
             _log?.Info($"Key-value store: loaded generation {backup.generation} from '{backupPath}'.");
-            _log?.Warning($"Key-value store: {why}; loaded the previous generation '{backupPath}'.");
-            return new StoreLoadReport(StoreLoadSource.Backup, backup.generation, StoreLoadProblem.LoadedOlderGeneration, why + "; the previous save was loaded", _kept);
+            _log?.Warning($"Key-value store: '{mainPath}' {why}; loaded the previous generation '{backupPath}'."
+                + (mainAside is null ? "" : $" The damaged file was kept as '{mainAside}'."));
+            return new StoreLoadReport(StoreLoadSource.Backup, backup.generation, StoreLoadProblem.LoadedOlderGeneration,
+                $"{Path.GetFileName(mainPath)} {why}", _kept);
         }
 
         if (!main.exists && !backup.exists && !temp.exists)
@@ -570,11 +585,14 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
             return new StoreLoadReport(StoreLoadSource.Empty, 0, StoreLoadProblem.None, null, _kept);
         }
         var backupAside = backup.exists && !backup.whole && backup.cannotRead is null ? Keep(backupPath) : null;
-        var reasons = $"main: {main.damage ?? main.cannotRead ?? "missing"}, backup: {backup.damage ?? backup.cannotRead ?? "missing"}";
+        var reasons = $"{Path.GetFileName(mainPath)} {Describe(main)}, {Path.GetFileName(backupPath)} {Describe(backup)}";
         _log?.Warning($"Key-value store: no readable store in '{folderPath}' ({reasons}); starting empty."
             + (mainAside is null ? "" : $" Kept '{mainAside}'.") + (backupAside is null ? "" : $" Kept '{backupAside}'."));
-        return new StoreLoadReport(StoreLoadSource.Empty, 0, StoreLoadProblem.StartedEmpty, $"no store file could be used ({reasons})", _kept);
+        return new StoreLoadReport(StoreLoadSource.Empty, 0, StoreLoadProblem.StartedEmpty, reasons, _kept);
     }
+
+    private static string Describe(Found f) =>
+        !f.exists ? "is missing" : f.cannotRead is not null ? $"cannot be read ({f.cannotRead})" : $"is damaged ({f.damage})";
 
     private string? Keep(string path)
     {

@@ -118,7 +118,6 @@ public class UserDataManager : SceneSingleton<UserDataManager>
         restoredOlderRecord = false;
         saveNotice = null;
         var fileStore = Store as FileKeyValueStore;
-        var report = fileStore?.loadReport;
         _shownWriteFailures = fileStore?.failedWrites ?? 0;
         var text = Store.GetString(SaveKey, "");
         string? recordNotice = null;
@@ -133,7 +132,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
                 recordNotice = RecoverUnreadable(text, e.Message, fileStore);
             }
         }
-        saveNotice = ComposeNotice(report, recordNotice);
+        saveNotice = ComposeNotice(fileStore, recordNotice);
         finish?.Invoke();
     }
 
@@ -143,25 +142,27 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     /// <summary>What the player is told at start about their saved game (title and text), or null when all is well.</summary>
     public (string title, string text)? saveNotice { get; private set; }
 
-    private static (string title, string text)? ComposeNotice(StoreLoadReport? report, string? recordNotice)
+    private static (string title, string text)? ComposeNotice(FileKeyValueStore? store, string? recordNotice)
     {
+        var report = store?.loadReport;
         var lines = new List<string>();
         var title = "Your save could not be read";
         switch (report?.problem)
         {
             case StoreLoadProblem.CannotRead:
                 title = "Your save cannot be opened";
-                lines.Add($"The save file cannot be read: {report.reason}.");
+                lines.Add($"The save file {report.reason}.");
                 lines.Add("Nothing was changed, and this session will not be saved. Fix the file (or its permissions) and start the game again.");
                 break;
             case StoreLoadProblem.LoadedOlderGeneration:
-                lines.Add($"The latest save could not be used: {report.reason}. Play since that earlier save is lost.");
+                lines.Add($"The latest save could not be used ({report.reason}), so the save before it was loaded; play since then is lost.");
                 break;
             case StoreLoadProblem.StartedEmpty:
-                lines.Add($"No save file could be used ({report.reason}), so a new farm was started.");
+                lines.Add($"No save could be used ({report.reason}), so a new farm was started.");
                 break;
         }
         if (report is { keptFiles.Count: > 0 }) lines.Add("The damaged files were kept: " + string.Join(", ", report.keptFiles) + ".");
+        if (report is { problem: not StoreLoadProblem.None }) lines.Add($"Save folder: {store!.folderPath}");
         if (recordNotice is not null) lines.Add(recordNotice);
         return lines.Count == 0 ? null : (title, string.Join("\n", lines));
     }

@@ -389,9 +389,9 @@ public static class HudBuilder
         header.cornerRadius = 40f;
         notice.titleText = Label(scene, header.transform, "titleText", "", 50f, Color.White, new Vector2(0, 4), new Vector2(860, 100));
         Outlined(notice.titleText);
-        notice.bodyText = Label(scene, window.transform, "bodyText", "", 36f, Ink, new Vector2(0, 20), new Vector2(860, 520));
+        notice.bodyText = Label(scene, window.transform, "bodyText", "", 40f, Ink, new Vector2(0, 20), new Vector2(860, 560));
         notice.bodyText.alignment = TextAlignment.TopLeft;
-        notice.lineLength = 42;
+        notice.lineLength = 62;
 
         var ok = Rect(scene, window.transform, "OkButton", Center, Center, Center, new Vector2(0, -350), new Vector2(360, 110));
         Img(scene, ok.transform, "Shadow", s_rounded, Shadow, new Vector2(0, -7), new Vector2(360, 110)).cornerRadius = 55f;

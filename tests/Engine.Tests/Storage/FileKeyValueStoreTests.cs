@@ -126,20 +126,27 @@ public class FileKeyValueStoreTests
     }
 
     [Fact]
-    public void MissingMainLoadsBackupAndDropsAStaleTempFile()
+    public void MissingMainLoadsBackupPutsItBackAndDropsATornTempFile()
     {
-        // The state an interrupted flush leaves between its two renames.
+        // A main file gone (deleted by hand, or the old write order's window) and a temp file torn by a crash.
         using var dir = new StoreFolder();
         WriteGenerations(dir.path, 1, 2);
         File.Move(dir.File("prefs.kv"), dir.File("prefs.kv.tmp"));
         File.WriteAllBytes(dir.File("prefs.kv.tmp"), [1, 2, 3]);
 
         var log = QuietLog();
-        using var store = new FileKeyValueStore(dir.path, log, background: false);
-        Assert.Equal(StoreLoadSource.Backup, store.loadedFrom);
-        Assert.Equal(1, store.GetInt("gen"));
-        Assert.True(log.Contains("missing"));
-        Assert.Equal(["prefs.kv.bak"], dir.Names());
+        using (var store = new FileKeyValueStore(dir.path, log, background: false))
+        {
+            Assert.Equal(StoreLoadSource.Backup, store.loadedFrom);
+            Assert.Equal(StoreLoadProblem.LoadedOlderGeneration, store.loadReport.problem);
+            Assert.Contains("missing", store.loadReport.reason);
+            Assert.Equal(1, store.GetInt("gen"));
+            Assert.True(log.Contains("missing"));
+        }
+        // The previous generation is the main file again, so the next start has nothing to report.
+        Assert.Equal(["prefs.kv", "prefs.kv.bak"], dir.Names());
+        using var reopened = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal((StoreLoadSource.Main, StoreLoadProblem.None, 1), (reopened.loadedFrom, reopened.loadReport.problem, reopened.GetInt("gen")));
     }
 
     [Fact]
