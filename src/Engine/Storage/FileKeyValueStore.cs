@@ -290,10 +290,11 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         try { WriteDurably(buffer, length); }
         catch (Exception e)
         {
-            // The writer thread must survive any failure and report it.
+            // The writer thread must survive any failure and report it (the same failure again only once).
             error = e.Message;
-            _log?.Error($"Key-value store: writing '{mainPath}' failed: {e.Message}");
+            if (error != _loggedError) _log?.Error($"Key-value store: writing '{mainPath}' failed: {e.Message}");
         }
+        _loggedError = error;
         lock (_gate)
         {
             Recycle(buffer);
@@ -379,6 +380,8 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     }
 
     private int _checkLength;
+    // Only the writer touches it (the writer thread, or the caller of a foreground flush).
+    private string? _loggedError;
 
     private static void TryDelete(string path)
     {
@@ -616,7 +619,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         try { file = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            f.cannotRead = e.Message;
+            f.cannotRead = e.Message.TrimEnd('.');
             return f;
         }
         f.damage = TryRead(file, out f.generation, out f.ints, out f.texts);
