@@ -97,6 +97,7 @@ public class DataManager : SceneSingleton<DataManager>, IUserDataTables
         {
             if (_readError is { } early) throw early;
             ReadTableAssets();
+            TableRules.Check(table_Item!, table_WorldExpandResource!, table_Quest!, table_Farm!, table_FacilityLevel!);
 
             ClearIndexes();
             IndexItems(table_Item!);
