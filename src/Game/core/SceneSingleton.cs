@@ -43,9 +43,10 @@ public abstract class SceneSingleton<T> : Component, ISceneManager where T : Sce
             // Without a scene, or after quitting, nothing is found or made any more.
             if (scene is not null && scene.state != SceneState.Quit && SceneManagers.Of(scene) is { } managers)
             {
-                // The builder made every manager this scene has: one it did not make is a fault to report, not to paper over.
+                // The builder made every manager this scene has: one it did not make is a fault to report, not to paper
+                // over with a new one. (One added to the scene later is still found.)
                 m_Instance = null;
-                managers.Get<T>()?.Init();
+                (managers.Get<T>() ?? scene.FindObjectOfType<T>())?.Init();
             }
             else if (scene is not null && scene.state != SceneState.Quit)
             {

@@ -78,6 +78,7 @@ public class FarmSceneTests
         foreach (var t in managers)
             found[t] = typeof(SceneSingleton<>).MakeGenericType(t).GetProperty("instance")!.GetValue(null);
 
+        Assert.Same(scene.FindObjectOfType<UIManager>(), UIManager.Instance);
         Assert.Equal(before, scene.allObjects.Count);
         Assert.DoesNotContain(scene.allObjects, o => o.name.StartsWith("Game.", StringComparison.Ordinal));
         var registry = SceneManagers.Of(scene)!;
