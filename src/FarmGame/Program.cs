@@ -213,6 +213,7 @@ public static class Program
     private static string? Validate(LaunchSettings s)
     {
         if (string.IsNullOrWhiteSpace(s.saveDir)) return "--save-dir must name a folder.";
+        if (s.screenshotPath is { } shot && string.IsNullOrWhiteSpace(shot)) return "--screenshot must name a file.";
         if (s.frames is <= 0) return "--frames must be at least 1.";
         if (s.fixedDeltaTime is { } dt && (!(dt > 0) || dt > 1)) return "--fixed-dt must be more than 0 and at most 1 second.";
         if (s.width < 64 || s.height < 64 || s.width > 16384 || s.height > 16384) return "--width and --height must be between 64 and 16384.";

@@ -95,7 +95,12 @@ public class DataManager : SceneSingleton<DataManager>, IUserDataTables
         loadError = null;
         try
         {
-            if (_readError is { } early) throw early;
+            if (_readError is { } early)
+            {
+                // Reported once; a later load reads the tables afresh.
+                _readError = null;
+                throw early;
+            }
             ReadTableAssets();
             TableRules.Check(table_Item!, table_WorldExpandResource!, table_Quest!, table_Farm!, table_FacilityLevel!);
 
