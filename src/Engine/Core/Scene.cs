@@ -14,7 +14,8 @@ public enum SceneState { Building, Loading, Running, Quit }
 /// beginning of the first frame.
 ///
 /// A frame (<see cref="Step"/>): clocks advance; pending Start steps; Update of every ticking component in a stable order;
-/// routines; tweens; physics (bodies, then trigger enter/stay/exit); LateUpdate; end-of-frame routines; deferred
+/// routines (those started during this frame wait for the next one); tweens; physics (bodies, then trigger
+/// enter/stay/exit); LateUpdate; end-of-frame routines; deferred
 /// destroys (timed ones that are due, then the queued ones); frame hooks. Objects added during a frame are created at
 /// once but get their Start and first per-frame steps next frame. An exception in any step is logged and the frame goes on.
 /// </summary>
@@ -117,6 +118,7 @@ public sealed class Scene
         if (state == SceneState.Quit) return;
         s_active = this;
         time.Advance(dt, realNow);
+        Routines.BeginFrame();
 
         RunPendingStarts();
 
@@ -356,7 +358,7 @@ public sealed class Scene
     public void Destroy(GameObject? go, float delay = 0f)
     {
         if (go is null || go.destroyed || go.pendingDestroy) return;
-        if (delay > 0) { _timedDestroy.Add((go, time.time + delay)); return; }
+        if (delay > 0) { _timedDestroy.Add((go, time.timeAsDouble + delay)); return; }
         if (state == SceneState.Building || go.isTemplate) { DestroyImmediate(go); return; }
         go.pendingDestroy = true;
         _pendingDestroy.Add(go);
@@ -405,7 +407,7 @@ public sealed class Scene
         for (var i = _timedDestroy.Count - 1; i >= 0; i--)
         {
             var (go, at) = _timedDestroy[i];
-            if (time.time < at) continue;
+            if (time.timeAsDouble < at) continue;
             _timedDestroy.RemoveAt(i);
             Destroy(go);
         }
