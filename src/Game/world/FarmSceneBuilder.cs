@@ -56,8 +56,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         Object(scene, "DataManager", Vector3.Zero, managers.transform).AddComponent<DataManager>();
         Object(scene, "UserDataManager", Vector3.Zero, managers.transform).AddComponent<UserDataManager>().backupDirectory = saveBackupDirectory;
         Object(scene, "GameMessageProcess", Vector3.Zero, managers.transform).AddComponent<GameMessageProcess>();
-        var eff = Object(scene, "EffManager", Vector3.Zero, managers.transform).AddComponent<EffManager>();
-        eff.groundUpParticle = PrefabsPlatform.GroundRiseTemplate(scene).GetComponent<ParticleEffect>();
+        PrefabsPlatform.BuildEffects(scene, managers.transform);
 
         HudBuilder.Build(scene);
         BuildMap(scene, map);

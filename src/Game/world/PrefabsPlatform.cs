@@ -109,6 +109,14 @@ public static class PrefabsPlatform
         }
     }
 
+    /// <summary>The effects manager, holding the ground-rise spray that risen tiles shoot.</summary>
+    public static EffManager BuildEffects(Scene scene, Transform? parent = null)
+    {
+        var eff = Object(scene, "EffManager", Vector3.Zero, parent).AddComponent<EffManager>();
+        eff.groundUpParticle = GroundRiseTemplate(scene).GetComponent<ParticleEffect>();
+        return eff;
+    }
+
     /// <summary>The spray of earth and leaves when a tile has risen; it removes itself when its particles are gone.</summary>
     public static GameObject GroundRiseTemplate(Scene scene) => Template(scene, "GroundUp", t =>
     {

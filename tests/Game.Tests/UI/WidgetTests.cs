@@ -158,7 +158,7 @@ public class WidgetTests
     [Fact]
     public void TheGroundSprayIsMadeAtTheTileTurnedToSprayUpwards()
     {
-        var h = new HudScene(before: s => HudBuilder.BuildEffects(s));
+        var h = new HudScene(before: s => PrefabsPlatform.BuildEffects(s));
         var tile = new GameObject("Tile", h.scene);
         tile.transform.position = new Vector3(4, 0.5f, -2);
 
