@@ -467,21 +467,21 @@ public sealed class Scene
 
     /// <summary>Makes a live copy of <paramref name="original"/> (a template or a live object); see <see cref="Cloner"/>.</summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null) =>
-        Cloner.Clone(this, original, parent, null, null, out _);
+        Cloner.Clone(this, original, parent, null, null, null, out _);
 
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Cloner.Clone(this, original, parent, position, rotation, out _);
+        Cloner.Clone(this, original, parent, position, rotation, null, out _);
 
     public T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        Cloner.Clone(this, original.gameObject, parent, null, null, out var map);
-        return (T)map[original];
+        Cloner.Clone(this, original.gameObject, parent, null, null, original, out var copy);
+        return (T)copy!;
     }
 
     public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        Cloner.Clone(this, original.gameObject, parent, position, rotation, out var map);
-        return (T)map[original];
+        Cloner.Clone(this, original.gameObject, parent, position, rotation, original, out var copy);
+        return (T)copy!;
     }
 
     internal int suspendLifecycle;
