@@ -23,12 +23,15 @@ public static class PurchaseFrames
         var scene = new Scene(3, "purchase bench", new Log { WriteToConsole = false });
         var farm = new FarmSceneBuilder(FarmPaymentBench.AssetsRoot(), dev: false);
         farm.Build(scene);
+        var load = Stopwatch.StartNew();
         scene.Load(() =>
         {
             farm.OnLoad(scene);
             if (farm.loadFailure is not null) throw new InvalidOperationException(farm.loadFailure);
             SceneSingleton<UserDataManager>.instance!.ItemPlus(UIPlay.GoldID, 2_000_000_000);
         });
+        load.Stop();
+        Console.WriteLine($"scene load (start hook and creation steps): {load.Elapsed.TotalMilliseconds:0.0} ms");
         var player = farm.player!.transform;
         var away = player.position;
         for (var i = 0; i < 60; i++) scene.Step(Dt);

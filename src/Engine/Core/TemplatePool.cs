@@ -31,6 +31,13 @@ public sealed class TemplatePool
 
     public GameObject template { get; }
     public Transform? parent { get; }
+
+    /// <summary>
+    /// When set, a handed-out copy that has switched itself off (an effect whose stop action is
+    /// <see cref="ParticleStopAction.Disable"/>) counts as returned and is reused when no free copy is left.
+    /// For fire-and-forget copies only: one the game switches off for a while would be taken away.
+    /// </summary>
+    public bool reclaimSwitchedOff { get; init; }
     /// <summary>Copies waiting to be reused.</summary>
     public int freeCount => _free.Count;
     /// <summary>Copies handed out and not returned (destroyed ones drop out over time).</summary>
@@ -79,6 +86,7 @@ public sealed class TemplatePool
 
     private GameObject Take(Transform? under, Vector3? position, Quaternion? rotation)
     {
+        if (_free.Count == 0 && reclaimSwitchedOff) Reclaim();
         while (_free.Count > 0)
         {
             var copy = _free.Pop();
@@ -98,6 +106,18 @@ public sealed class TemplatePool
         if (!made.activeSelf) made.SetActive(true);
         Track(made);
         return made;
+    }
+
+    private void Reclaim()
+    {
+        GameObject? done = null;
+        foreach (var go in _inUse)
+            if (!go.destroyed && !go.activeSelf) { done = go; break; }
+        if (done is null) return;
+        _inUse.Remove(done);
+        Reset(done);
+        _free.Push(done);
+        Notify(done, taken: false);
     }
 
     private void Track(GameObject copy)

@@ -128,4 +128,24 @@ public class TemplatePoolTests
         Assert.Equal(0, pool.freeCount);
         Assert.Equal(1, rest.childCount); // the one in use stays
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CopiesThatSwitchThemselvesOffAreReusedOnlyWhenThePoolSaysSo(bool reclaim)
+    {
+        var (_, template, _, _) = Make();
+        var pool = new TemplatePool(template) { reclaimSwitchedOff = reclaim };
+        var first = pool.Get();
+        var kept = pool.Get();
+        first.SetActive(false); // an effect that has finished
+
+        var next = pool.Get();
+
+        Assert.Equal(reclaim, ReferenceEquals(first, next));
+        Assert.True(next.activeSelf);
+        Assert.True(kept.activeSelf);
+        Assert.Equal(reclaim ? 2 : 3, pool.inUseCount);
+        Assert.Equal(reclaim ? 1 : 0, first.GetComponent<Egg>()!.returned);
+    }
 }

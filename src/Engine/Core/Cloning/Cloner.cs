@@ -48,6 +48,35 @@ internal static class Cloner
         return root;
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_prepared = new();
+
+    /// <summary>
+    /// Builds and runs once the copy plans of every component type on <paramref name="objects"/>' templates, so that
+    /// the first copy in play does not pay for generating and compiling them. Works on detached raw copies of the
+    /// components, which are dropped: neither the templates nor the scene change.
+    /// </summary>
+    public static void Prepare(IReadOnlyList<GameObject> objects)
+    {
+        CloneContext? ctx = null;
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var go = objects[i];
+            if (go.destroyed || !go.isTemplate) continue;
+            var list = go.componentList;
+            for (var k = 0; k < list.Count; k++)
+            {
+                var c = list[k];
+                if (c.destroyed || !s_prepared.TryAdd(c.GetType(), true)) continue;
+                var plan = ClonePlans.ForComponent(c.GetType());
+                if (plan is null) continue;
+                ctx ??= CloneContext.Rent();
+                plan(c.CloneRaw(), ctx);
+                ctx.map.Clear();
+            }
+        }
+        if (ctx is not null) CloneContext.Return(ctx);
+    }
+
     private static GameObject CopyTree(Scene scene, GameObject src, Transform? parent, CloneContext ctx, bool isRoot)
     {
         var dst = new GameObject(isRoot ? src.cloneName : src.name, scene)
