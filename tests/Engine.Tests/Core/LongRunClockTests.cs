@@ -65,4 +65,25 @@ public class LongRunClockTests
         Assert.Equal(start + 61 * (double)Frame, scene.time.timeAsDouble, 6);
         Assert.Equal((float)scene.time.timeAsDouble, scene.time.time);
     }
+
+    [Fact]
+    public void ALoopingAnimationStateKeepsItsPaceAndEventsAfterDaysInIt()
+    {
+        var scene = TestScenes.Quiet();
+        var anim = new GameObject("hen").AddComponent<Animator>();
+        anim.AddState("Idle", 1f, loop: true);
+        anim.AddEvent("Idle", 0.5f, "Peck");
+        var pecks = 0;
+        anim.OnAnimationEvent += e => pecks += e == "Peck" ? 1 : 0;
+        scene.Load();
+        anim.Play("Idle");
+        anim.Advance(524_288f); // six days in the same state, in one go
+        pecks = 0;
+        var before = anim.stateTimeAsDouble;
+
+        for (var i = 0; i < 120; i++) anim.Advance(Frame);
+
+        Assert.Equal(2.0, anim.stateTimeAsDouble - before, 4);
+        Assert.Equal(2, pecks);
+    }
 }
