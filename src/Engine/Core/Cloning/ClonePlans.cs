@@ -193,7 +193,10 @@ internal static class ClonePlans
         var src = (Dictionary<K, V>)v;
         var copy = new Dictionary<K, V>(src.Count, src.Comparer);
         ctx.map[v] = copy;
-        foreach (var e in src) copy[Elements<K>.Remap(e.Key, ctx)] = Elements<V>.Remap(e.Value, ctx);
+        if (!Elements<K>.remap && !Elements<V>.remap)
+            foreach (var e in src) copy[e.Key] = e.Value;
+        else
+            foreach (var e in src) copy[Elements<K>.Remap(e.Key, ctx)] = Elements<V>.Remap(e.Value, ctx);
         return copy;
     }
 
