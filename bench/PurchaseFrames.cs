@@ -27,7 +27,7 @@ public static class PurchaseFrames
         scene.Load(() =>
         {
             farm.OnLoad(scene);
-            if (farm.loadFailure is not null) throw new InvalidOperationException(farm.loadFailure);
+            if (farm.loadFailure is not null) throw new InvalidOperationException(farm.loadFailure.text);
             SceneSingleton<UserDataManager>.instance!.ItemPlus(UIPlay.GoldID, 2_000_000_000);
         });
         load.Stop();
