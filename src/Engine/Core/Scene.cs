@@ -102,7 +102,7 @@ public sealed class Scene
     private void CreateBuiltObjects()
     {
         // Templates are all registered by now: their copy plans are made here rather than on the first copy in play.
-        Cloner.Prepare(_objects);
+        Cloner.Prepare(_objects, log);
         // Snapshot: objects made by creation steps are created at once on their own.
         var snapshot = _objects.ToArray();
         state = SceneState.Running;

@@ -55,7 +55,7 @@ internal static class Cloner
     /// the first copy in play does not pay for generating and compiling them. Works on detached raw copies of the
     /// components, which are dropped: neither the templates nor the scene change.
     /// </summary>
-    public static void Prepare(IReadOnlyList<GameObject> objects)
+    public static void Prepare(IReadOnlyList<GameObject> objects, Log log)
     {
         CloneContext? ctx = null;
         for (var i = 0; i < objects.Count; i++)
@@ -67,10 +67,10 @@ internal static class Cloner
             {
                 var c = list[k];
                 if (c.destroyed || !s_prepared.TryAdd(c.GetType(), true)) continue;
-                var plan = ClonePlans.ForComponent(c.GetType());
-                if (plan is null) continue;
                 ctx ??= CloneContext.Rent();
-                plan(c.CloneRaw(), ctx);
+                // A plan that fails here would fail the first copy too: say so, but let the scene load.
+                try { ClonePlans.ForComponent(c.GetType())?.Invoke(c.CloneRaw(), ctx); }
+                catch (Exception e) { log.Exception(e, $"copy plan of {c.GetType().Name}"); }
                 ctx.map.Clear();
             }
         }
