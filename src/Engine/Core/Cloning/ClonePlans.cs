@@ -48,7 +48,7 @@ internal static class ClonePlans
     private static bool NeedsRemap(Type t) => HoldsReferences(t) && t != typeof(string) && t != typeof(Type);
 
     private static bool IsSceneReference(Type t) =>
-        t == typeof(GameObject) || t == typeof(Transform) || t.IsSubclassOf(typeof(Transform)) || t.IsSubclassOf(typeof(Component));
+        t == typeof(GameObject) || t == typeof(Transform) || t.IsSubclassOf(typeof(Transform)) || typeof(Component).IsAssignableFrom(t);
 
     private static List<FieldInfo> RemappedFields(Type t, Type stop)
     {
