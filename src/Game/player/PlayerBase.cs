@@ -77,8 +77,6 @@ public class PlayerBase : Component
 
     // ---------------------------------------------------------------- carrying
 
-    /// <summary>Item id of the eggs laid straight onto the back.</summary>
-    public const int EggID = 10004;
     /// <summary>Seconds of a product's throw onto the back.</summary>
     public const float ProductThrowTime = 0.4f;
 

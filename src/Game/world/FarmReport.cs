@@ -29,7 +29,7 @@ public class FarmReport : Component
     {
         var save = SceneSingleton<UserDataManager>.instance;
         var sb = new StringBuilder();
-        sb.Append("gold=").Append(save?.GetItemCount(UIPlay.GoldID) ?? 0);
+        sb.Append("gold=").Append(save?.GetItemCount(ItemID.Gold) ?? 0);
         foreach (var g in groups)
         {
             sb.Append(' ').Append(g.ID).Append(":open=").Append(g.groundIdx);

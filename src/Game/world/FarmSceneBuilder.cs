@@ -320,6 +320,9 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         trigger.scaleObject = pad.root.transform.Find("Base")?.gameObject;
         building.buyPlane = pad.root;
         building.buildTrigger = trigger;
+        // Paid coins leave the farmer standing on the pad and land in the middle of the site.
+        building.paymantStartPos = Object(scene, "PaymentStart", new Vector3(0, 0.8f, 0), pad.root.transform);
+        building.paymantEndPos = Object(scene, "PaymentEnd", new Vector3(0, 0.3f, 0), site);
 
         var show = Object(scene, "ShowRange", new Vector3(0, 0, -2.0f), site);
         var range = show.AddComponent<BoxCollider>();

@@ -19,7 +19,7 @@ public class KillDuringPlayTests(ITestOutputHelper log)
     private static int GoldIn(Dictionary<string, string> texts)
     {
         using var codec = new SaveRecordCodec(SaveCipherSettings.Current);
-        return codec.Decode(texts[UserDataManager.SaveKey]).userItemList.Single(i => i.ID == UserDataManager.GoldID).Count;
+        return codec.Decode(texts[UserDataManager.SaveKey]).userItemList.Single(i => i.ID == ItemID.Gold).Count;
     }
 
     /// <summary>Checks one start against the files it found; returns the file the store said it loaded from.</summary>
