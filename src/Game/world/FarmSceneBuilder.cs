@@ -44,6 +44,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         DevMode.Enabled = _dev;
         TableAssets.RegisterAll(scene.resources, _assetsRoot);
         WorldAssets.RegisterAll(scene);
+        GoodsSceneBuilder.RegisterLoot(scene);
         map = FarmMap.Load(_assetsRoot);
         RegisterGuide(scene);
 
@@ -58,6 +59,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         Object(scene, "GameMessageProcess", Vector3.Zero, managers.transform).AddComponent<GameMessageProcess>();
         var eff = Object(scene, "EffManager", Vector3.Zero, managers.transform).AddComponent<EffManager>();
         eff.groundUpParticle = PrefabsPlatform.GroundRiseTemplate(scene).GetComponent<ParticleEffect>();
+        GoodsSceneBuilder.AddManagers(scene, managers.transform);
 
         HudBuilder.Build(scene);
         BuildMap(scene, map);
@@ -234,9 +236,8 @@ public sealed class FarmSceneBuilder : ISceneBuilder
             var at = new Vector3(p.x, 0, p.z);
             switch (p.type)
             {
-                case "tree": Solid(PrefabsNature.Tree(props, at, p.size, p.yaw), 0.4f); break;
-                case "pine": Solid(PrefabsNature.Pine(props, at, p.size, p.yaw), 0.4f); break;
-                case "rock": Solid(PrefabsNature.Rock(props, at, p.size, p.yaw), 0.5f); break;
+                case "tree" or "pine": Solid(GoodsSceneBuilder.Prop(scene, props, tile.gameObject.GetComponent<GroundBase>(), p), 0.4f); break;
+                case "rock": Solid(GoodsSceneBuilder.Prop(scene, props, tile.gameObject.GetComponent<GroundBase>(), p), 0.5f); break;
                 case "bush": PrefabsNature.Bush(props, at, p.size); break;
                 case "flowers": PrefabsNature.Flowers(block, at, seed % 2 == 0 ? Palette.FlowerPink : Palette.Comb); break;
                 case "tuft": PrefabsNature.GrassTuft(block, at); break;
@@ -277,7 +278,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
             icon = scene.resources.Load<Sprite>(DataManager.FacilityIconPath + found.Icon);
         }
         var root = Object(scene, $"Building_{mb.id}", new Vector3(mb.x, 0, mb.z), tile.transform);
-        var building = root.AddComponent<Building>();
+        var building = GoodsSceneBuilder.AddBuilding(root, type);
         building.ID = mb.id;
         building.ground = tile;
 
@@ -285,6 +286,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         site.localPosition = new Vector3(0, 0, PrefabsBuildings.SiteOffset);
         var facility = PrefabsBuildings.Facility(root.transform, type, mb.id);
         facility.localPosition = new Vector3(0, 0, PrefabsBuildings.SiteOffset);
+        GoodsSceneBuilder.Furnish(scene, building, facility);
         building.lockState = site.gameObject;
         building.buyingState = facility.gameObject;
 
@@ -397,6 +399,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         players.backObj = rig.back.gameObject;
         players.handObj = rig.hand.gameObject;
         players.guideArrow = arrow.gameObject;
+        GoodsSceneBuilder.FarmerLabels(players, go.transform);
         go.AddComponent<CheckFollowers>();
         go.AddComponent<PlayerManager>();
         var pose = go.AddComponent<FarmerPose>();
