@@ -81,9 +81,13 @@ public class Item : Component, ISpawnReset
         isMove = true;
     }
 
+    /// <summary>Below this height an item has rolled off the island into the sea.</summary>
+    public const float LostHeight = -8f;
+
     public override void Update()
     {
         if (isMove) GotoPlayer();
+        else if (transform.position.Y < LostHeight) GoodsSpawner.Despawn(gameObject);
     }
 
     private void GotoPlayer()

@@ -15,7 +15,7 @@ public static class GoodsSceneBuilder
     public const int PlotCount = 3;
     public const int SpotsPerPlot = 6;
     public const float ProduceTime = 1.5f;
-    public const float PickupReach = 1.0f;
+    public const float PickupReach = 1.6f;
     public const float TreeRegenTime = 30f;
     public const float CropRegenTime = 8f;
     public const string MaxLabel = "MAX";
@@ -142,7 +142,7 @@ public static class GoodsSceneBuilder
                 crop.maxCount = 1;
                 crop.dropCount = 1;
                 crop.regenTime = CropRegenTime;
-                crop.dropRange = new[] { new Vector3(-1, 2, -1), new Vector3(1, 3, 1) };
+                crop.dropRange = new[] { new Vector3(-0.5f, 1f, -0.5f), new Vector3(0.5f, 2f, 0.5f) };
                 if (corn is not null) crop.dropItems = new[] { new DropItem { dropItem = corn, dropItemPercent = 100 } };
                 var contact = plant.gameObject.AddComponent<BoxCollider>();
                 contact.isTrigger = true;
@@ -207,7 +207,7 @@ public static class GoodsSceneBuilder
         c.mesh[0].SetActive(false);
         c.mesh[1].SetActive(false);
         c.regenTime = TreeRegenTime;
-        c.dropRange = new[] { new Vector3(-1.5f, 2f, -1.5f), new Vector3(1.5f, 3.5f, 1.5f) };
+        c.dropRange = new[] { new Vector3(-0.6f, 1f, -0.6f), new Vector3(0.6f, 2f, 0.6f) };
         var contact = root.gameObject.AddComponent<BoxCollider>();
         contact.isTrigger = true;
         contact.size = new Vector3(1.2f, 2f, 1.2f) * p.size;

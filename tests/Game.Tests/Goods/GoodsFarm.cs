@@ -37,6 +37,9 @@ internal sealed class GoodsFarm
         new(Game.Tests.Building.Farm.StoreWith(d =>
         {
             foreach (var (id, lv) in built) d.userBuildingList.Add(new UserBuildingInfo { buildingID = id, buildingLV = lv });
+            // Every tile open, so a building anywhere on the farm stands on risen ground.
+            foreach (var area in new[] { 999, 1000, 1001 })
+                d.userGroundInfo.Add(new UserGroundInfo { groundGruopID = area, openGroundCount = 12 });
         }));
 
     public FeedFarm feedFarm => (FeedFarm)builder.buildings.Single(b => b.ID == FeedFarmID);
