@@ -110,7 +110,11 @@ public class PlayerBase : Component
         }
         AnimationSetting("IdleHand");
         SceneSingleton<UserDataManager>.instance?.ItemPlus(_id);
-        if (n == maxFeedAmount) ShowFullLabel(feedMaxText, _obj);
+        if (n == maxFeedAmount && feedMaxText is not null)
+        {
+            ShowFullLabel(feedMaxText, _obj);
+            scene.log.Info("Hands full: MAX");
+        }
     }
 
     /// <summary>Starts taking one feed from <paramref name="_feed"/> (or the farm's other plots) per pickup interval, replacing a running pickup.</summary>
