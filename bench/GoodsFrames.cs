@@ -18,6 +18,8 @@ public static class GoodsFrames
     public static int Run(string[] args)
     {
         var frames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 3000;
+        // "feed" or "loot" leaves the other half out, to tell their costs apart.
+        var only = args.Length > 2 ? args[2] : "both";
         var scene = new Scene(3, "goods bench", new Log { WriteToConsole = false });
         var store = new MemoryKeyValueStore();
         scene.prefs = store;
@@ -41,7 +43,7 @@ public static class GoodsFrames
         var plot = feedFarm.feedFarmLevels[0].transform.position;
         rock.transform.position = plot + new Vector3(-2.2f, 0, -1.2f);
         for (var i = 0; i < 3; i++) scene.Step(Dt);
-        player.transform.position = plot + new Vector3(-1.0f, 0.05f, -0.6f);
+        player.transform.position = only == "loot" ? rock.transform.position + new Vector3(0.8f, 0.05f, 0f) : plot + new Vector3(-1.0f, 0.05f, -0.6f);
 
         void Frame(int i)
         {
@@ -55,7 +57,8 @@ public static class GoodsFrames
                 farmer.feedList.Clear();
                 farmer.feedMaxText?.SetActive(false);
             }
-            if (i % 30 == 0)
+            if (only == "feed") player.transform.position = plot + new Vector3(-1.0f, 0.05f, -0.6f);
+            if (i % 30 == 0 && only != "feed")
             {
                 if (rock.count <= 0) rock.count = rock.maxCount;
                 rock.Hit();
@@ -64,6 +67,7 @@ public static class GoodsFrames
         }
 
         for (var i = 0; i < 1200; i++) Frame(i);
+        using var sampler = args.Contains("--types") ? new AllocSampler() : null;
         var times = new double[frames];
         var sw = new Stopwatch();
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -81,6 +85,8 @@ public static class GoodsFrames
             $"allocated {bytes} B ({(double)bytes / frames:0.0} B/frame), gen0 collections {GC.CollectionCount(0) - gc0}, plots {picks}, " +
             $"wood {SceneSingleton<UserDataManager>.instance!.GetItemCount(10001)}, copper {SceneSingleton<UserDataManager>.instance!.GetItemCount(10002)}, " +
             $"corn {SceneSingleton<UserDataManager>.instance!.GetItemCount(10005)}");
+        if (sampler is not null)
+            foreach (var (type, count) in sampler.byType.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {count,4} x {type}");
         return 0;
     }
 

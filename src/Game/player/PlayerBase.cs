@@ -131,9 +131,15 @@ public class PlayerBase : Component
         {
             yield return null;
             if (!clock.Tick()) continue;
+            // A plot that is gone hands out nothing more; its pieces went with it.
+            if (_feed.destroyed)
+            {
+                getFeedCor = null;
+                yield break;
+            }
             if (!CheckFeedAmount()) continue;
             var obj = _feed.GetFeed(true);
-            if (obj is null) continue;
+            if (obj is null || obj.destroyed) continue;
             AddFeed(obj, _id);
             scene.log.Info(PickupLine(_id, feedList.Count));
         }
@@ -159,6 +165,12 @@ public class PlayerBase : Component
             yield return null;
             if (!clock.Tick()) continue;
             isFeeding = false;
+            // A storage that is gone would take the item into nothing: keep it in the hands.
+            if (_storge.destroyed)
+            {
+                feedCor = null;
+                yield break;
+            }
             if (feedList.Count == 0)
             {
                 DisconnectAnimation();
@@ -198,7 +210,7 @@ public class PlayerBase : Component
             yield return null;
             if (!clock.Tick()) continue;
             isProducting = false;
-            if (productList.Count == 0) yield break;
+            if (productList.Count == 0 || _storage.destroyed) yield break;
             for (var i = 0; !isProducting && i < productList.Count; i++)
             {
                 var item = productList[productList.Count - 1 - i];

@@ -24,6 +24,9 @@ public class FeedFarmLevel : Component
     public Coroutine? produceCO;
     public bool isSetting;
 
+    /// <summary>Set once the plot is put into use; from then on it grows whenever its object is on.</summary>
+    public bool isInUse;
+
     private float _timer;
     private bool _triggerHooked;
 
@@ -59,7 +62,8 @@ public class FeedFarmLevel : Component
     /// <summary>Puts the plot into use: it grows from now on and workers may fetch from it.</summary>
     public void BuyObject()
     {
-        if (produceCO is null || produceCO.isDone) produceCO = StartCoroutine(Produce());
+        isInUse = true;
+        StartGrowing();
         SettingState(true);
         SceneSingleton<ItemsManager>.instance?.BuyingFeedPlantYAdd(gameObject);
     }
@@ -69,6 +73,19 @@ public class FeedFarmLevel : Component
     {
         buyState?.SetActive(isUnLock);
         lockState?.SetActive(!isUnLock);
+    }
+
+    // A plot whose object was switched off (its tile sank for the rise at load, or it was hidden) lost its routine;
+    // it grows again as soon as it is back on.
+    public override void OnEnable()
+    {
+        if (isInUse) StartGrowing();
+    }
+
+    private void StartGrowing()
+    {
+        if (!gameObject.activeInHierarchy) return;
+        if (produceCO is null || produceCO.isDone) produceCO = StartCoroutine(Produce());
     }
 
     private IEnumerator Produce()

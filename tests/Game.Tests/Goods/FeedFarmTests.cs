@@ -96,4 +96,15 @@ public class FeedFarmTests
         Assert.Same(newest, back.GetFeed(true));
         Assert.Equal(1, front.GetFeedAmount());
     }
+
+    [Fact]
+    public void Feed_farms_on_tiles_that_rise_at_load_grow_once_their_tile_is_up()
+    {
+        var farm = GoodsFarm.WithBuilt((50001, 1), (GoodsFarm.FeedFarmID, 1), (50102, 1), (50103, 1));
+        var farms = farm.builder.buildings.OfType<FeedFarm>().ToList();
+        Assert.Equal(3, farms.Count);
+        Assert.True(farm.FramesUntil(() => farms.All(f => f.feedFarmLevels[0].GetFeedAmount() >= 2), 1200) > 0);
+        Assert.All(farms, f => Assert.Equal(0, f.feedFarmLevels[1].GetFeedAmount()));
+        Assert.DoesNotContain(farm.scene.log.Captured, e => e.Message.StartsWith("Routine not started", StringComparison.Ordinal));
+    }
 }

@@ -131,4 +131,23 @@ public class HandOverTests
         Assert.Single(trough.ItemInfoList);
         Assert.Equal(new[] { corn, log }, farmer.feedList.Select(m => m.Object));
     }
+
+    [Fact]
+    public void A_trough_that_is_gone_takes_nothing_and_the_feed_stays_in_the_hands()
+    {
+        var farm = GoodsFarm.WithBuilt((50001, 1));
+        farm.PlaceFarAway();
+        var farmer = farm.farmer;
+        var trough = Trough(farm, new Vector3(2.5f, 0, -4.5f), GoodsFarm.Corn);
+        var corn = new GameObject("corn", farm.scene);
+        farmer.AddFeed(corn, GoodsFarm.Corn);
+        farm.Place(trough.transform.position);
+        farm.Frames(20);
+        Assert.NotNull(farmer.feedCor);
+        farm.scene.DestroyImmediate(trough.gameObject);
+        farm.Frames(90);
+        Assert.Null(farmer.feedCor);
+        Assert.Same(corn, Assert.Single(farmer.feedList).Object);
+        Assert.False(corn.destroyed);
+    }
 }

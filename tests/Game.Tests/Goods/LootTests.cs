@@ -77,6 +77,26 @@ public class LootTests
         Assert.True(body.isSleeping || body.velocity.Y == 0f);
     }
 
+    [Fact]
+    public void An_item_whose_claimant_is_gone_stops_and_waits_for_the_next_carrier()
+    {
+        var farm = new GoodsFarm();
+        var template = farm.scene.resources.Load<GameObject>(GoodsSceneBuilder.LootFolder + "Wood")!;
+        var item = GoodsSpawner.Spawn(farm.scene, template, farm.farmer.transform.position + new Vector3(-4f, 0f, 0f), Quaternion.Identity).GetComponent<Item>()!;
+        farm.Frames(40);
+        var worker = new GameObject("worker", farm.scene);
+        worker.transform.position = item.transform.position + new Vector3(3f, 0, 0);
+        item.isTrigger = item.isMove = true;
+        item.testObj = worker;
+        farm.Frames(2);
+        farm.scene.DestroyImmediate(worker);
+        farm.Frames(2);
+        Assert.False(item.isMove || item.isTrigger);
+        Assert.Null(item.testObj);
+        Assert.True(item.gameObject.activeSelf);
+        Assert.DoesNotContain(farm.scene.log.Captured, e => e.Level == LogLevel.Error);
+    }
+
     private sealed class Near(float eps) : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => MathF.Abs(a - b) <= eps;
