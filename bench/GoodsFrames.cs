@@ -21,7 +21,7 @@ public static class GoodsFrames
         // "feed" or "loot" leaves the other half out, to tell their costs apart.
         var only = args.Length > 2 ? args[2] : "both";
         var scene = new Scene(3, "goods bench", new Log { WriteToConsole = false });
-        var store = new MemoryKeyValueStore();
+        var store = new CountingStore();
         scene.prefs = store;
         var farm = new FarmSceneBuilder(AssetsRoot(), dev: false);
         farm.Build(scene);
@@ -41,7 +41,7 @@ public static class GoodsFrames
         rock.regenTime = 0f;
         // The rock stands by the feed farm's front plot, so the loot reaches the farmer while he picks.
         var plot = feedFarm.feedFarmLevels[0].transform.position;
-        rock.transform.position = plot + new Vector3(-2.2f, 0, -1.2f);
+        rock.transform.position = only == "loot" ? new Vector3(0.5f, 0, -3.5f) : plot + new Vector3(-2.2f, 0, -1.2f);
         for (var i = 0; i < 3; i++) scene.Step(Dt);
         player.transform.position = only == "loot" ? rock.transform.position + new Vector3(0.8f, 0.05f, 0f) : plot + new Vector3(-1.0f, 0.05f, -0.6f);
 
@@ -70,6 +70,8 @@ public static class GoodsFrames
         using var sampler = args.Contains("--types") ? new AllocSampler() : null;
         var times = new double[frames];
         var sw = new Stopwatch();
+        var writes0 = store.writes;
+        var chars0 = store.chars;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gc0 = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
@@ -79,10 +81,25 @@ public static class GoodsFrames
             times[i] = sw.Elapsed.TotalMilliseconds;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The save record is written to the store at each flush (at most every 10 s); what one write costs is
+        // measured after the run and counted apart, the rest is what the goods themselves allocate.
+        var writes = store.writes - writes0;
+        var save = SceneSingleton<UserDataManager>.instance!;
+        save.Save();
+        save.WritePendingSave();
+        var w0 = GC.GetAllocatedBytesForCurrentThread();
+        for (var k = 0; k < 20; k++)
+        {
+            save.Save();
+            save.WritePendingSave();
+        }
+        var perWrite = (GC.GetAllocatedBytesForCurrentThread() - w0) / 20;
+        var textBytes = writes * perWrite;
         Array.Sort(times);
         var picks = SceneSingleton<ItemsManager>.instance!.feedPlant.Count;
         Console.WriteLine($"goods frames: {frames}, median {times[frames / 2]:0.000} ms, p95 {times[frames * 95 / 100]:0.000} ms, " +
-            $"allocated {bytes} B ({(double)bytes / frames:0.0} B/frame), gen0 collections {GC.CollectionCount(0) - gc0}, plots {picks}, " +
+            $"allocated {bytes} B ({(double)bytes / frames:0.0} B/frame; {writes} save-record texts of {textBytes} B, " +
+            $"the rest {(double)(bytes - textBytes) / frames:0.0} B/frame), gen0 collections {GC.CollectionCount(0) - gc0}, plots {picks}, " +
             $"wood {SceneSingleton<UserDataManager>.instance!.GetItemCount(10001)}, copper {SceneSingleton<UserDataManager>.instance!.GetItemCount(10002)}, " +
             $"corn {SceneSingleton<UserDataManager>.instance!.GetItemCount(10005)}");
         if (sampler is not null)

@@ -19,17 +19,34 @@ public class VeziorMove : Component
 
     // Ended flights wait here for the next one, so objects thrown again and again make no garbage.
     private readonly Stack<MoveFlight> _free = new();
+    private readonly List<MoveFlight> _busy = new();
 
     private void Vezior(GameObject moveObject, Vector3 startPos, Vector3 endPos, float time, Action? action)
     {
         middlePos = VeziorFlight.ControlPoint(startPos, endPos, throwHeight, scene.random);
         var flight = _free.Count > 0 ? _free.Pop() : new MoveFlight(this);
+        _busy.Add(flight);
         RunCoroutine(flight.Begin(scene, moveObject, startPos, middlePos, endPos, time, true, action));
+    }
+
+    // Switching the object off stops its flights where they are; they are taken back for the next throw.
+    public override void OnDisable()
+    {
+        for (var i = 0; i < _busy.Count; i++)
+        {
+            _busy[i].Abandon();
+            _free.Push(_busy[i]);
+        }
+        _busy.Clear();
     }
 
     private sealed class MoveFlight(VeziorMove owner) : VeziorFlightRoutine
     {
-        protected override void Ended() => owner._free.Push(this);
+        protected override void Ended()
+        {
+            owner._busy.Remove(this);
+            owner._free.Push(this);
+        }
     }
 
     /// <summary>The flight routine; a flight whose object is gone ends at once with its callback.</summary>
