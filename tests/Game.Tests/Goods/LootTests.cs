@@ -158,6 +158,26 @@ public class LootTests
     }
 
     [Fact]
+    public void An_egg_touched_while_the_backs_reservations_are_full_is_left_for_a_later_touch()
+    {
+        var farm = new GoodsFarm();
+        var farmer = farm.farmer;
+        farmer.productFollowNum = farmer.maxProductAmount;
+        var template = farm.scene.resources.Load<GameObject>(GoodsSceneBuilder.LootFolder + "Egg")!;
+        var home = farmer.transform.position;
+        var egg = GoodsSpawner.Spawn(farm.scene, template, home + new Vector3(0.6f, 0.1f, 0), Quaternion.Identity).GetComponent<EggItem>()!;
+        farm.Frames(60);
+        Assert.False(egg.isTrigger);
+        Assert.Equal(farmer.maxProductAmount, farmer.productFollowNum);
+        farmer.productFollowNum = 0;
+        farm.PlaceFarAway();
+        farm.Frames(2);
+        farm.Place(egg.transform.position);
+        Assert.True(farm.FramesUntil(() => farmer.productList.Count == 1, 120) > 0);
+        Assert.Equal(1, farmer.productFollowNum);
+    }
+
+    [Fact]
     public void The_loot_key_drops_from_every_collection_only_in_a_development_run()
     {
         foreach (var dev in new[] { false, true })
