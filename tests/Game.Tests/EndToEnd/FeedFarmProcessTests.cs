@@ -3,7 +3,6 @@ namespace Game.Tests.EndToEnd;
 public class FeedFarmProcessTests
 {
     [Fact]
-    [Trait("Category", "Slow")]
     public void The_farmer_buys_the_hen_house_and_the_feed_farm_fills_both_hands_with_corn_and_a_restart_restores_the_farm_and_its_plot()
     {
         using var farm = new FarmProcess();
