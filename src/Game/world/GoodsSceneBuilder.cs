@@ -98,6 +98,13 @@ public static class GoodsSceneBuilder
                 var spot = Node(plotNode, $"Spot {k}", spotAt, new(0, k * 40f, 0));
                 plot.feedPointList.Add(spot.gameObject);
             }
+            // The plot's own volume tells it the player stands on it.
+            var onPlot = Object(scene, "OnPlot", Vector3.Zero, plotNode);
+            var zone = onPlot.AddComponent<BoxCollider>();
+            zone.isTrigger = true;
+            zone.size = new Vector3(2.4f, 1.5f, 0.9f);
+            zone.center = new Vector3(0, 0.75f, 0);
+            plot.getTrigger = onPlot.AddComponent<TriggerScript>();
             plot.lockState = locked.gameObject;
             plot.buyState = open.gameObject;
             plot.SettingState(false);

@@ -43,6 +43,7 @@ public class HandOverTests
         farm.Place(InFeedFarm(farm));
 
         var first = farm.FramesUntil(() => farmer.feedList.Count == 1, 60);
+        Assert.True(plot.isGetProduct);
         // 0.2 s at 60 frames a second, counted from the frame the farmer walked in.
         Assert.InRange(first, 12, 14);
         Assert.False(farmer.feedMaxText!.activeSelf);
@@ -69,6 +70,7 @@ public class HandOverTests
         farm.PlaceFarAway();
         farm.Frames(2);
         Assert.Null(farmer.getFeedCor);
+        Assert.False(plot.isGetProduct);
         farm.Frames(200);
         Assert.Equal(4, farmer.feedList.Count);
     }
