@@ -91,6 +91,8 @@ public class CollectionTests
         var (scene, c, _) = Rig(3, 2, 0, 100);
         c.regenTime = 1f;
         c.Hit();
+        // A frame of no time: the bounce has started (at half size), whether routines step at once or a frame later.
+        scene.Step(0f);
         Assert.Equal(new Vector3(0.5f), c.transform.localScale);
         scene.Step(0.1f);
         var mid = c.transform.localScale;
