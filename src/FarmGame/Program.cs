@@ -87,13 +87,21 @@ public static class Program
         }
 
         var log = new Log();
+        SaveFolderLock? folderLock = null;
         try
         {
-            Directory.CreateDirectory(s.saveDir);
+            // Held until the store's last write: a second copy on this folder would save over this one's progress.
+            folderLock = SaveFolderLock.Acquire(s.saveDir);
             log.OpenFile(Path.Combine(s.saveDir, "FarmGame.log"));
+        }
+        catch (SaveFolderInUseException e)
+        {
+            Console.Error.WriteLine($"FarmGame: {e.Message}. Quit the other copy first, or use another --save-dir.");
+            return ExitCodes.SaveFolderInUse;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            folderLock?.Dispose();
             Console.Error.WriteLine($"FarmGame: cannot use the save folder '{s.saveDir}': {e.Message}");
             return ExitCodes.Failed;
         }
@@ -145,6 +153,7 @@ public static class Program
             // Waits for a flush still being written, so a normal exit never leaves the store behind.
             store?.Dispose();
             log.CloseFile();
+            folderLock.Dispose();
         }
     }
 
