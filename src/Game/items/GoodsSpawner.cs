@@ -14,6 +14,7 @@ public static class GoodsSpawner
     {
         public readonly Dictionary<GameObject, Stack<GameObject>> free = new();
         public readonly Dictionary<GameObject, GameObject> templateOf = new();
+        public readonly HashSet<GameObject> idle = new();
         public readonly List<Component> scratch = new();
         public GameObject? holder;
     }
@@ -35,6 +36,7 @@ public static class GoodsSpawner
             while (stack.Count > 0)
             {
                 var go = stack.Pop();
+                pools.idle.Remove(go);
                 if (go.destroyed) continue;
                 go.transform.SetParent(parent, false);
                 go.transform.position = position;
@@ -65,7 +67,7 @@ public static class GoodsSpawner
             return;
         }
         if (!pools.free.TryGetValue(template, out var stack)) pools.free[template] = stack = new Stack<GameObject>();
-        if (stack.Contains(go)) return;
+        if (!pools.idle.Add(go)) return;
         go.SetActive(false);
         pools.holder ??= new GameObject("Goods pool", go.scene);
         if (pools.holder.destroyed) pools.holder = new GameObject("Goods pool", go.scene);

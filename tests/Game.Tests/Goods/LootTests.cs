@@ -123,7 +123,7 @@ public class LootTests
         var template = farm.scene.resources.Load<GameObject>(GoodsSceneBuilder.LootFolder + loot)!;
         var before = Enumerable.Range(10001, 5).Select(i => farm.save.GetItemCount(i)).ToArray();
         var at = farm.farmer.transform.position + new Vector3(0.6f, 0.1f, 0);
-        GoodsSpawner.Spawn(farm.scene, template, at, Quaternion.Identity);
+        var first = GoodsSpawner.Spawn(farm.scene, template, at, Quaternion.Identity);
         Assert.True(farm.FramesUntil(() => farm.save.GetItemCount(id) == before[id - 10001] + 1, 300) > 0);
         farm.Frames(5);
         var after = Enumerable.Range(10001, 5).Select(i => farm.save.GetItemCount(i)).ToArray();
@@ -133,6 +133,13 @@ public class LootTests
         var hud = UIManager.Existing!.playUI!;
         if (id == 10001) Assert.Equal(after[0].ToString(), hud.woodText!.text);
         if (id == 10005) Assert.Equal(after[4].ToString(), hud.cornText!.text);
+        // The next drop is the same copy, started over: popping, unclaimed.
+        var again = GoodsSpawner.Spawn(farm.scene, template, at, Quaternion.Identity);
+        Assert.Same(first, again);
+        var item = again.GetComponent<Item>()!;
+        Assert.False(item.isEatPlayer || item.isGet || item.isTrigger);
+        Assert.True(again.activeSelf);
+        Assert.True(farm.FramesUntil(() => farm.save.GetItemCount(id) == before[id - 10001] + 2, 300) > 0);
     }
 
     [Fact]
