@@ -28,7 +28,7 @@ public static class GoodsFrames
         scene.Load(() =>
         {
             farm.OnLoad(scene);
-            if (farm.loadFailure is not null) throw new InvalidOperationException(farm.loadFailure);
+            if (farm.loadFailure is not null) throw new InvalidOperationException(farm.loadFailure.text);
             var save = SceneSingleton<UserDataManager>.instance!;
             save.LevelUpFacility(50001);
         });

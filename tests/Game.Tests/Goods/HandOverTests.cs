@@ -48,7 +48,8 @@ public class HandOverTests
         Assert.InRange(first, 12, 14);
         Assert.False(farmer.feedMaxText!.activeSelf);
         var second = farm.FramesUntil(() => farmer.feedList.Count == 2, 60);
-        Assert.Equal(12, second);
+        // 0.2 s is twelve frames of 1/60 s; the sums of the game clock may fall a rounding short of it.
+        Assert.InRange(second, 12, 13);
         farm.FramesUntil(() => farmer.feedList.Count == 3, 60);
         Assert.False(farmer.feedMaxText.activeSelf);
         farm.FramesUntil(() => farmer.feedList.Count == 4, 60);
