@@ -256,19 +256,19 @@ public class PlayerBase : Component
         private readonly TimeManager? _clock;
         private readonly Component _owner;
         private readonly float _wait;
-        private float _elapsed;
-        private float _last;
+        private double _elapsed;
+        private double _last;
 
         public IntervalClock(Component owner, float wait)
         {
             _owner = owner;
             _clock = SceneSingleton<TimeManager>.instance;
             _wait = wait;
-            _elapsed = 0f;
-            _last = Now(_clock, owner, 0f);
+            _elapsed = 0.0;
+            _last = Now(_clock, owner, 0.0);
         }
 
-        private static float Now(TimeManager? clock, Component owner, float fallback) =>
+        private static double Now(TimeManager? clock, Component owner, double fallback) =>
             clock is not null ? clock.scaledGameTime : fallback + owner.scene.time.deltaTime;
 
         public bool Tick()
@@ -277,7 +277,7 @@ public class PlayerBase : Component
             _elapsed += now - _last;
             _last = now;
             if (_elapsed < _wait) return false;
-            _elapsed = 0f;
+            _elapsed = 0.0;
             return true;
         }
     }
