@@ -4,18 +4,17 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The one place feed pieces, loot and product copies are made and put away. Put-away copies wait, switched off,
-/// under a hidden holder and are handed out again for the same template, so hours of play do not copy a template every
-/// few seconds. Components that must start over on reuse implement <see cref="ISpawnReset"/>.
+/// The one place feed pieces, loot and product copies are made and put away: one engine pool per template, kept per
+/// scene. Put-away copies wait, switched off and reset to their template's pose, under a hidden holder and are handed
+/// out again for the same template, so hours of play do not copy a template every few seconds. Components that must
+/// start over on reuse implement <see cref="IPoolable"/>.
 /// </summary>
 public static class GoodsSpawner
 {
     private sealed class Pools
     {
-        public readonly Dictionary<GameObject, Stack<GameObject>> free = new();
-        public readonly Dictionary<GameObject, GameObject> templateOf = new();
-        public readonly HashSet<GameObject> idle = new();
-        public readonly List<Component> scratch = new();
+        public readonly Dictionary<GameObject, TemplatePool> byTemplate = new();
+        public readonly Dictionary<GameObject, TemplatePool> byCopy = new();
         public GameObject? holder;
     }
 
@@ -27,32 +26,24 @@ public static class GoodsSpawner
         return s_pools.Value ??= new Pools();
     }
 
+    private static TemplatePool PoolOf(Scene scene, Pools pools, GameObject template)
+    {
+        if (pools.byTemplate.TryGetValue(template, out var pool)) return pool;
+        if (pools.holder is null || pools.holder.destroyed) pools.holder = new GameObject("Goods pool", scene);
+        pool = new TemplatePool(template, pools.holder.transform);
+        pools.byTemplate[template] = pool;
+        return pool;
+    }
+
     /// <summary>A copy of <paramref name="template"/> under <paramref name="parent"/> at a world pose, reused when one was put away.</summary>
     public static GameObject Spawn(Scene scene, GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var pools = Current(scene);
-        if (pools.free.TryGetValue(template, out var stack))
-        {
-            while (stack.Count > 0)
-            {
-                var go = stack.Pop();
-                pools.idle.Remove(go);
-                if (go.destroyed) continue;
-                go.transform.SetParent(parent, false);
-                go.transform.position = position;
-                go.transform.rotation = rotation;
-                go.transform.localScale = template.transform.localScale;
-                go.SetActive(true);
-                pools.scratch.Clear();
-                go.GetComponents(pools.scratch);
-                for (var i = 0; i < pools.scratch.Count; i++)
-                    if (pools.scratch[i] is ISpawnReset reset) reset.OnSpawnReset();
-                pools.scratch.Clear();
-                return go;
-            }
-        }
-        var copy = scene.Instantiate(template, position, rotation, parent);
-        pools.templateOf[copy] = template;
+        var pool = PoolOf(scene, pools, template);
+        // The pool's own resting place stands in for "no parent": copies out in the world hang from the scene root.
+        var copy = pool.Get(position, rotation, parent);
+        if (parent is null && copy.transform.parent is not null) copy.transform.SetParent(null, true);
+        pools.byCopy.TryAdd(copy, pool);
         return copy;
     }
 
@@ -61,21 +52,15 @@ public static class GoodsSpawner
     {
         if (go is null || go.destroyed) return;
         var pools = Current(go.scene);
-        if (!pools.templateOf.TryGetValue(go, out var template))
+        if (!pools.byCopy.TryGetValue(go, out var pool))
         {
             go.scene.Destroy(go);
             return;
         }
-        if (!pools.free.TryGetValue(template, out var stack)) pools.free[template] = stack = new Stack<GameObject>();
-        if (!pools.idle.Add(go)) return;
-        go.SetActive(false);
-        pools.holder ??= new GameObject("Goods pool", go.scene);
-        if (pools.holder.destroyed) pools.holder = new GameObject("Goods pool", go.scene);
-        go.transform.SetParent(pools.holder.transform, false);
-        stack.Push(go);
+        pool.Return(go);
     }
 
     /// <summary>Copies put away for <paramref name="template"/> (for tests and benchmarks).</summary>
     public static int FreeCount(Scene scene, GameObject template) =>
-        Current(scene).free.TryGetValue(template, out var s) ? s.Count : 0;
+        Current(scene).byTemplate.TryGetValue(template, out var pool) ? pool.freeCount : 0;
 }

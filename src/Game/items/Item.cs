@@ -8,7 +8,7 @@ namespace Game;
 /// glides to it with a growing step and is taken on arrival: a product (egg) as a fresh copy onto the back, anything
 /// else into the counted stock.
 /// </summary>
-public class Item : Component, ISpawnReset
+public class Item : Component, IPoolable
 {
     public const float GlideGain = 0.4f;
 
@@ -33,7 +33,7 @@ public class Item : Component, ISpawnReset
     public override void Start() => Pop();
 
     /// <summary>A reused copy starts over as if just spawned.</summary>
-    public virtual void OnSpawnReset()
+    public virtual void OnTakenFromPool()
     {
         dir = Vector3.Zero;
         velocity = 0f;
@@ -43,6 +43,8 @@ public class Item : Component, ISpawnReset
         animHouse = null;
         Pop();
     }
+
+    public virtual void OnReturnedToPool() { }
 
     // The pop arc: half a second to a point up to one unit aside, at the same height.
     private void Pop()
