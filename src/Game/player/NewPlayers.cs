@@ -44,6 +44,7 @@ public class NewPlayers : PlayerBase
         joystick = UIManager.Existing?.playUI?.myJoyStick ?? joystick ?? scene.FindObjectOfType<Joystick>();
         myController = GetComponent<CharacterMover>();
         hitCollider = gameObject.GetComponentInChildren<PlayerCollider>();
+        hitCollider?.SetCallback(TriggerEnter, TriggerExit);
         ismyPlayer = true;
         guideArrow?.SetActive(false);
     }
@@ -164,6 +165,18 @@ public class NewPlayers : PlayerBase
         var flat = new Vector3(d.X, 0f, d.Z);
         guideArrow.SetActive(MathF.Sqrt(d.X * d.X + d.Z * d.Z) >= GuideArrowMinDistance);
         if (flat.LengthSquared() > 1e-12f) guideArrow.transform.rotation = MathUtil.LookRotation(flat, Vector3.UnitY);
+    }
+
+    // The relay's volume walked into a storage: hand it feed until leaving it.
+    private void TriggerEnter(Collider other)
+    {
+        var storage = other.gameObject.GetComponent<Storage>();
+        if (storage is not null) DoFeeding(storage);
+    }
+
+    private void TriggerExit(Collider other)
+    {
+        if (other.gameObject.GetComponent<Storage>() is not null) StopFeeding();
     }
 
     /// <summary>Lays an egg straight onto the back: no flight, no capacity check, no message, no reservation.</summary>
