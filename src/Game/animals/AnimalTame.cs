@@ -1,0 +1,207 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// Taming by standing near: while the player stays within <see cref="tameRadiaus"/> a gauge over the animal fills;
+/// full, the animal joins the player's line and trots to its follow spot from then on. Away from the player the gauge
+/// drains. While the line is full no taming runs (one already filling drains), so the line never grows past its limit.
+/// </summary>
+public class AnimalTame : Component
+{
+    public const int PlayerLayer = 6;
+    public const string PlayerTamingFlag = "isTaming";
+
+    public float tameRadiaus = 2f;
+    public float tameMaxTime = 10f;
+    public float currentTime;
+    public GameObject? hentargetObj;
+    public float moveSpeed = 5f;
+    public GameObject? uiShowPos;
+    public GameObject? tameParticle;
+    public Transform? target;
+    public float height;
+    public bool isTaming;
+    public bool isSungong;
+    public bool isTamingFirst;
+    public Collider[] col = new Collider[8];
+    public UICameraProjection? uiCam;
+    public AnimalBase? myBase;
+    public PlayerBase? playerObj;
+    public CheckFollowers? checkFollower;
+    public UIBuildInfo? uiBuildInfo;
+
+    private static readonly GameMessage s_tamed = new() { messageID = MessageDefine.PlayerTamingAnimal };
+
+    public override void Awake()
+    {
+        myBase = GetComponent<AnimalBase>();
+        uiCam ??= UICameraProjection.Find(scene);
+        height = transform.position.Y;
+    }
+
+    public override void Start()
+    {
+        var player = SceneSingleton<GameManager>.instance?.player;
+        playerObj = player?.playerMove ?? player?.GetComponent<PlayerBase>();
+        checkFollower = player?.checkFollower ?? player?.GetComponent<CheckFollowers>();
+    }
+
+    // The panel is borrowed while the gauge shows something and given back when it is empty, so wild animals far from
+    // the player hold no panel of the shared pool.
+    public override void OnDisable()
+    {
+        ReturnPanel();
+        if (isTaming) ClearPlayerFlag();
+        isTaming = false;
+    }
+
+    public override void Update()
+    {
+        var dt = scene.time.deltaTime;
+        if (isSungong)
+        {
+            FollowStep(dt);
+            return;
+        }
+        ProximityStep();
+        GaugeStep(dt);
+    }
+
+    private void ProximityStep()
+    {
+        if (checkFollower is not null && !checkFollower.CheckCanFollow())
+        {
+            // No room in the line: nothing starts, and a taming under way lets go as if the player had left.
+            if (isTaming)
+            {
+                isTaming = false;
+                ClearPlayerFlag();
+            }
+            return;
+        }
+        var n = scene.physics.OverlapSphereNonAlloc(transform.position + new Vector3(0, 0.1f, 0), tameRadiaus, col,
+            1 << PlayerLayer, true);
+        if (n > 0)
+        {
+            isTaming = true;
+            playerObj?.AnimationSetting(PlayerTamingFlag);
+            if (!isTamingFirst)
+            {
+                isTamingFirst = true;
+                var who = Root(col[0].transform);
+                transform.FaceFlat(who.position);
+                who.FaceFlat(transform.position);
+            }
+            for (var i = 0; i < n; i++) col[i] = null!;
+        }
+        else if (isTaming)
+        {
+            isTaming = false;
+            ClearPlayerFlag();
+        }
+    }
+
+    private void GaugeStep(float dt)
+    {
+        if (isTaming)
+        {
+            myBase?.ChangeHenState(AnimalStates.Taming);
+            currentTime += dt;
+            if (currentTime >= tameMaxTime)
+            {
+                myBase?.ChangeHenState(AnimalStates.FinishTaming);
+                currentTime = tameMaxTime;
+                CompleteTaming();
+                return;
+            }
+        }
+        else
+        {
+            myBase?.ChangeHenState(AnimalStates.Idle);
+            currentTime = MathF.Max(0f, currentTime - dt);
+        }
+        UpdatePanel();
+    }
+
+    private void CompleteTaming()
+    {
+        ClearPlayerFlag();
+        target = playerObj?.transform;
+        myBase?.myAnim?.SetTrigger(AnimalBase.TameFinishTrigger);
+        if (tameParticle is not null)
+        {
+            tameParticle.SetActive(true);
+            tameParticle.transform.SetParent(null, true);
+        }
+        hentargetObj = checkFollower?.CheckFollowObject();
+        if (myBase is not null) checkFollower?.AddFollower(myBase, myBase.ID);
+        ReturnPanel();
+        isSungong = true;
+        isTamingFirst = false;
+        isTaming = false;
+        var id = myBase?.ID ?? 0;
+        scene.log.Info(FormattableString.Invariant(
+            $"Tamed: animal {id} from tile {myBase?.ground?.groundData?.TileID ?? 0}, follower {checkFollower?.followers.Count ?? 0} of {checkFollower?.maxChaseNum ?? 0}"));
+        s_tamed.param1 = id;
+        SceneSingleton<GameMessageProcess>.instance?.ProcessMessage(s_tamed);
+    }
+
+    private void FollowStep(float dt)
+    {
+        if (hentargetObj is null) return;
+        var slot = hentargetObj.transform;
+        var p = transform.position;
+        var goal = new Vector3(slot.position.X, p.Y, slot.position.Z);
+        if (Vector3.Distance(p, goal) < AnimalMove.Arrive)
+        {
+            transform.position = goal;
+            myBase?.ChangeHenState(AnimalStates.Idle);
+            transform.SetYaw(FlatSteering.Yaw(slot.rotation));
+            return;
+        }
+        AnimalMove.FindGround(transform, ref height);
+        p = transform.position;
+        goal.Y = p.Y;
+        transform.position = MathUtil.MoveTowards(p, goal, moveSpeed * dt);
+        transform.FaceFlat(goal);
+        myBase?.ChangeHenState(AnimalStates.Move);
+    }
+
+    private void UpdatePanel()
+    {
+        if (currentTime <= 0f)
+        {
+            ReturnPanel();
+            return;
+        }
+        uiBuildInfo ??= UIManager.Existing?.GetPlayUI?.GetBuildInfoUi();
+        if (uiBuildInfo is null) return;
+        uiBuildInfo.SetTameGauge(currentTime, tameMaxTime);
+        var rect = uiBuildInfo.GetComponent<RectTransform>();
+        if (rect is null) return;
+        if (uiCam is null || uiCam.destroyed) uiCam = UICameraProjection.Find(scene);
+        var at = (uiShowPos ?? gameObject).transform.position;
+        uiCam?.Place(rect, at);
+    }
+
+    private void ReturnPanel()
+    {
+        if (uiBuildInfo is null) return;
+        if (!uiBuildInfo.destroyed) UIManager.Existing?.GetPlayUI?.RetrunBuildInfoUI(uiBuildInfo);
+        uiBuildInfo = null;
+    }
+
+    // Only our own flag: the player may hold a walking flag by now, which is not ours to clear.
+    private void ClearPlayerFlag()
+    {
+        if (playerObj is not null && playerObj.curAnim == PlayerTamingFlag) playerObj.DisconnectAnimation();
+    }
+
+    private static Transform Root(Transform t)
+    {
+        while (t.parent is not null) t = t.parent;
+        return t;
+    }
+}
