@@ -79,7 +79,7 @@ public class AnimalBase : EntityBase
     {
         tame ??= GetComponent<AnimalTame>();
         animalMove ??= GetComponent<AnimalMove>();
-        if (ground is not null && ground != _ground) MarkTaken(ground);
+        if (ground is not null && ground != _ground) LeaveWildTile(ground);
         ground = _ground;
         if (tame is not null) tame.enabled = false;
         isInFarm = true;
@@ -87,14 +87,16 @@ public class AnimalBase : EntityBase
     }
 
     // The tile's flags say how many of its animals were taken. Its own slot is marked, so a restart hides exactly this
-    // one; a slot already marked (or one outside the tile's list) takes the first free flag, or a new one.
-    private void MarkTaken(GroundBase wild)
+    // one; a slot already marked (or one outside the tile's list) takes the first free flag, or a new one. It leaves
+    // the saved line in the same frame, so the record never holds it both housed and following.
+    private void LeaveWildTile(GroundBase wild)
     {
         var save = SceneSingleton<UserDataManager>.instance;
         if (save is null) return;
         var tileID = wild.groundData?.TileID ?? 0;
         var flags = save.GetGroundAnimalList(tileID);
         var slot = wild.animalList.IndexOf(this);
+        if (slot >= 0) save.RemoveFollowerAnimal(tileID, slot);
         while (slot >= 0 && flags.Count < wild.animalList.Count) flags.Add(false);
         if (slot >= 0 && !flags[slot]) flags[slot] = true;
         else

@@ -142,8 +142,42 @@ public class AnimalTame : Component
         isTamingFirst = false;
         isTaming = false;
         var id = myBase?.ID ?? 0;
+        // The line is kept in the save record, so a restart finds the hen still following instead of wild again.
+        var wild = myBase?.ground;
+        var slot = wild?.animalList.IndexOf(myBase!) ?? -1;
+        var tileID = wild?.groundData?.TileID ?? 0;
+        if (slot >= 0) SceneSingleton<UserDataManager>.instance?.AddFollowerAnimal(tileID, slot, id);
         scene.log.Info(FormattableString.Invariant(
-            $"Tamed: animal {id} from tile {myBase?.ground?.groundData?.TileID ?? 0}, follower {checkFollower?.followers.Count ?? 0} of {checkFollower?.maxChaseNum ?? 0}"));
+            $"Tamed: animal {id} from tile {tileID}, follower {checkFollower?.followers.Count ?? 0} of {checkFollower?.maxChaseNum ?? 0}"));
+        Announce(id);
+    }
+
+    /// <summary>
+    /// Puts an animal that was following at the end of the last session back into <paramref name="line"/>, at its
+    /// spot, without a gauge: the taming is kept, not repeated.
+    /// </summary>
+    public void RestoreFollowing(CheckFollowers line)
+    {
+        checkFollower = line;
+        target = line.transform;
+        currentTime = tameMaxTime;
+        isSungong = true;
+        isTaming = isTamingFirst = false;
+        hentargetObj = line.CheckFollowObject();
+        if (myBase is not null) line.AddFollower(myBase, myBase.ID);
+        if (hentargetObj is not null)
+        {
+            var spot = hentargetObj.transform;
+            transform.position = new Vector3(spot.position.X, transform.position.Y, spot.position.Z);
+            transform.SetYaw(FlatSteering.Yaw(spot.rotation));
+        }
+        myBase?.ChangeHenState(AnimalStates.Idle);
+        Announce(myBase?.ID ?? 0);
+    }
+
+    // Hen houses that take this kind light their entry guide.
+    private static void Announce(int id)
+    {
         s_tamed.param1 = id;
         SceneSingleton<GameMessageProcess>.instance?.ProcessMessage(s_tamed);
     }
@@ -154,10 +188,13 @@ public class AnimalTame : Component
         var slot = hentargetObj.transform;
         var p = transform.position;
         var goal = new Vector3(slot.position.X, p.Y, slot.position.Z);
-        if (Vector3.Distance(p, goal) < AnimalMove.Arrive)
+        var gap = Vector3.Distance(p, goal);
+        if (gap < AnimalMove.Arrive)
         {
             transform.position = goal;
-            myBase?.ChangeHenState(AnimalStates.Idle);
+            // A farmer walking on moves the spot less than the arrival distance each frame: the hen keeps up by this
+            // snap, and still walks rather than gliding along in its idle pose.
+            myBase?.ChangeHenState(gap > 0.25f * moveSpeed * dt ? AnimalStates.Move : AnimalStates.Idle);
             transform.SetYaw(FlatSteering.Yaw(slot.rotation));
             return;
         }

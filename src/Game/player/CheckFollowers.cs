@@ -14,6 +14,35 @@ public class CheckFollowers : Component
     public int chaseNum;
     public int maxChaseNum = 4;
 
+    /// <summary>The line of the last session comes back: each saved follower still standing on its open tile rejoins.</summary>
+    public override void Start() => RestoreFollowers();
+
+    public void RestoreFollowers()
+    {
+        var save = SceneSingleton<UserDataManager>.instance;
+        if (save is null) return;
+        var saved = save.GetFollowerAnimals();
+        if (saved.Count == 0) return;
+        var tiles = scene.FindObjectsOfType<GroundBase>();
+        foreach (var s in saved)
+        {
+            AnimalBase? animal = null;
+            foreach (var t in tiles)
+                if (t.groundData?.TileID == s.groundID && s.slot >= 0 && s.slot < t.animalList.Count) animal = t.animalList[s.slot];
+            var tame = animal?.GetComponent<AnimalTame>();
+            // Gone from its tile (housed, or the map changed), of another kind, or no room: it stays wild where it is.
+            if (animal is null || tame is null || !animal.gameObject.activeInHierarchy || animal.isInFarm || animal.ID != s.id
+                || tame.isSungong || !CheckCanFollow())
+            {
+                scene.log.Warning($"Follower of tile {s.groundID} slot {s.slot} is not there to follow; it stays on its tile");
+                save.RemoveFollowerAnimal(s.groundID, s.slot);
+                continue;
+            }
+            tame.RestoreFollowing(this);
+            scene.log.Info($"Following again: animal {s.id} from tile {s.groundID}");
+        }
+    }
+
     /// <summary>Whether the line has room for one more.</summary>
     public bool CheckCanFollow() => chaseNum < maxChaseNum;
 
