@@ -43,6 +43,20 @@ public class CheckFollowers : Component
         }
     }
 
+    /// <summary>Reports the line at quit (support and the end-to-end checks read it).</summary>
+    public override void OnApplicationQuit()
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append("Followers at quit: ").Append(followers.Count);
+        foreach (var f in followers)
+        {
+            if (f.followerObj is null) continue;
+            var p = f.followerObj.transform.position;
+            sb.Append(System.FormattableString.Invariant($" | animal {f.id} at x={p.X:0.00} z={p.Z:0.00}"));
+        }
+        scene.log.Info(sb.ToString());
+    }
+
     /// <summary>Whether the line has room for one more.</summary>
     public bool CheckCanFollow() => chaseNum < maxChaseNum;
 

@@ -74,21 +74,26 @@ internal sealed class HenFarm
         player.transform.rotation = Quaternion.Identity;
     }
 
-    /// <summary>A place on the open tile of <paramref name="hen"/>, 1.2 units from it, that no other wild hen reaches.</summary>
+    /// <summary>A place on open ground about a unit from <paramref name="hen"/> that no other wild hen reaches.</summary>
     public Vector3 BesideOnly(AnimalBase hen) => Beside(new[] { hen });
 
-    /// <summary>A place on open ground within 1.3 units of every hen given and out of every other wild hen's reach.</summary>
+    /// <summary>
+    /// A place on open ground within the taming radius of every hen given (a little away from a single one, so the
+    /// farmer does not stand inside it) and out of every other wild hen's reach.
+    /// </summary>
     public Vector3 Beside(IReadOnlyList<AnimalBase> hens)
     {
         var centre = hens.Aggregate(Vector3.Zero, (s, h) => s + h.transform.position) / hens.Count;
-        for (var r = 0f; r <= 1.3f; r += 0.1f)
+        var open = farm.tiles.Where(t => t.isActive).ToList();
+        for (var r = hens.Count == 1 ? 0.3f : 0f; r <= 2f; r += 0.1f)
         {
             for (var k = 0; k < 16; k++)
             {
                 var a = k * MathF.PI / 8f;
                 var p = centre + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
-                if (hens.All(h => Flat(h.transform.position, p) <= 1.3f)
-                    && AllHens.Except(hens).All(h => !h.gameObject.activeInHierarchy || Flat(h.transform.position, p) > 3.0f))
+                if (hens.All(h => Flat(h.transform.position, p) <= 1.9f)
+                    && AllHens.Except(hens).All(h => !h.gameObject.activeInHierarchy || Flat(h.transform.position, p) > 2.85f)
+                    && open.Any(t => MathF.Abs(t.transform.position.X - p.X) < 2.6f && MathF.Abs(t.transform.position.Z - p.Z) < 2.6f))
                     return p;
             }
         }

@@ -98,7 +98,7 @@ public class TamingTests
     {
         var f = new HenFarm();
         var a = f.Hen(1, 0);
-        var b = f.Hen(1, 2);
+        var b = f.Hen(1, 1);
         f.PutPlayer(f.Beside(new[] { a, b }));
         f.Seconds(5f);
         Assert.Equal(5f, f.Tame(a).currentTime, 2);
@@ -116,13 +116,13 @@ public class TamingTests
     {
         var f = new HenFarm();
         Assert.Equal(4, f.line.maxChaseNum);
-        f.TameByStanding(f.Hen(1, 1));
+        f.TameByStanding(f.Hen(1, 2));
         f.TameByStanding(f.Hen(2, 0));
         Assert.True(f.line.CheckCanFollow());
 
         // Two more at once, into a line with room for exactly two.
         var a = f.Hen(1, 0);
-        var b = f.Hen(1, 2);
+        var b = f.Hen(1, 1);
         f.PutPlayer(f.Beside(new[] { a, b }));
         f.FramesUntil(() => f.line.followers.Count == 4, 1000);
         Assert.False(f.line.CheckCanFollow());
