@@ -13,7 +13,7 @@ public static class AnimalSceneBuilder
 {
     public const float ModelScale = 0.85f;
     /// <summary>Where the taming gauge hangs over an animal.</summary>
-    public static readonly Vector3 GaugeOffset = new(0, 1.5f, 0);
+    public static readonly Vector3 GaugeOffset = new(0, 2.3f, 0);
 
     /// <summary>Follow spots behind the farmer (its local space, +Z ahead): a zig-zag line, nearest first.</summary>
     public static readonly Vector3[] FollowSpots =
