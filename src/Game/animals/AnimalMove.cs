@@ -133,6 +133,10 @@ public class AnimalMove : Component
         myBase?.ChangeHenState(AnimalStates.Move);
     }
 
+    /// <summary>Whether open ground (a tile standing on <see cref="GroundLayer"/>) lies under <paramref name="point"/>, within a unit up or down.</summary>
+    public static bool OverGround(Scene scene, Vector3 point) =>
+        scene.physics.Raycast(point + new Vector3(0f, 1f, 0f), -Vector3.UnitY, 2f, 1 << GroundLayer, false);
+
     /// <summary>
     /// Looks for ground ahead: a ray along the node's heading, <see cref="ProbeLength"/> long, just below the feet,
     /// against <see cref="GroundLayer"/>. On a hit the node takes the height of what it hit (its pivot) and

@@ -188,6 +188,9 @@ public class AnimalTame : Component
         var slot = hentargetObj.transform;
         var p = transform.position;
         var goal = new Vector3(slot.position.X, p.Y, slot.position.Z);
+        // A spot behind a farmer at the island's edge lies over the sea: the hen waits at the last ground towards
+        // the farmer instead of standing in the air.
+        if (target is not null && !AnimalMove.OverGround(scene, goal)) goal = GroundTowards(goal, target.position);
         var gap = Vector3.Distance(p, goal);
         if (gap < AnimalMove.Arrive)
         {
@@ -204,6 +207,20 @@ public class AnimalTame : Component
         transform.position = MathUtil.MoveTowards(p, goal, moveSpeed * dt);
         transform.FaceFlat(goal);
         myBase?.ChangeHenState(AnimalStates.Move);
+    }
+
+    private Vector3 GroundTowards(Vector3 goal, Vector3 leader)
+    {
+        var d = new Vector3(leader.X - goal.X, 0f, leader.Z - goal.Z);
+        var len = d.Length();
+        if (len < 1e-4f) return goal;
+        d /= len;
+        for (var s = 0.25f; s < len; s += 0.25f)
+        {
+            var q = goal + d * s;
+            if (AnimalMove.OverGround(scene, q)) return q;
+        }
+        return new Vector3(leader.X, goal.Y, leader.Z);
     }
 
     private void UpdatePanel()

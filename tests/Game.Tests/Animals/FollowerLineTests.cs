@@ -92,4 +92,34 @@ public class FollowerLineTests
         Assert.Equal(new Vector3(0, 0, 1), members[0].position);
         Assert.Equal(new Vector3(0, 0, 0), members[1].position);
     }
+
+    [Fact]
+    public void Behind_a_farmer_at_the_island_edge_the_line_waits_on_the_ground_instead_of_over_the_sea()
+    {
+        var f = new HenFarm(openTiles: 0);
+        var hens = new List<AnimalBase>();
+        var template = f.scene.resources.Load<GameObject>(PrefabsCharacters.AnimalFolder + "Hen")!;
+        for (var i = 0; i < 4; i++)
+        {
+            var hen = f.scene.Instantiate(template, new Vector3(0, 0, -3), Quaternion.Identity).GetComponent<AnimalBase>()!;
+            f.Frames(1);
+            hen.GetComponent<AnimalTame>()!.RestoreFollowing(f.line);
+            hens.Add(hen);
+        }
+        // At the south edge of the start tile, facing north: every spot behind lies over the sea.
+        f.PutPlayer(new Vector3(0, 0, -5.5f));
+        f.Seconds(3f);
+        Assert.All(f.line.animalChases, s => Assert.False(AnimalMove.OverGround(f.scene, s.transform.position)));
+        foreach (var h in hens)
+        {
+            Assert.True(AnimalMove.OverGround(f.scene, h.transform.position), $"{h.transform.position}");
+            Assert.Equal(0f, h.transform.position.Y, 3);
+        }
+
+        // Walking back in, they take their spots again.
+        f.PutPlayer(new Vector3(0, 0, 0));
+        f.Seconds(3f);
+        for (var i = 0; i < 4; i++)
+            Assert.True(HenFarm.Flat(hens[i].transform.position, f.line.animalChases[i].transform.position) < 0.11f);
+    }
 }
