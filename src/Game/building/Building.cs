@@ -38,12 +38,12 @@ public class Building : BuyPlatform
         base.UpdateLoad();
     }
 
-    // A facility with level rows has no price for a level past its last row; raising it there would save a level the
-    // tables do not know.
+    // The key stops quietly at the top level (the level of the last row of a facility's level list) instead of asking
+    // the save record for a level it refuses.
     private bool HasNextLevel()
     {
-        var levels = Data.GetFacilityLevelData(ID);
-        return levels is null || Save.GetUserBuildingInfo(ID).buildingLV + 1 < levels.Count;
+        var top = Save.GetFacilityTopLevel(ID);
+        return top is null || Save.GetUserBuildingInfo(ID).buildingLV < top;
     }
 
     public override void OnEnable()

@@ -570,4 +570,8 @@ public class DataManager : SceneSingleton<DataManager>, IUserDataTables
         GetFacilityLevelData(facilityID)?.ConvertAll(level => level.needResList);
 
     List<ItemInfo>? IUserDataTables.GetGroundTileCost(int areaID, int tileNo) => GetGroundData(areaID, tileNo)?.needResList;
+
+    int? IUserDataTables.GetGroundTileCount(int areaID) => groundDatas.TryGetValue(areaID, out var tiles) ? tiles.Count : null;
+
+    bool IUserDataTables.HasBuildRow(int buildingID) => buildDatas.ContainsKey(buildingID);
 }

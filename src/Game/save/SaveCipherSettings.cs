@@ -33,6 +33,12 @@ public sealed class SaveCipherSettings
     public string key { get; }
     public ReadOnlySpan<byte> iv => _iv;
 
+    /// <summary>
+    /// What was wrong with the environment's settings when these were read from it (a malformed value replaced by the
+    /// default), naming the variable but never its value; null when nothing was.
+    /// </summary>
+    public string? problem { get; private init; }
+
     public static SaveCipherSettings Default { get; } = new(DefaultKey, DefaultIv);
 
     private static SaveCipherSettings? s_current;
@@ -43,7 +49,7 @@ public sealed class SaveCipherSettings
     /// <summary>Reads the settings through <paramref name="read"/>; a missing or malformed value keeps the default.</summary>
     public static SaveCipherSettings FromEnvironment(Func<string, string?> read, out string? problem)
     {
-        problem = null;
+        var problems = new List<string>();
         var key = read(KeyVariable);
         var ivText = read(IvVariable);
         var useKey = DefaultKey;
@@ -51,22 +57,20 @@ public sealed class SaveCipherSettings
         if (!string.IsNullOrEmpty(key))
         {
             if (key.Length == 32 && Encoding.UTF8.GetByteCount(key) == 32) useKey = key;
-            else problem = $"{KeyVariable} is not 32 ASCII characters; using the built-in key.";
+            else problems.Add($"{KeyVariable} is set but is not 32 ASCII characters; the built-in key is used instead.");
         }
         if (!string.IsNullOrEmpty(ivText))
         {
-            try
-            {
-                var bytes = Convert.FromHexString(ivText);
-                if (bytes.Length == 16) useIv = bytes;
-                else problem = $"{IvVariable} is not 16 bytes; using the built-in IV.";
-            }
-            catch (FormatException)
-            {
-                problem = $"{IvVariable} is not hexadecimal; using the built-in IV.";
-            }
+            byte[]? bytes = null;
+            try { bytes = Convert.FromHexString(ivText); }
+            catch (FormatException) { }
+            if (bytes is { Length: 16 }) useIv = bytes;
+            else problems.Add($"{IvVariable} is set but is not 32 hexadecimal digits; the built-in IV is used instead.");
         }
-        return new SaveCipherSettings(useKey, useIv);
+        problem = problems.Count == 0
+            ? null
+            : string.Join(" ", problems) + " A save written with the intended setting cannot be read until it is corrected.";
+        return new SaveCipherSettings(useKey, useIv) { problem = problem };
     }
 
     // Keeps the secret out of any log line that prints the object.

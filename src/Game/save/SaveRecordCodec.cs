@@ -7,8 +7,9 @@ namespace Game;
 
 /// <summary>
 /// Save record to stored text and back: UTF-8 JSON, AES-256-CBC, Base64. Writing reuses its JSON writer, AES object and
-/// cipher buffer, so a save allocates little more than the stored string. Reading is strict: a null never replaces a
-/// default, duplicate keys and values of the wrong shape make the record unreadable.
+/// cipher buffer, so a save allocates little more than the stored string. Reading has one rule for nulls: a null field
+/// (list, number or flag alike) keeps the default of a new record, and a null tame flag reads as not tamed; the
+/// nulls read are reported to the caller. Duplicate keys and values of the wrong shape make the record unreadable.
 /// </summary>
 public sealed class SaveRecordCodec : IDisposable
 {
@@ -44,7 +45,13 @@ public sealed class SaveRecordCodec : IDisposable
     }
 
     /// <summary>The record stored as <paramref name="text"/>; throws <see cref="InvalidDataException"/> saying which stage failed.</summary>
-    public UserData Decode(string text)
+    public UserData Decode(string text) => Decode(text, null);
+
+    /// <summary>
+    /// As <see cref="Decode(string)"/>; every null that kept a default is added to <paramref name="nulls"/> as the field's
+    /// record and name ("UserData.userItemList", "EntityGroundInfo.isTaming[]" for a flag inside the list).
+    /// </summary>
+    public UserData Decode(string text, List<string>? nulls)
     {
         ArgumentNullException.ThrowIfNull(text);
         byte[] cipher;
@@ -53,21 +60,34 @@ public sealed class SaveRecordCodec : IDisposable
         byte[] plain;
         try { plain = _aes.DecryptCbc(cipher, _iv, PaddingMode.PKCS7); }
         catch (CryptographicException e) { throw new InvalidDataException("the stored text cannot be decrypted", e); }
-        UserData? data;
-        try { data = JsonSerializer.Deserialize(plain, s_readInfo); }
-        catch (JsonException e) { throw new InvalidDataException("the decrypted record is not valid JSON of the save record: " + e.Message, e); }
-        if (data is null) throw new InvalidDataException("the decrypted record is null");
-        Validate(data);
-        return data;
+        return Parse(plain, nulls);
     }
 
-    /// <summary>Decodes the JSON of a record with the strict rules of <see cref="Decode"/>.</summary>
-    public static UserData ParseJson(ReadOnlySpan<byte> utf8Json)
+    /// <summary>Decodes the JSON of a record with the rules of <see cref="Decode(string)"/>.</summary>
+    public static UserData ParseJson(ReadOnlySpan<byte> utf8Json, List<string>? nulls = null) => Parse(utf8Json, nulls);
+
+    private static UserData Parse(ReadOnlySpan<byte> utf8Json, List<string>? nulls)
     {
-        var data = JsonSerializer.Deserialize(utf8Json, s_readInfo) ?? throw new InvalidDataException("the record is null");
-        Validate(data);
-        return data;
+        var previous = t_nulls;
+        t_nulls = nulls;
+        try
+        {
+            return JsonSerializer.Deserialize(utf8Json, s_readInfo) ?? throw new InvalidDataException("the decrypted record is null");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException("the decrypted record is not valid JSON of the save record: " + e.Message, e);
+        }
+        finally
+        {
+            t_nulls = previous;
+        }
     }
+
+    // Where the read in progress on this thread reports the nulls it kept defaults for.
+    [ThreadStatic] private static List<string>? t_nulls;
+
+    internal static void NullRead(string field) => t_nulls?.Add(field);
 
     private static JsonTypeInfo<UserData> CreateReadInfo()
     {
@@ -75,48 +95,40 @@ public sealed class SaveRecordCodec : IDisposable
         {
             TypeInfoResolver = UserDataJsonContext.Default.WithAddedModifier(KeepDefaultOnNull),
         };
+        options.Converters.Add(new TameFlagsConverter());
         return (JsonTypeInfo<UserData>)options.GetTypeInfo(typeof(UserData));
     }
 
-    // A JSON null leaves the field as a new record made it (a fresh list stays a list).
+    // A JSON null leaves the field as a new record made it: a fresh list stays a list, a number or flag keeps its
+    // initial value (MaxCount keeps its hundred million). Number and flag fields are read as their nullable kind so a
+    // null reaches the setter instead of failing the whole record.
     private static void KeepDefaultOnNull(JsonTypeInfo info)
     {
-        foreach (var p in info.Properties)
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        for (var i = 0; i < info.Properties.Count; i++)
         {
-            if (p.PropertyType.IsValueType || p.Set is null) continue;
+            var p = info.Properties[i];
+            if (p.Set is null) continue;
             var set = p.Set;
-            p.Set = (obj, value) =>
+            var field = info.Type.Name + "." + p.Name;
+            Action<object, object?> keepDefault = (obj, value) =>
             {
-                if (value is not null) set(obj, value);
+                if (value is null) NullRead(field);
+                else set(obj, value);
             };
+            if (!p.PropertyType.IsValueType)
+            {
+                p.Set = keepDefault;
+                continue;
+            }
+            if (Nullable.GetUnderlyingType(p.PropertyType) is not null) continue;
+            var nullable = info.CreateJsonPropertyInfo(typeof(Nullable<>).MakeGenericType(p.PropertyType), p.Name);
+            nullable.Order = p.Order;
+            nullable.NumberHandling = p.NumberHandling;
+            nullable.Get = p.Get;
+            nullable.Set = keepDefault;
+            info.Properties[i] = nullable;
         }
-    }
-
-    // Null list elements would crash the first caller that reads them.
-    private static void Validate(UserData d)
-    {
-        NoNulls(d.userItemList, nameof(UserData.userItemList));
-        NoNulls(d.userAnimalGroundList, nameof(UserData.userAnimalGroundList));
-        NoNulls(d.userWorkerGroundList, nameof(UserData.userWorkerGroundList));
-        NoNulls(d.userGroundInfo, nameof(UserData.userGroundInfo));
-        NoNulls(d.userBuildingList, nameof(UserData.userBuildingList));
-        NoNulls(d.userAnimalFarmInfos, nameof(UserData.userAnimalFarmInfos));
-        NoNulls(d.userFactoryInfos, nameof(UserData.userFactoryInfos));
-        foreach (var g in d.userGroundInfo) NoNulls(g.needResItems, nameof(UserGroundInfo.needResItems));
-        foreach (var b in d.userBuildingList) NoNulls(b.needResItems, nameof(UserBuildingInfo.needResItems));
-        foreach (var f in d.userFactoryInfos)
-        {
-            NoNulls(f.assemblyInfos, nameof(UserFactoryInfo.assemblyInfos));
-            NoNulls(f.materialInfos, nameof(UserFactoryInfo.materialInfos));
-            NoNulls(f.inventoryInfos, nameof(UserFactoryInfo.inventoryInfos));
-        }
-    }
-
-    private static void NoNulls<T>(List<T>? list, string name) where T : class
-    {
-        if (list is null) return;
-        foreach (var e in list)
-            if (e is null) throw new InvalidDataException($"the record's {name} holds a null entry");
     }
 
     public void Dispose()

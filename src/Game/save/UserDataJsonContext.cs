@@ -8,6 +8,10 @@ namespace Game;
     AllowDuplicateProperties = false,
     NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
 [JsonSerializable(typeof(UserData))]
+// The reader takes number and flag fields in their nullable kind, so a null keeps the default (see SaveRecordCodec).
+[JsonSerializable(typeof(bool?))]
+[JsonSerializable(typeof(int?))]
+[JsonSerializable(typeof(float?))]
 public partial class UserDataJsonContext : JsonSerializerContext
 {
 }

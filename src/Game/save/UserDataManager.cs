@@ -63,6 +63,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     {
         if (!_dirty) return;
         Store.SetString(SaveKey, Codec.Encode(userData));
+        WriteRecordVersion();
         _dirty = false;
     }
 
@@ -111,12 +112,17 @@ public class UserDataManager : SceneSingleton<UserDataManager>
         WritePendingSave();
         HookStore();
         loadedCorruptRecord = false;
+        // A mistyped setting would otherwise only show as the player's save being set aside as unreadable.
+        if (cipherSettings.problem is { } problem) Debug.LogWarning("Save cipher setting ignored: " + problem);
         var text = Store.GetString(SaveKey, "");
+        _nullsRead.Clear();
+        recordVersion = SaveMigration.CurrentVersion;
         if (!string.IsNullOrEmpty(text))
         {
             try
             {
-                userData = Codec.Decode(text);
+                userData = Codec.Decode(text, _nullsRead);
+                PrepareStoredRecord();
             }
             catch (InvalidDataException e)
             {
@@ -124,6 +130,36 @@ public class UserDataManager : SceneSingleton<UserDataManager>
             }
         }
         finish?.Invoke();
+    }
+
+    // ---------------------------------------------------------------- version and check of a record read back
+
+    /// <summary>The version of the record in memory, written beside it under <see cref="SaveMigration.VersionKey"/>.</summary>
+    public int recordVersion { get; private set; } = SaveMigration.CurrentVersion;
+
+    private readonly List<string> _nullsRead = new();
+
+    // Every record read from the store comes through here once decoded: it is brought up to this build's meaning, then
+    // checked against the tables; what either changed is written back with the next save.
+    private void PrepareStoredRecord()
+    {
+        var lookups = tables ?? SceneSingleton<DataManager>.instance as IUserDataTables;
+        var context = new SaveMigrationContext(userData, Store, lookups);
+        recordVersion = SaveMigration.Migrate(context, out var fromVersion);
+        userData = context.record;
+        var fixes = SaveRecordCheck.Check(userData, lookups, _nullsRead);
+        const int shown = 20;
+        for (var i = 0; i < fixes.Count && i < shown; i++) Debug.LogWarning("Save record check: " + fixes[i] + ".");
+        if (fixes.Count > shown) Debug.LogWarning($"Save record check: {fixes.Count - shown} more corrections not listed.");
+        if (fromVersion != recordVersion || fixes.Count > 0) _dirty = true;
+    }
+
+    // The version goes with every write of the record, so the two never disagree in a flushed store.
+    private void WriteRecordVersion()
+    {
+        var store = Store;
+        if (!store.HasKey(SaveMigration.VersionKey) || store.GetInt(SaveMigration.VersionKey, 0) != recordVersion)
+            store.SetInt(SaveMigration.VersionKey, recordVersion);
     }
 
     private void KeepUnreadable(string text, string reason)
@@ -208,18 +244,22 @@ public class UserDataManager : SceneSingleton<UserDataManager>
 
     public int GetItemCount(int id) => GetUserItemInfo(id).Count;
 
-    /// <summary>One more of <paramref name="id"/>; true (and no change) when the stock is full.</summary>
+    /// <summary>One more of <paramref name="id"/>; true (and no change) when the stock is full (gold only at the 32-bit limit).</summary>
     public bool ItemPlus(int id)
     {
         var info = GetUserItemInfo(id);
         if (id != GoldID && info.Count >= info.MaxCount) return true;
+        if (info.Count == int.MaxValue) return true;
         info.Count++;
         RefreshItemUI();
         Save();
         return false;
     }
 
-    /// <summary>Adds <paramref name="value"/> (may be negative); returns what did not fit. The capped branch does not save.</summary>
+    /// <summary>
+    /// Adds <paramref name="value"/> (may be negative); returns what did not fit. The capped branch does not save.
+    /// Gold has no cap but stops at the 32-bit limits instead of wrapping round to a negative pile.
+    /// </summary>
     public int ItemPlus(int id, int value)
     {
         var info = GetUserItemInfo(id);
@@ -228,9 +268,9 @@ public class UserDataManager : SceneSingleton<UserDataManager>
             var old = info.Count;
             info.Count = info.MaxCount;
             RefreshItemUI();
-            return (int)((long)value + old - info.MaxCount);
+            return Saturate((long)value + old - info.MaxCount);
         }
-        info.Count += value;
+        info.Count = Saturate((long)info.Count + value);
         RefreshItemUI();
         Save();
         return 0;
@@ -252,18 +292,20 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     {
         var info = GetUserItemInfo(id);
         if (info.Count <= 0) return -1;
-        if (info.Count - value <= 0)
+        if ((long)info.Count - value <= 0)
         {
             var old = info.Count;
             info.Count = 0;
             RefreshItemUI();
-            return value - old;
+            return Saturate((long)value - old);
         }
-        info.Count -= value;
+        info.Count = Saturate((long)info.Count - value);
         RefreshItemUI();
         Save();
         return 0;
     }
+
+    private static int Saturate(long count) => (int)Math.Clamp(count, int.MinValue, int.MaxValue);
 
     // ---------------------------------------------------------------- buildings
 
@@ -282,26 +324,53 @@ public class UserDataManager : SceneSingleton<UserDataManager>
         return info;
     }
 
+    /// <summary>
+    /// The highest level facility <paramref name="id"/> can reach: the level of the last row of its level list (row i
+    /// is the step to level i + 1, and its cost is the price shown while the facility stands at level i); null for a
+    /// facility without level rows, which no table limits.
+    /// </summary>
+    public int? GetFacilityTopLevel(int id) => Tables.GetFacilityLevelCosts(id)?.Count;
+
+    /// <summary>
+    /// One level up; the remaining price becomes the cost of the step after it, or nothing at the top level. A facility
+    /// already at its top level is left as it is.
+    /// </summary>
     public void LevelUpFacility(int id)
     {
         var info = GetUserBuildingInfo(id);
-        info.buildingLV++;
         var levels = Tables.GetFacilityLevelCosts(id);
-        if (levels is not null) info.needResItems = new List<ItemInfo>(levels[info.buildingLV]);
+        if (levels is not null && info.buildingLV >= levels.Count)
+        {
+            Debug.LogWarning($"Facility {id} is already at its top level {levels.Count}; it was not raised.");
+            return;
+        }
+        info.buildingLV++;
+        if (levels is not null) info.needResItems = NextLevelCost(levels, info.buildingLV);
         Save();
         SendFacilityState(info);
     }
 
+    /// <summary>Sets the level (0 up to the top level); the remaining price becomes the cost of the step after it.</summary>
     public void SetFacilityLV(int id, int lv)
     {
+        var levels = Tables.GetFacilityLevelCosts(id);
+        if (levels is null || lv < 0 || lv > levels.Count)
+        {
+            Debug.LogWarning(levels is null
+                ? $"Facility {id} has no level rows; its level was not set to {lv}."
+                : $"Facility {id} has levels 0 to {levels.Count}; its level was not set to {lv}.");
+            return;
+        }
         var info = GetUserBuildingInfo(id);
         info.buildingLV = lv;
-        var levels = Tables.GetFacilityLevelCosts(id)
-            ?? throw new InvalidOperationException($"Facility {id} has no level rows.");
-        info.needResItems = new List<ItemInfo>(levels[lv]);
+        info.needResItems = NextLevelCost(levels, lv);
         Save();
         SendFacilityState(info);
     }
+
+    // The row at position lv holds the price of the step from level lv; at the top there is nothing left to pay.
+    private static List<ItemInfo> NextLevelCost(IReadOnlyList<List<ItemInfo>> levels, int lv) =>
+        lv < levels.Count ? new List<ItemInfo>(levels[lv]) : new List<ItemInfo>();
 
     private static void SendFacilityState(UserBuildingInfo info)
     {

@@ -92,11 +92,12 @@ public class BuildingTests
 
     [Theory]
     [InlineData(50101, 0, 1)]
-    [InlineData(50101, 1, 1)]
+    [InlineData(50101, 1, 2)]
+    [InlineData(50101, 2, 2)]
     [InlineData(50001, 3, 4)]
     public void TheLevelUpKeyStopsAtAFacilitysLastLevelRow(int id, int saved, int expected)
     {
-        // The feed farm has two level rows: level 1 holds the price of the last step, so the key goes no further.
+        // The feed farm has two level rows, so its top level is 2; the key stops there without a word.
         var farm = new Farm(Farm.StoreWith(d => d.userBuildingList.Add(new UserBuildingInfo { buildingID = id, buildingLV = saved })),
             devMode: true);
         farm.AddBuilding<Game.Building>(id, new(0, 0, 0));
@@ -105,6 +106,6 @@ public class BuildingTests
         farm.Press(Key.B);
 
         Assert.Equal(expected, farm.Save.GetUserBuildingInfo(id).buildingLV);
-        Assert.DoesNotContain(farm.scene.log.Captured, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(farm.scene.log.Captured, e => e.Level == LogLevel.Error || e.Message.Contains("Facility"));
     }
 }

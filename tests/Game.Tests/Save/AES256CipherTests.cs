@@ -109,4 +109,49 @@ public class AES256CipherTests
         Assert.Equal(32, Encoding.ASCII.GetByteCount(SaveCipherSettings.Default.key));
         Assert.True(SaveCipherSettings.Default.key.All(c => c is > ' ' and < (char)127));
     }
+
+    [Theory]
+    // key, IV, the variables the warning must name
+    [InlineData("too short", null, new[] { SaveCipherSettings.KeyVariable })]
+    [InlineData("K234567890123456789012345678901é", null, new[] { SaveCipherSettings.KeyVariable })]
+    [InlineData(null, "0001020304050607", new[] { SaveCipherSettings.IvVariable })]
+    [InlineData(null, "zz0102030405060708090a0b0c0d0e0f", new[] { SaveCipherSettings.IvVariable })]
+    [InlineData("too short", "zz", new[] { SaveCipherSettings.KeyVariable, SaveCipherSettings.IvVariable })]
+    public void AMalformedSettingIsNamedInAWarningAtLoadWithoutItsValue(string? key, string? iv, string[] named)
+    {
+        var own = new SaveCipherSettings("K2345678901234567890123456789012", Enumerable.Range(0, 16).Select(i => (byte)i).ToArray());
+        using var ownCodec = new SaveRecordCodec(own);
+        var stored = ownCodec.Encode(new UserData { isGetStartMoney = true });
+        var env = new Dictionary<string, string?> { [SaveCipherSettings.KeyVariable] = key, [SaveCipherSettings.IvVariable] = iv };
+        var settings = SaveCipherSettings.FromEnvironment(n => env.GetValueOrDefault(n), out _);
+
+        var s = new Game.Tests.Save.SaveScene(stored, settings: settings);
+
+        var warning = s.scene.log.Captured.First(e => e.Level == Engine.LogLevel.Warning).Message;
+        Assert.StartsWith("Save cipher setting ignored", warning);
+        foreach (var n in named) Assert.Contains(n, warning);
+        foreach (var value in new[] { key, iv })
+            if (value is not null) Assert.DoesNotContain(value, warning);
+        Assert.True(s.save.loadedCorruptRecord);
+    }
+
+    [Fact]
+    public void ValidOrAbsentSettingsLoadWithoutAWarning()
+    {
+        var env = new Dictionary<string, string?>
+        {
+            [SaveCipherSettings.KeyVariable] = "K2345678901234567890123456789012",
+            [SaveCipherSettings.IvVariable] = "000102030405060708090a0b0c0d0e0f",
+        };
+        var custom = SaveCipherSettings.FromEnvironment(n => env.GetValueOrDefault(n), out _);
+        using var codec = new SaveRecordCodec(custom);
+        var stored = codec.Encode(new UserData { isGetStartMoney = true });
+
+        var s = new Game.Tests.Save.SaveScene(stored, settings: custom);
+        var fresh = new Game.Tests.Save.SaveScene(settings: SaveCipherSettings.FromEnvironment(_ => null, out _));
+
+        Assert.True(s.save.userData.isGetStartMoney);
+        Assert.DoesNotContain(s.scene.log.Captured, e => e.Level == Engine.LogLevel.Warning);
+        Assert.DoesNotContain(fresh.scene.log.Captured, e => e.Level == Engine.LogLevel.Warning);
+    }
 }

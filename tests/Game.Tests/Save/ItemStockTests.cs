@@ -23,6 +23,14 @@ public class ItemStockTests
     [InlineData(Op.MinusN, 10004, 5, 5, 0, 0, false, true)]
     [InlineData(Op.MinusN, 10004, 0, 5, -1, 0, false, false)]
     [InlineData(Op.MinusN, 10004, -2, 1, -1, -2, false, false)]
+    // Counts stop at the 32-bit limits instead of wrapping round.
+    [InlineData(Op.Plus, 10003, int.MaxValue, 0, 1, int.MaxValue, false, false)]
+    [InlineData(Op.PlusN, 10003, int.MaxValue - 10, 1000, 0, int.MaxValue, true, true)]
+    [InlineData(Op.PlusN, 10003, 2000000000, 2000000000, 0, int.MaxValue, true, true)]
+    [InlineData(Op.PlusN, 10003, -2000000000, -2000000000, 0, int.MinValue, true, true)]
+    [InlineData(Op.PlusN, 10001, 5, int.MaxValue, int.MaxValue - Max + 5, Max, false, true)]
+    [InlineData(Op.MinusN, 10004, 2000000000, -2000000000, 0, int.MaxValue, true, true)]
+    [InlineData(Op.MinusN, 10004, 5, int.MinValue, 0, int.MaxValue, true, true)]
     public void EveryBranchChangesSavesAndRefreshesAsDefined(Op op, int id, int before, int value, int result, int after, bool saved, bool refreshed)
     {
         var s = new SaveScene();

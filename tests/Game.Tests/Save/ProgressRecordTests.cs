@@ -108,6 +108,57 @@ public class ProgressRecordTests
     }
 
     [Fact]
+    public void TheTopLevelIsReachedWithNothingLeftToPayAndRaisingPastItChangesNothing()
+    {
+        var s = new SaveScene();
+        var costs = new TableCosts();
+        costs.levels[50101] = new List<List<ItemInfo>>
+        {
+            new() { new ItemInfo(10003, 10, 10) }, new() { new ItemInfo(10003, 50, 50) }, new() { new ItemInfo(10003, 90, 90) },
+        };
+        s.save.tables = costs;
+        var heard = new List<(int, int)>();
+        SceneSingleton<GameMessageProcess>.instance!.AddListener(m => heard.Add((m.param1, m.param2)));
+        s.save.GetUserBuildingInfo(50101).buildingLV = 2;
+        s.Stored();
+        heard.Clear();
+
+        s.save.LevelUpFacility(50101);
+        s.Frame();
+        var info = s.save.GetUserBuildingInfo(50101);
+        Assert.Equal(3, s.save.GetFacilityTopLevel(50101));
+        Assert.Equal(3, info.buildingLV);
+        Assert.Empty(info.needResItems!);
+        var stored = s.Stored().userBuildingList.Single();
+        Assert.Equal(3, stored.buildingLV);
+        Assert.Empty(stored.needResItems!);
+        Assert.Equal(new[] { (50101, 3) }, heard);
+        var writes = s.store.saveWrites.Count;
+
+        s.save.LevelUpFacility(50101);
+        s.save.SetFacilityLV(50101, 4);
+        s.save.SetFacilityLV(50101, -1);
+        s.save.SetFacilityLV(50301, 1);
+        s.Frame();
+        s.Stored();
+        Assert.Equal(3, info.buildingLV);
+        Assert.Empty(info.needResItems!);
+        Assert.Equal(new[] { (50101, 3) }, heard);
+        Assert.Equal(writes, s.store.saveWrites.Count);
+        Assert.DoesNotContain(s.save.userData.userBuildingList, b => b.buildingID == 50301);
+        var warnings = s.scene.log.Captured.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(4, warnings.Count);
+        Assert.Contains("Facility 50101 is already at its top level 3", warnings[0]);
+        Assert.Contains("Facility 50301 has no level rows", warnings[3]);
+
+        // Setting the top level directly is allowed and leaves nothing to pay too.
+        s.save.SetFacilityLV(50101, 1);
+        Assert.Equal(new[] { 50 }, info.needResItems!.Select(i => i.Count));
+        s.save.SetFacilityLV(50101, 3);
+        Assert.Empty(info.needResItems!);
+    }
+
+    [Fact]
     public void OpeningGroundTakesTheNextTilesCostUntilTheGroupEnds()
     {
         var s = new SaveScene();

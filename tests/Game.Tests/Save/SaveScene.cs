@@ -10,18 +10,22 @@ public sealed class SaveScene
     public readonly UserDataManager save;
     public int refreshes;
 
-    public SaveScene(string? storedText = null, string? backupDirectory = null)
+    public SaveScene(string? storedText = null, string? backupDirectory = null, SaveCipherSettings? settings = null,
+        IUserDataTables? tables = null, int? storedVersion = null)
     {
         scene = new Scene(5);
         scene.log.Capture = true;
         scene.log.WriteToConsole = false;
         store = new RecordingStore();
         if (storedText is not null) store.SetString(UserDataManager.SaveKey, storedText);
+        if (storedVersion is { } v) store.SetInt(SaveMigration.VersionKey, v);
         store.saveWrites.Clear();
         scene.prefs = store;
         scene.Load();
         save = SceneSingleton<UserDataManager>.instance!;
         save.backupDirectory = backupDirectory;
+        if (settings is not null) save.cipherSettings = settings;
+        if (tables is not null) save.tables = tables;
         save.ItemCountsChanged += () => refreshes++;
         save.Load(null);
     }

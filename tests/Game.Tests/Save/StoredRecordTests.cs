@@ -44,7 +44,6 @@ public class StoredRecordTests
         { "JSON null", Encrypt("null") },
         { "list that is not a list", Encrypt("{\"userItemList\":5}") },
         { "entry that is not a record", Encrypt("{\"userFactoryInfos\":[7]}") },
-        { "null entry in a list", Encrypt("{\"userItemList\":[null]}") },
         { "duplicate key", Encrypt("{\"isGetStartMoney\":true,\"isGetStartMoney\":false}") },
         { "number as text", Encrypt("{\"userItemList\":[{\"ID\":\"10003\"}]}") },
         { "trailing garbage", Encrypt("{}}") },
@@ -102,9 +101,10 @@ public class StoredRecordTests
     [Fact]
     public void NullOrMissingFieldsKeepTheDefaultsOfANewRecord()
     {
-        var json = "{\"userItemList\":null,\"userBuildingList\":[{\"buildingID\":5,\"needResItems\":null}]," +
+        // One rule for every kind of field: a null keeps the default, as a missing key does.
+        var json = "{\"isGetStartMoney\":null,\"userItemList\":null,\"userBuildingList\":[{\"buildingID\":5,\"buildingLV\":null,\"needResItems\":null}]," +
                    "\"userAnimalGroundList\":[{\"groundID\":3,\"isTaming\":null}]," +
-                   "\"userFactoryInfos\":[{\"factoryID\":60001,\"materialInfos\":null,\"unknownField\":1}]}";
+                   "\"userFactoryInfos\":[{\"factoryID\":60001,\"sumPrice\":null,\"materialInfos\":null,\"unknownField\":1}]}";
         var s = new SaveScene(Encrypt(json));
 
         var d = s.save.userData;
@@ -119,6 +119,17 @@ public class StoredRecordTests
         Assert.Empty(f.inventoryInfos);
         Assert.Empty(f.assemblyInfos);
         Assert.Equal(0, s.save.GetItemCount(10003));
+        Assert.False(d.isGetStartMoney);
+        Assert.Equal(0, d.userBuildingList.Single().buildingLV);
+        Assert.Equal(0f, f.sumPrice);
+
+        var nulls = new List<string>();
+        SaveRecordCodec.ParseJson(System.Text.Encoding.UTF8.GetBytes(json), nulls);
+        Assert.Equal(new[]
+        {
+            "UserData.isGetStartMoney", "UserData.userItemList", "UserBuildingInfo.buildingLV", "UserBuildingInfo.needResItems",
+            "EntityGroundInfo.isTaming", "UserFactoryInfo.sumPrice", "UserFactoryInfo.materialInfos",
+        }, nulls);
     }
 
     [Fact]

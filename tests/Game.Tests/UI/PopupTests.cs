@@ -102,4 +102,24 @@ public class PopupTests
         Assert.False(factory.gameObject.activeSelf);
         Assert.Null(popups.currentPopUp);
     }
+
+    [Theory]
+    // The kitchen has six level rows: at level 5 the last row is the next step, at level 6 (its top) every row is reached.
+    [InlineData(5, "011,011,011,011,011,101")]
+    [InlineData(6, "011,011,011,011,011,011")]
+    public void TheFactoryPopupShowsTheTopLevelAsFullyUpgraded(int level, string expected)
+    {
+        var h = new HudScene(before: s => TableAssets.RegisterAll(s.resources, TableTestKit.AssetsRoot));
+        SceneSingleton<DataManager>.instance!.Load(null);
+        var popups = h.manager.GetPopUpManager!;
+        h.save.SetFacilityLV(50201, level);
+
+        popups.OpenFactoryPopup(null, 50201);
+
+        Assert.Equal(6, h.save.GetFacilityTopLevel(50201));
+        Assert.Equal(level, h.save.GetUserBuildingInfo(50201).buildingLV);
+        var shown = popups.Pop_Factory!.contentList.Select(c => string.Concat(c.bgArray.Select(b => b!.activeSelf ? '1' : '0')));
+        Assert.Equal(expected, string.Join(",", shown));
+        Assert.DoesNotContain(h.scene.log.Captured, e => e.Level is LogLevel.Error or LogLevel.Warning);
+    }
 }
