@@ -84,4 +84,21 @@ public class HenSaveTests
         var left = f.Save().GetFollowerAnimals();
         Assert.Equal(new[] { (1101, 1) }, left.Select(x => (x.groundID, x.slot)));
     }
+
+    [Fact]
+    public void The_record_check_drops_followers_play_cannot_produce()
+    {
+        var data = new UserData();
+        data.userFollowerList.AddRange(new[]
+        {
+            new UserFollowerInfo { groundID = 1101, slot = 1, id = 30001 },
+            null!,
+            new UserFollowerInfo { groundID = 1101, slot = 1, id = 30001 },
+            new UserFollowerInfo { groundID = 1102, slot = -1, id = 30001 },
+            new UserFollowerInfo { groundID = 1102, slot = 0, id = 30001 },
+        });
+        var fixes = SaveRecordCheck.Check(data, null);
+        Assert.Equal(new[] { (1101, 1), (1102, 0) }, data.userFollowerList.Select(f => (f.groundID, f.slot)));
+        Assert.Equal(3, fixes.Count(f => f.StartsWith("userFollowerList", StringComparison.Ordinal)));
+    }
 }
