@@ -18,6 +18,8 @@ public class AnimalBase : EntityBase
     public Animator? myAnim;
     public AnimalStates currentState = AnimalStates.Idle;
 
+    private bool _leftWild;
+
     public AnimalData? _animalData => animalData;
 
     public override void Awake()
@@ -29,6 +31,7 @@ public class AnimalBase : EntityBase
 
     public override void Start()
     {
+        HideIfTakenFromStartTile();
         animalMove?.ConnectData(ground?.gameObject);
         var data = SceneSingleton<DataManager>.instance;
         // The map check refuses unknown ids at start; a hand-placed animal without a row stays a plain animal.
@@ -39,6 +42,25 @@ public class AnimalBase : EntityBase
     public override void Update()
     {
         if (myAnim is not null) ConnectAnimation(StateAnimation(currentState));
+    }
+
+    /// <summary>
+    /// The key under which the save record keeps a wild tile's taken flags and followers: its tile id, or for a start
+    /// tile (which has no table row) the id of its ground group, which no tile id uses.
+    /// </summary>
+    public static int WildTileKey(GroundBase tile) =>
+        tile.groundData?.TileID ?? tile.transform.parent?.gameObject.GetComponent<GroundGroup>()?.ID ?? 0;
+
+    // Tiles bought later apply their flags when they load; a start tile is open from the first frame and never loads,
+    // so its housed animals hide themselves here.
+    private void HideIfTakenFromStartTile()
+    {
+        if (isInFarm || ground is null || ground.groundData is not null) return;
+        var slot = ground.animalList.IndexOf(this);
+        var save = SceneSingleton<UserDataManager>.instance;
+        if (slot < 0 || save is null) return;
+        var flags = save.GetGroundAnimalList(WildTileKey(ground));
+        if (slot < flags.Count && flags[slot]) gameObject.SetActive(false);
     }
 
     /// <summary>The animation state played in <paramref name="state"/>.</summary>
@@ -79,7 +101,10 @@ public class AnimalBase : EntityBase
     {
         tame ??= GetComponent<AnimalTame>();
         animalMove ??= GetComponent<AnimalMove>();
-        if (ground is not null && ground != _ground) LeaveWildTile(ground);
+        // Once per animal, from the tile it was wild on; the yard may be that same tile (the first house stands on
+        // the start tile), and a house's own animals come without a wild tile.
+        if (ground is not null && !_leftWild) LeaveWildTile(ground);
+        _leftWild = true;
         ground = _ground;
         if (tame is not null) tame.enabled = false;
         isInFarm = true;
@@ -93,7 +118,7 @@ public class AnimalBase : EntityBase
     {
         var save = SceneSingleton<UserDataManager>.instance;
         if (save is null) return;
-        var tileID = wild.groundData?.TileID ?? 0;
+        var tileID = WildTileKey(wild);
         var flags = save.GetGroundAnimalList(tileID);
         var slot = wild.animalList.IndexOf(this);
         if (slot >= 0) save.RemoveFollowerAnimal(tileID, slot);

@@ -145,7 +145,7 @@ public class AnimalTame : Component
         // The line is kept in the save record, so a restart finds the hen still following instead of wild again.
         var wild = myBase?.ground;
         var slot = wild?.animalList.IndexOf(myBase!) ?? -1;
-        var tileID = wild?.groundData?.TileID ?? 0;
+        var tileID = wild is null ? 0 : AnimalBase.WildTileKey(wild);
         if (slot >= 0) SceneSingleton<UserDataManager>.instance?.AddFollowerAnimal(tileID, slot, id);
         scene.log.Info(FormattableString.Invariant(
             $"Tamed: animal {id} from tile {tileID}, follower {checkFollower?.followers.Count ?? 0} of {checkFollower?.maxChaseNum ?? 0}"));

@@ -28,7 +28,7 @@ public class CheckFollowers : Component
         {
             AnimalBase? animal = null;
             foreach (var t in tiles)
-                if (t.groundData?.TileID == s.groundID && s.slot >= 0 && s.slot < t.animalList.Count) animal = t.animalList[s.slot];
+                if (AnimalBase.WildTileKey(t) == s.groundID && s.slot >= 0 && s.slot < t.animalList.Count) animal = t.animalList[s.slot];
             var tame = animal?.GetComponent<AnimalTame>();
             // Gone from its tile (housed, or the map changed), of another kind, or no room: it stays wild where it is.
             if (animal is null || tame is null || !animal.gameObject.activeInHierarchy || animal.isInFarm || animal.ID != s.id

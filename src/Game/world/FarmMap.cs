@@ -132,7 +132,7 @@ public static class FarmMap
     /// <summary>Reach of a ground pad around its centre (it sits a third of the way from an open tile to the next).</summary>
     public const float PadReach = 1.2f;
 
-    // Wild animals: a table row, a tile that hides them again once housed (not a start tile), inside that tile, and
+    // Wild animals: a table row, inside their tile, and
     // clear of props, building sites, buy pads and each other, so each stands where it can be seen and reached.
     private static void CheckAnimals(FarmMapData map, DataManager data, List<string> problems)
     {
@@ -170,8 +170,6 @@ public static class FarmMap
                     var a = tile.animals[i];
                     var name = $"area {g.area} tile {tile.tile}: animal {a.id} at {Num(a.x)}, {Num(a.z)}";
                     if (!data.animalDatas.ContainsKey(a.id)) problems.Add($"{name} has no row in the animal table");
-                    if (tile.tile == 0)
-                        problems.Add($"{name} stands on a start tile, which never hides a housed animal again");
                     var half = tile.size * map.tileSize / 2f - 0.5f;
                     if (MathF.Abs(a.x) > half || MathF.Abs(a.z) > half) problems.Add($"{name} stands off its tile");
                     var at = new Vector2(tile.x + a.x, tile.z + a.z);

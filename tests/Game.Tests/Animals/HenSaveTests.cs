@@ -101,4 +101,25 @@ public class HenSaveTests
         Assert.Equal(new[] { (1101, 1), (1102, 0) }, data.userFollowerList.Select(f => (f.groundID, f.slot)));
         Assert.Equal(3, fixes.Count(f => f.StartsWith("userFollowerList", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_hen_housed_from_a_start_tile_stays_gone_after_a_restart_and_one_following_comes_back_to_the_line()
+    {
+        var f = new HenFarm(openTiles: 0);
+        var start = f.Tile(0);
+        Assert.Equal(2, start.animalList.Count);
+        Assert.All(start.animalList, h => Assert.True(h.gameObject.activeInHierarchy));
+        var housed = start.animalList[0];
+        // The first hen house stands on the start tile: a yard on the hen's own wild tile still takes it from there.
+        housed.SettingAnimalFarm(start);
+        Assert.Equal(new[] { true, false }, f.Save().GetGroundAnimalList(HenFarm.Home));
+        housed.SettingAnimalFarm(start);
+        Assert.Equal(new[] { true, false }, f.Save().GetGroundAnimalList(HenFarm.Home));
+        f.TameByStanding(start.animalList[1]);
+
+        var again = new HenFarm(openTiles: 0, store: Restart(f));
+        Assert.False(again.Tile(0).animalList[0].gameObject.activeInHierarchy);
+        Assert.Equal(new[] { again.Tile(0).animalList[1] }, again.line.followers.Select(x => x.followerObj));
+        Assert.True(again.scene.log.Contains($"Following again: animal 30001 from tile {HenFarm.Home}"));
+    }
 }

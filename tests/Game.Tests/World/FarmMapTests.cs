@@ -40,7 +40,6 @@ public class FarmMapTests
         { "a tree on the next tile hanging over the hen house", m => m.groups[0].tiles[5].props.Add(new MapProp { type = "tree", x = 0, z = -2.9f }), "tile 5: tree at 0, -2.9 reaches into the footprint of building 50001" },
         { "a prop the builder does not know", m => m.groups[0].tiles[1].props.Add(new MapProp { type = "statue" }), "unknown prop 'statue'" },
         { "a hen of a kind the animal table lacks", m => Hen(m, 1, 101, 0.5f, 1.5f), "animal 101 at 0.5, 1.5 has no row in the animal table" },
-        { "a hen on a start tile", m => Hen(m, 0, 30001, 0, -1.5f), "stands on a start tile" },
         { "a hen off its tile", m => Hen(m, 1, 30001, 2.8f, 0), "stands off its tile" },
         { "a hen in a tree", m => Hen(m, 1, 30001, -2.0f, 1.6f), "stands in tree at -2.23, 1.83 of tile 999/1" },
         { "a hen on a building's buy pad", m => Hen(m, 2, 30001, 0, -1.6f), "stands in the buy pad of building 50301" },
@@ -69,7 +68,6 @@ public class FarmMapTests
         Assert.True(map.groups[0].tiles.Take(4).Sum(t => t.animals.Count) >= 4);
         Assert.All(map.groups.Skip(1), g => Assert.True(g.tiles.Sum(t => t.animals.Count) >= 4, $"area {g.area}"));
         Assert.True(map.groups.SelectMany(g => g.tiles).Sum(t => t.animals.Count) >= 20);
-        Assert.All(map.groups, g => Assert.Empty(g.tiles[0].animals));
     }
 
     [Fact]
