@@ -6,8 +6,8 @@ using Game;
 namespace Bench;
 
 /// <summary>
-/// Simulation cost of one frame of the whole farm (headless, no drawing) with every tile open, so all twenty wild hens
-/// of the map stand on open ground, while the farmer walks a small square on an empty tile. Three cases: the hens
+/// Simulation cost of one frame of the whole farm (headless, no drawing) with every tile open and twenty of the map's
+/// wild hens standing on open ground, while the farmer walks a small square on an empty tile. Three cases: the hens
 /// switched off (the farm alone), twenty wild hens with an empty line (each looks for the farmer every frame), and
 /// the same twenty with a full line of four more hens trotting behind the farmer. Reports the median and 99th
 /// percentile of the frame time and the bytes allocated per frame on the game's thread.
@@ -88,9 +88,10 @@ public static class HenFrames
             if (farm.loadFailure is not null) throw new InvalidOperationException(farm.loadFailure);
         });
         scene.Step(Dt);
-        var wild = farm.tiles.SelectMany(t => t.animalList).ToList();
-        if (wild.Count(h => h.gameObject.activeInHierarchy) != 20) throw new InvalidOperationException("expected twenty wild hens on open ground");
-        if (!hens) foreach (var h in wild) h.gameObject.SetActive(false);
+        var wild = farm.tiles.SelectMany(t => t.animalList).Where(h => h.gameObject.activeInHierarchy).ToList();
+        if (wild.Count < 20) throw new InvalidOperationException("expected twenty wild hens on open ground");
+        // Exactly twenty stand (the map may hold more), none of them on the tile the farmer walks.
+        for (var i = 0; i < wild.Count; i++) wild[i].gameObject.SetActive(hens && i < 20);
         var player = farm.player!;
         player.transform.position = new Vector3(2f, 0.05f, -10f);
         var line = player.GetComponent<CheckFollowers>()!;
