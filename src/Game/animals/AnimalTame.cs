@@ -32,8 +32,6 @@ public class AnimalTame : Component
     public CheckFollowers? checkFollower;
     public UIBuildInfo? uiBuildInfo;
 
-    private static readonly GameMessage s_tamed = new() { messageID = MessageDefine.PlayerTamingAnimal };
-
     public override void Awake()
     {
         myBase = GetComponent<AnimalBase>();
@@ -175,12 +173,9 @@ public class AnimalTame : Component
         Announce(myBase?.ID ?? 0);
     }
 
-    // Hen houses that take this kind light their entry guide.
-    private static void Announce(int id)
-    {
-        s_tamed.param1 = id;
-        SceneSingleton<GameMessageProcess>.instance?.ProcessMessage(s_tamed);
-    }
+    // Hen houses that take this kind light their entry guide. A message of its own: listeners may keep it.
+    private static void Announce(int id) =>
+        SceneSingleton<GameMessageProcess>.instance?.ProcessMessage(new GameMessage { messageID = MessageDefine.PlayerTamingAnimal, param1 = id });
 
     private void FollowStep(float dt)
     {

@@ -9,6 +9,8 @@ public class TamingTests
     public void Standing_by_a_wild_hen_for_the_taming_time_tames_it_and_a_break_resumes_where_the_gauge_drained_to()
     {
         var f = new HenFarm();
+        var heard = new List<GameMessage>();
+        SceneSingleton<GameMessageProcess>.instance!.AddListener(m => heard.Add(m));
         var hen = f.Hen(1, 0);
         var tame = f.Tame(hen);
         var full = tame.tameMaxTime;
@@ -42,6 +44,8 @@ public class TamingTests
         Assert.Same(f.line.animalChases[0], tame.hentargetObj);
         Assert.Null(tame.uiBuildInfo);
         Assert.True(f.scene.log.Contains("Tamed: animal 30001 from tile 1101, follower 1 of 4"));
+        var tamed = Assert.Single(heard, m => m.messageID == MessageDefine.PlayerTamingAnimal);
+        Assert.Equal(30001, tamed.param1);
     }
 
     [Fact]
