@@ -32,7 +32,7 @@ public class FarmPaymentBench
         _scene.Load(() =>
         {
             farm.OnLoad(_scene);
-            if (farm.loadFailure is not null) throw new InvalidOperationException(farm.loadFailure);
+            if (farm.loadFailure is not null) throw new InvalidOperationException(farm.loadFailure.text);
             var save = SceneSingleton<UserDataManager>.instance!;
             save.ItemPlus(UIPlay.GoldID, 2_000_000_000);
             _home = farm.groups[0];

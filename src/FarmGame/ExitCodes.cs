@@ -11,4 +11,6 @@ public static class ExitCodes
     public const int NoDisplay = 3;
     /// <summary>A data table broke its rules, or the map does not fit the tables: the game did not start.</summary>
     public const int TableError = 4;
+    /// <summary>Another copy of the game is using the save folder.</summary>
+    public const int SaveFolderInUse = 5;
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace FarmGame;
@@ -20,14 +21,21 @@ public sealed class InputScript
             var colon = part.IndexOf(':');
             var dash = part.IndexOf('-', colon + 1);
             if (colon <= 0 || dash < 0
-                || !Enum.TryParse<Key>(part[..colon], true, out var key)
-                || !int.TryParse(part[(colon + 1)..dash], out var from)
-                || !int.TryParse(part[(dash + 1)..], out var to)
-                || from < 0 || to <= from)
+                || !int.TryParse(part[(colon + 1)..dash], NumberStyles.None, CultureInfo.InvariantCulture, out var from)
+                || !int.TryParse(part[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var to)
+                || to <= from)
                 throw new FormatException($"'{part}' is not KEY:FROM-TO (frames, FROM < TO)");
-            script._steps.Add((key, from, to));
+            script._steps.Add((KeyNamed(part[..colon], part), from, to));
         }
         return script;
+    }
+
+    // Names only: Enum.TryParse would also take "12345" and hand the input state a key it has no slot for.
+    private static Key KeyNamed(string name, string part)
+    {
+        foreach (var key in Enum.GetValues<Key>())
+            if (key != Key.None && string.Equals(key.ToString(), name, StringComparison.OrdinalIgnoreCase)) return key;
+        throw new FormatException($"'{part}': unknown key '{name}' (keys: A-Z, Num0-Num9, Up, Down, Left, Right, Space, Enter, F1-F12 ...)");
     }
 
     /// <summary>Presses the keys the script holds in <paramref name="frame"/>; keys it does not mention stay as the devices left them.</summary>

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
 using Engine;
 using Engine.Host;
 using Game;
@@ -10,13 +12,13 @@ public static class Program
     public static int Main(string[] args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window: fixed steps, no drawing." };
-        var frames = new Option<int?>("--frames") { HelpName = "N", Description = "Stop after N frames." };
-        var fixedDt = new Option<float?>("--fixed-dt") { HelpName = "SECONDS", Description = "Step every frame by SECONDS instead of the measured frame time." };
+        var frames = new Option<int?>("--frames") { HelpName = "N", Description = "Stop after N frames.", CustomParser = r => WholeNumber(r, "--frames") };
+        var fixedDt = new Option<float?>("--fixed-dt") { HelpName = "SECONDS", Description = "Step every frame by SECONDS instead of the measured frame time.", CustomParser = r => Seconds(r, "--fixed-dt") };
         var screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "Save a PNG of the last frame to PATH (needs a window)." };
         var saveDir = new Option<string?>("--save-dir") { HelpName = "DIR", Description = "Folder for saves, logs and screenshots (default: the user's local application data folder/FarmGame)." };
-        var seed = new Option<int>("--seed") { HelpName = "N", Description = "Seed of the scene's random source.", DefaultValueFactory = _ => 1 };
-        var width = new Option<int>("--width") { HelpName = "PIXELS", Description = "Window width in pixels.", DefaultValueFactory = _ => 540 };
-        var height = new Option<int>("--height") { HelpName = "PIXELS", Description = "Window height in pixels.", DefaultValueFactory = _ => 960 };
+        var seed = new Option<int>("--seed") { HelpName = "N", Description = "Seed of the scene's random source.", DefaultValueFactory = _ => 1, CustomParser = r => WholeNumber(r, "--seed") ?? 0 };
+        var width = new Option<int>("--width") { HelpName = "PIXELS", Description = "Window width in pixels.", DefaultValueFactory = _ => 540, CustomParser = r => WholeNumber(r, "--width") ?? 0 };
+        var height = new Option<int>("--height") { HelpName = "PIXELS", Description = "Window height in pixels.", DefaultValueFactory = _ => 960, CustomParser = r => WholeNumber(r, "--height") ?? 0 };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in borderless fullscreen (F11 toggles)." };
         var dev = new Option<bool>("--dev") { Description = "Turn the development shortcut keys on." };
         var demo = new Option<bool>("--demo") { Description = "Run the engine's demo scene instead of the farm." };
@@ -48,6 +50,23 @@ public static class Program
         }
         var result = parsed.Invoke();
         return result != 0 ? result : exitCode;
+    }
+
+    // The parser's own message names the .NET type ("System.Nullable`1[System.Int32]"); the player needs the option and the rule.
+    private static int? WholeNumber(ArgumentResult r, string option)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;
+        r.AddError($"{option} takes a whole number, not '{text}'.");
+        return null;
+    }
+
+    private static float? Seconds(ArgumentResult r, string option)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) && float.IsFinite(value)) return value;
+        r.AddError($"{option} takes a number of seconds such as 0.0166667, not '{text}'.");
+        return null;
     }
 
     public static string DefaultSaveDir()
@@ -86,17 +105,30 @@ public static class Program
             return ExitCodes.NoDisplay;
         }
 
+        if (SaveFolderProblem(s.saveDir) is { } folderProblem)
+        {
+            Console.Error.WriteLine($"FarmGame: cannot use the save folder '{s.saveDir}': {folderProblem}.");
+            return ExitCodes.Usage;
+        }
         var log = new Log();
+        SaveFolderLock? folderLock;
         try
         {
-            Directory.CreateDirectory(s.saveDir);
-            log.OpenFile(Path.Combine(s.saveDir, "FarmGame.log"));
+            // Held until the store's last write: a second copy on this folder would save over this one's progress.
+            folderLock = SaveFolderLock.Acquire(s.saveDir);
+        }
+        catch (SaveFolderInUseException e)
+        {
+            Console.Error.WriteLine($"FarmGame: {e.Message}. Quit the other copy first, or use another --save-dir.");
+            return ExitCodes.SaveFolderInUse;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"FarmGame: cannot use the save folder '{s.saveDir}': {e.Message}");
-            return ExitCodes.Failed;
+            return ExitCodes.Usage;
         }
+        // The log file is a copy for reading later: when it cannot be written the log says so once and the game plays on.
+        log.OpenFile(Path.Combine(s.saveDir, "FarmGame.log"));
 
         FileKeyValueStore? store = null;
         try
@@ -106,13 +138,23 @@ public static class Program
             // The player's store lives in the save folder; the scene and the game only see it as scene.prefs.
             store = new FileKeyValueStore(s.saveDir, log);
             scene.prefs = store;
-            // Ctrl+C or a polite kill ends the run through the quit step, so what the game keeps at quit is saved.
+            // Ctrl+C, a polite kill or a closed terminal ends the run through the quit step, so what the game keeps at
+            // quit is saved.
+            void Quit(System.Runtime.InteropServices.PosixSignalContext c)
+            {
+                c.Cancel = true;
+                scene.RequestQuit();
+            }
             using var onInterrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(
-                System.Runtime.InteropServices.PosixSignal.SIGINT, c => { c.Cancel = true; scene.RequestQuit(); });
+                System.Runtime.InteropServices.PosixSignal.SIGINT, Quit);
             using var onTerminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(
-                System.Runtime.InteropServices.PosixSignal.SIGTERM, c => { c.Cancel = true; scene.RequestQuit(); });
+                System.Runtime.InteropServices.PosixSignal.SIGTERM, Quit);
+            using var onHangUp = System.Runtime.InteropServices.PosixSignalRegistration.Create(
+                System.Runtime.InteropServices.PosixSignal.SIGHUP, Quit);
             var builder = SceneSetup.CreateBuilder(s);
             builder.Build(scene);
+            // A map that cannot be read stops the start before a window opens.
+            if (StartFailure(builder) is { } early) return Stopped(early, log);
             var options = new HostOptions
             {
                 width = s.width, height = s.height, fullscreen = s.fullscreen, frames = s.frames,
@@ -124,13 +166,13 @@ public static class Program
             if (s.headless)
             {
                 var ran = HeadlessHost.Run(scene, options, Hook);
-                if (LoadFailed(builder, log)) return ExitCodes.TableError;
+                if (StartFailure(builder) is { } failure) return Stopped(failure, log);
                 log.Info($"Headless run finished after {ran} frames (game time {scene.time.time:0.00} s)");
                 return store.FlushAndWait() ? ExitCodes.Ok : ExitCodes.Failed;
             }
             var host = new WindowHost(options, log);
             host.Run(scene, Hook);
-            if (LoadFailed(builder, log)) return ExitCodes.TableError;
+            if (StartFailure(builder) is { } stopped) return Stopped(stopped, log);
             log.Info($"Window closed after {host.frameCount} frames");
             var saved = store.FlushAndWait();
             return host.screenshotFailed || !saved ? ExitCodes.Failed : ExitCodes.Ok;
@@ -145,20 +187,50 @@ public static class Program
             // Waits for a flush still being written, so a normal exit never leaves the store behind.
             store?.Dispose();
             log.CloseFile();
+            folderLock.Dispose();
         }
     }
 
-    private static bool LoadFailed(ISceneBuilder builder, Log log)
+    private static LoadFailure? StartFailure(ISceneBuilder builder) => (builder as FarmSceneBuilder)?.loadFailure;
+
+    // The failure's own line is already in the log (and on the console); this only says what it means for the player.
+    private static int Stopped(LoadFailure failure, Log log)
     {
-        if (builder is not FarmSceneBuilder { loadFailure: { } line }) return false;
-        Console.Error.WriteLine(line);
-        Console.Error.WriteLine("FarmGame: the game data could not be loaded; the game was not started and the save was left untouched.");
-        log.Error("Start-up stopped: " + line);
-        return true;
+        if (failure.kind == LoadFailureKind.Step)
+        {
+            log.Info("FarmGame: the game could not start; see the log above. The save was left untouched.");
+            return ExitCodes.Failed;
+        }
+        log.Info("FarmGame: the game's tables or map could not be loaded; the game was not started and the save was left untouched.");
+        return ExitCodes.TableError;
+    }
+
+    /// <summary>Why <paramref name="dir"/> cannot serve as the save folder (after trying to make it), or null.</summary>
+    private static string? SaveFolderProblem(string dir)
+    {
+        if (File.Exists(dir)) return "it is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return null;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "permission denied";
+        }
+        catch (Exception e) when (e is IOException or NotSupportedException or ArgumentException)
+        {
+            // The file system's own words name a file ("Could not find file ...") where a folder is meant.
+            for (var up = Path.GetDirectoryName(Path.GetFullPath(dir)); up is not null; up = Path.GetDirectoryName(up))
+                if (File.Exists(up)) return $"'{up}' is a file, not a folder";
+            return "no folder can be made there";
+        }
     }
 
     private static string? Validate(LaunchSettings s)
     {
+        if (string.IsNullOrWhiteSpace(s.saveDir)) return "--save-dir must name a folder.";
+        if (s.screenshotPath is { } shot && string.IsNullOrWhiteSpace(shot)) return "--screenshot must name a file.";
         if (s.frames is <= 0) return "--frames must be at least 1.";
         if (s.fixedDeltaTime is { } dt && (!(dt > 0) || dt > 1)) return "--fixed-dt must be more than 0 and at most 1 second.";
         if (s.width < 64 || s.height < 64 || s.width > 16384 || s.height > 16384) return "--width and --height must be between 64 and 16384.";

@@ -49,8 +49,11 @@ public class ProgramTests
         }
     }
 
-    [Fact]
-    public async Task A_polite_kill_ends_an_endless_headless_run_through_its_quit_step()
+    [Theory]
+    [InlineData("TERM")]
+    // A closed terminal: the run must not lose what it played since the last flush.
+    [InlineData("HUP")]
+    public async Task A_polite_kill_ends_an_endless_headless_run_through_its_quit_step(string signal)
     {
         var dir = Path.Combine(Path.GetTempPath(), "farmgame-test-" + Guid.NewGuid().ToString("N"));
         try
@@ -77,7 +80,7 @@ public class ProgramTests
                     throw new TimeoutException("the farm never reported that it loaded");
                 }
             }
-            using (var kill = Process.Start("kill", $"-TERM {p.Id}")) kill.WaitForExit();
+            using (var kill = Process.Start("kill", $"-{signal} {p.Id}")) kill.WaitForExit();
             var rest = p.StandardOutput.ReadToEndAsync();
             Assert.True(p.WaitForExit(60_000), "the program did not stop");
             Assert.True(p.ExitCode == 0, await rest + await err);
@@ -95,6 +98,12 @@ public class ProgramTests
 
     [Theory]
     [InlineData("--frames 0 --headless", 2, "--frames")]
+    [InlineData("--headless --frames 3 --save-dir \"\"", 2, "--save-dir must name a folder")]
+    [InlineData("--headless --frames 3 --save-dir {save} --script 12345:1-5", 2, "unknown key '12345'")]
+    [InlineData("--headless --frames 3 --save-dir {save} --script FOO:1-5", 2, "unknown key 'FOO'")]
+    [InlineData("--headless --frames abc", 2, "--frames takes a whole number, not 'abc'")]
+    [InlineData("--headless --frames 3 --fixed-dt fast", 2, "--fixed-dt takes a number of seconds")]
+    [InlineData("--headless --frames 3 --save-dir /proc/farmgame-test", 2, "cannot use the save folder '/proc/farmgame-test': no folder can be made there")]
     [InlineData("--headless --fixed-dt 0", 2, "--fixed-dt")]
     [InlineData("--headless --frames 3 --screenshot x.png", 2, "--screenshot")]
     [InlineData("--frames nope", 2, "nope")]
@@ -102,9 +111,22 @@ public class ProgramTests
     [InlineData("--frames 3", 3, "cannot open a window")]
     public void Bad_requests_fail_with_a_message_and_a_non_zero_code(string args, int expectedCode, string message)
     {
-        var (code, output) = Start(args);
-        Assert.Equal(expectedCode, code);
-        Assert.Contains(message, output);
+        var dir = Path.Combine(Path.GetTempPath(), "farmgame-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, output) = Start(args.Replace("{save}", $"\"{dir}\""));
+            Assert.True(expectedCode == code, output);
+            Assert.Contains(message, output);
+            // One plain message: no stack trace, no .NET type names, no file-system words for a folder.
+            Assert.DoesNotContain("   at ", output);
+            Assert.DoesNotContain("System.", output);
+            Assert.DoesNotContain("Could not find file", output);
+            Assert.DoesNotContain("Farm loaded:", output);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

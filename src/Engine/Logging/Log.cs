@@ -7,12 +7,15 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// Info/warning/error lines to the console and, when set, a log file. Tests capture lines through <see cref="Captured"/>.
-/// Thread-safe: the file writer is shared and locked.
+/// Thread-safe: the file writer is shared and locked. The file is a copy for later reading, never needed to run: when
+/// it cannot be opened or written (a full disk, a folder in its place) the log says so once on the console and goes on
+/// without it.
 /// </summary>
 public sealed class Log
 {
     private readonly object _gate = new();
     private StreamWriter? _file;
+    private string? _filePath;
     private readonly List<LogEntry> _captured = new();
 
     /// <summary>The process-wide log used where no scene is active.</summary>
@@ -24,21 +27,56 @@ public sealed class Log
     public IReadOnlyList<LogEntry> Captured { get { lock (_gate) return _captured.ToArray(); } }
     public event Action<LogEntry>? Written;
 
-    /// <summary>Also appends every line to <paramref name="path"/> (created with its folder).</summary>
-    public void OpenFile(string path)
+    /// <summary>The file lines are appended to, or null (none opened, or given up after a failed write).</summary>
+    public string? FilePath { get { lock (_gate) return _file is null ? null : _filePath; } }
+
+    /// <summary>
+    /// Also appends every line to <paramref name="path"/> (created with its folder). Returns false, after saying why
+    /// once on the console, when the file cannot be opened; the log then writes to the console only.
+    /// </summary>
+    public bool OpenFile(string path)
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            DropFile();
+            _filePath = path;
+            try
+            {
+                var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+            {
+                GiveUpFile(e);
+                return false;
+            }
         }
     }
 
     public void CloseFile()
     {
-        lock (_gate) { _file?.Dispose(); _file = null; }
+        lock (_gate) DropFile();
+    }
+
+    // Under the lock. Closing flushes, and a full disk fails that flush as well: the lines are lost either way.
+    private void DropFile()
+    {
+        var file = _file;
+        _file = null;
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    // Under the lock: one plain line on the console, then no more attempts at the file.
+    private void GiveUpFile(Exception e)
+    {
+        DropFile();
+        // The system's words for a folder in the file's place ("Access to the path is denied") would send the player
+        // looking at permissions.
+        var why = _filePath is not null && Directory.Exists(_filePath) ? "a folder of that name is in its place" : e.Message;
+        Console.Error.WriteLine($"Cannot write the log file '{_filePath}' ({why}); the log goes to the console only.");
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -57,7 +95,11 @@ public sealed class Log
                 var w = level == LogLevel.Info ? Console.Out : Console.Error;
                 w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
             }
-            _file?.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}");
+            if (_file is not null)
+            {
+                try { _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}"); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GiveUpFile(e); }
+            }
         }
         Written?.Invoke(entry);
     }

@@ -23,10 +23,20 @@ public class GameManager : SceneSingleton<GameManager>
     public bool LoadFailed => loadState == LoadState.Failed;
 
     /// <summary>Why the load sequence failed (the first failure), or null.</summary>
-    public string? LoadFailureReason { get; private set; }
+    public LoadFailure? loadFailure { get; private set; }
 
-    /// <summary>Raised once when a loader step fails, with the reason.</summary>
+    /// <summary>The reported line of <see cref="loadFailure"/>, or null.</summary>
+    public string? LoadFailureReason => loadFailure?.text;
+
+    /// <summary>Raised once when a loader step fails, with the reported line.</summary>
     public event Action<string>? LoadFailedEvent;
+
+    /// <summary>
+    /// A check of the scene's own content against the loaded tables (the farm's map), run as the step after the tables
+    /// and before the save record and the platforms load; a failure it returns stops the sequence. The scene builder
+    /// sets it; the check writes its own report to the log.
+    /// </summary>
+    public Func<LoadFailure?>? tablesCheck;
 
     /// <summary>The start hook: run once per launch before the scene's objects are created.</summary>
     public static void OnGameStart() => SceneSingleton<GameManager>.instance?.LoadStart();
@@ -70,7 +80,20 @@ public class GameManager : SceneSingleton<GameManager>
             FailLoad("DataManager could not be created.");
             return;
         }
-        loadList.Add(tables.Load);
+        // The table loader reports a broken table through its result, not through the completion callback.
+        loadList.Add(done =>
+        {
+            tables.Load(done);
+            if (tables.loadError is { } failure) FailLoad(failure);
+        });
+        if (tablesCheck is { } check)
+        {
+            loadList.Add(done =>
+            {
+                if (check() is { } failure) FailLoad(failure);
+                else done();
+            });
+        }
         LoadProcess(loadList);
     }
 
@@ -88,7 +111,7 @@ public class GameManager : SceneSingleton<GameManager>
             }
             catch (Exception e)
             {
-                FailLoad($"{e.GetType().Name}: {e.Message}");
+                StepThrew(e);
             }
             return;
         }
@@ -111,17 +134,27 @@ public class GameManager : SceneSingleton<GameManager>
         }
         catch (Exception e)
         {
-            FailLoad($"{e.GetType().Name}: {e.Message}");
+            StepThrew(e);
         }
     }
 
+    private void StepThrew(Exception e)
+    {
+        if (loadState == LoadState.Failed) return;
+        Debug.LogException(e);
+        FailLoad(LoadFailure.Step($"{e.GetType().Name}: {e.Message}"));
+    }
+
     /// <summary>Marks the load sequence failed; a loader step calls it instead of reporting completion.</summary>
-    public void FailLoad(string reason)
+    public void FailLoad(string reason) => FailLoad(LoadFailure.Step(reason));
+
+    /// <summary>Marks the load sequence failed with a typed reason (the first one counts).</summary>
+    public void FailLoad(LoadFailure failure)
     {
         if (loadState == LoadState.Failed) return;
         loadState = LoadState.Failed;
-        LoadFailureReason = reason;
-        LoadFailedEvent?.Invoke(reason);
+        loadFailure = failure;
+        LoadFailedEvent?.Invoke(failure.text);
     }
 
     public void LoadComplete()

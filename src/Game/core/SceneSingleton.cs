@@ -3,10 +3,11 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Base of the game's managers: one instance per scene, reached through <see cref="instance"/>, which finds the scene's
-/// component or makes one. A duplicate destroys its own object when it registers.
+/// Base of the game's managers: one instance per scene, reached through <see cref="instance"/>. In a scene whose
+/// builder registered its managers (<see cref="SceneManagers"/>) the access point only reads that registry; elsewhere
+/// it finds the scene's component or makes one. A duplicate destroys its own object when it registers.
 /// </summary>
-public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>, new()
+public abstract class SceneSingleton<T> : Component, ISceneManager where T : SceneSingleton<T>, new()
 {
     // Per scene, so that test scenes running in parallel never share managers.
     private static readonly SceneLocal<T?> s_instance = new((T?)null);
@@ -40,7 +41,14 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
             if (current is not null && !current.destroyed) return current;
             var scene = Scene.Active;
             // Without a scene, or after quitting, nothing is found or made any more.
-            if (scene is not null && scene.state != SceneState.Quit)
+            if (scene is not null && scene.state != SceneState.Quit && SceneManagers.Of(scene) is { } managers)
+            {
+                // The builder made every manager this scene has: one it did not make is a fault to report, not to paper
+                // over with a new one. (One added to the scene later is still found.)
+                m_Instance = null;
+                (managers.Get<T>() ?? scene.FindObjectOfType<T>())?.Init();
+            }
+            else if (scene is not null && scene.state != SceneState.Quit)
             {
                 m_Instance = null;
                 var found = scene.FindObjectOfType<T>();
@@ -68,7 +76,10 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
         }
     }
 
-    public static bool IsInstance() => m_Instance is not null && !m_Instance.destroyed;
+    public static bool IsInstance() =>
+        m_Instance is { destroyed: false } || SceneManagers.Of(Scene.Active)?.Get<T>() is not null;
+
+    Type ISceneManager.managerType => typeof(T);
 
     public override void Awake() => Init();
 
@@ -76,14 +87,16 @@ public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>,
     public virtual void Init()
     {
         var current = m_Instance;
-        if (current is null || current.destroyed)
+        // A registered manager that has not run its creation step yet still owns the place.
+        if (current is null || current.destroyed) current = SceneManagers.Of(scene)?.Get<T>();
+        if (current is null || current == this)
         {
             CachedTransform = transform;
             CachedGameObject = gameObject;
             InstanceID = instanceId;
             m_Instance = (T)this;
         }
-        else if (current != this)
+        else
         {
             scene.DestroyImmediate(gameObject);
         }

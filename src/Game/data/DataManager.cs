@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>
 /// Loads every data table once at start (the first loader step) and indexes its rows by id. The indexed records are
 /// the table rows themselves, shared read-only by everyone. A table that breaks its invariants is reported with
-/// "Table Error!!!!!! : ..." and the load never completes; a running start-up sequence is marked failed with that line.
+/// "Table Error!!!!!! : ..." and the load never completes; <see cref="loadError"/> tells the start-up sequence why.
 /// </summary>
 public class DataManager : SceneSingleton<DataManager>, IUserDataTables
 {
@@ -61,40 +61,76 @@ public class DataManager : SceneSingleton<DataManager>, IUserDataTables
 
     public List<CharData> CharDatas => charDataList;
 
-    /// <summary>Loads and indexes every table, then calls <paramref name="action"/>; on a table error it only logs.</summary>
-    public override void Load(Action? action)
+    /// <summary>Why the last <see cref="Load"/> stopped (the table error it reported), or null.</summary>
+    public LoadFailure? loadError { get; private set; }
+
+    // A table that could not be read when the scene was built; the load reports it instead of reading it again.
+    private TableException? _readError;
+
+    /// <summary>
+    /// Reads the table assets that are not assigned yet from their resource paths, without indexing or reporting
+    /// anything; the scene builder calls it to build from the same rows the load indexes later. Null when every table
+    /// was read; otherwise the first table's failure, which <see cref="Load"/> then reports.
+    /// </summary>
+    public LoadFailure? ReadTables()
     {
         try
         {
-            table_Item = LoadTable(table_Item);
-            table_WorldExpandResource = LoadTable(table_WorldExpandResource);
-            table_Player = LoadTable(table_Player);
-            table_Enemy = LoadTable(table_Enemy);
-            table_Quest = LoadTable(table_Quest);
-            table_Farm = LoadTable(table_Farm);
-            table_FacilityLevel = LoadTable(table_FacilityLevel);
+            ReadTableAssets();
+            return null;
+        }
+        catch (TableException e)
+        {
+            _readError = e;
+            return LoadFailure.Table(e);
+        }
+    }
+
+    /// <summary>
+    /// Loads and indexes every table, then calls <paramref name="action"/>. A table that breaks its rules is written
+    /// to the log once ("Table Error!!!!!! : ..."), kept in <see cref="loadError"/>, and <paramref name="action"/> is not called.
+    /// </summary>
+    public override void Load(Action? action)
+    {
+        loadError = null;
+        try
+        {
+            if (_readError is { } early)
+            {
+                // Reported once; a later load reads the tables afresh.
+                _readError = null;
+                throw early;
+            }
+            ReadTableAssets();
+            TableRules.Check(table_Item!, table_WorldExpandResource!, table_Quest!, table_Farm!, table_FacilityLevel!);
 
             ClearIndexes();
-            IndexItems(table_Item);
-            IndexWorld(table_WorldExpandResource);
-            IndexPlayer(table_Player);
-            IndexQuests(table_Quest);
-            IndexFarm(table_Farm);
-            IndexFacilityLevels(table_FacilityLevel);
+            IndexItems(table_Item!);
+            IndexWorld(table_WorldExpandResource!);
+            IndexPlayer(table_Player!);
+            IndexQuests(table_Quest!);
+            IndexFarm(table_Farm!);
+            IndexFacilityLevels(table_FacilityLevel!);
             CheckReferences();
         }
         catch (TableException e)
         {
             e.Table.DebugErrorLog(e.Message);
-            // The running start-up sequence learns why it stops, so the program can report it instead of playing half-loaded.
-            if (SceneSingleton<GameManager>.IsInstance())
-            {
-                var game = SceneSingleton<GameManager>.instance!;
-                if (game.loadState == LoadState.Running) game.FailLoad(e.Table.ErrorText(e.Message));
-            }
+            loadError = LoadFailure.Table(e);
             return;
         }
         action?.Invoke();
+    }
+
+    private void ReadTableAssets()
+    {
+        table_Item = LoadTable(table_Item);
+        table_WorldExpandResource = LoadTable(table_WorldExpandResource);
+        table_Player = LoadTable(table_Player);
+        table_Enemy = LoadTable(table_Enemy);
+        table_Quest = LoadTable(table_Quest);
+        table_Farm = LoadTable(table_Farm);
+        table_FacilityLevel = LoadTable(table_FacilityLevel);
     }
 
     // ---- lookups ----

@@ -133,6 +133,7 @@ public static class TableText
                         $"{sheet} line {line}: column {f.Name}: '{cell}' is not a valid {Describe(f.FieldType)}");
                 f.SetValue(row, value);
             }
+            table.SetLine(row, line);
             list.Add(row);
         }
         if (header is null)

@@ -106,17 +106,26 @@ public class UserDataManager : SceneSingleton<UserDataManager>
         }
     }
 
-    /// <summary>Loader step: reads the stored record (an unreadable one is kept as a backup and play goes on fresh), then calls <paramref name="finish"/>.</summary>
+    /// <summary>
+    /// Loader step: reads the stored record, then calls <paramref name="finish"/>. An unreadable record is kept (store
+    /// key and file) and the previous generation's record of a file store is tried before play goes on fresh. What the
+    /// player must be told (a save that was lost, reset or cannot be read) is left in <see cref="saveNotice"/>.
+    /// </summary>
     public override void Load(Action? finish)
     {
         WritePendingSave();
         HookStore();
         loadedCorruptRecord = false;
+        restoredOlderRecord = false;
+        saveNotice = null;
+        var fileStore = Store as FileKeyValueStore;
+        _shownWriteFailures = fileStore?.failedWrites ?? 0;
         // A mistyped setting would otherwise only show as the player's save being set aside as unreadable.
         if (cipherSettings.problem is { } problem) Debug.LogWarning("Save cipher setting ignored: " + problem);
         var text = Store.GetString(SaveKey, "");
         _nullsRead.Clear();
         recordVersion = SaveMigration.CurrentVersion;
+        string? recordNotice = null;
         if (!string.IsNullOrEmpty(text))
         {
             try
@@ -126,9 +135,10 @@ public class UserDataManager : SceneSingleton<UserDataManager>
             }
             catch (InvalidDataException e)
             {
-                KeepUnreadable(text, e.Message);
+                recordNotice = RecoverUnreadable(text, e.Message, fileStore);
             }
         }
+        saveNotice = ComposeNotice(fileStore, recordNotice);
         finish?.Invoke();
     }
 
@@ -162,30 +172,119 @@ public class UserDataManager : SceneSingleton<UserDataManager>
             store.SetInt(SaveMigration.VersionKey, recordVersion);
     }
 
-    private void KeepUnreadable(string text, string reason)
+
+    /// <summary>True when the last <see cref="Load"/> replaced an unreadable record by the previous generation's.</summary>
+    public bool restoredOlderRecord { get; private set; }
+
+    /// <summary>What the player is told at start about their saved game (title and text), or null when all is well.</summary>
+    public (string title, string text)? saveNotice { get; private set; }
+
+    private static (string title, string text)? ComposeNotice(FileKeyValueStore? store, string? recordNotice)
+    {
+        var report = store?.loadReport;
+        var lines = new List<string>();
+        var title = "Your save could not be read";
+        switch (report?.problem)
+        {
+            case StoreLoadProblem.CannotRead:
+                title = "Your save cannot be opened";
+                lines.Add($"The save file {report.reason}.");
+                lines.Add("Nothing was changed, and this session will not be saved. Fix the file (or its permissions) and start the game again.");
+                break;
+            case StoreLoadProblem.LoadedOlderGeneration:
+                lines.Add($"The latest save could not be used ({report.reason}), so the save before it was loaded; play since then is lost.");
+                break;
+            case StoreLoadProblem.StartedEmpty:
+                lines.Add($"No save could be used ({report.reason}), so a new farm was started.");
+                break;
+        }
+        if (report is { keptFiles.Count: > 0 }) lines.Add("The damaged files were kept: " + string.Join(", ", report.keptFiles) + ".");
+        if (report is { problem: not StoreLoadProblem.None }) lines.Add($"Save folder: {store!.folderPath}");
+        if (recordNotice is not null) lines.Add(recordNotice);
+        return lines.Count == 0 ? null : (title, string.Join("\n", lines));
+    }
+
+    // Keeps the unreadable text, then plays on with the previous generation's record if that one reads, else fresh.
+    // Returns what the player is told.
+    private string RecoverUnreadable(string text, string reason, FileKeyValueStore? fileStore)
     {
         loadedCorruptRecord = true;
         Store.SetString(BackupKey, text);
-        string? file = null;
-        if (backupDirectory is not null)
+        var file = KeepAsFile(text);
+        var kept = file is null ? $"store key \"{BackupKey}\"" : $"store key \"{BackupKey}\" and file \"{file}\"";
+
+        var older = fileStore?.GetOlderGenerationString(SaveKey);
+        if (!string.IsNullOrEmpty(older) && older != text)
         {
             try
             {
-                Directory.CreateDirectory(backupDirectory);
-                file = Path.Combine(backupDirectory, BackupKey);
-                for (var n = 1; File.Exists(file); n++) file = Path.Combine(backupDirectory, $"{BackupKey}.{n}");
-                File.WriteAllText(file, text);
+                _nullsRead.Clear();
+                userData = Codec.Decode(older, _nullsRead);
+                PrepareStoredRecord();
+                restoredOlderRecord = true;
+                // The restored record goes to disk at once, so the main file holds a readable record again.
+                _dirty = true;
+                FlushStore();
+                Debug.LogWarning($"The saved game could not be read ({reason}). It was kept in {kept}; the previous save was loaded instead.");
+                return $"The saved farm could not be read ({reason}), so the save before it was loaded; play since then is lost. The unreadable copy was kept as {file ?? BackupKey}.";
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (InvalidDataException)
             {
-                Debug.LogWarning($"Could not write the save backup file: {e.Message}");
-                file = null;
+                // The older record is no better. Keep it too: the fresh game's flushes will replace it on disk.
+                var olderFile = KeepAsFile(older);
+                if (olderFile is not null) kept += $" (the one before it in \"{olderFile}\")";
             }
         }
         Store.Flush();
-        var where = file is null ? $"store key \"{BackupKey}\"" : $"store key \"{BackupKey}\" and file \"{file}\"";
-        Debug.LogWarning($"The saved game could not be read ({reason}). It was kept in {where}; starting with a new save.");
+        Debug.LogWarning($"The saved game could not be read ({reason}). It was kept in {kept}; starting with a new save.");
         userData = new UserData();
+        return $"The saved farm could not be read ({reason}), so a new farm was started. The unreadable save was kept as {file ?? BackupKey}.";
+    }
+
+    private string? KeepAsFile(string text)
+    {
+        if (backupDirectory is null) return null;
+        try
+        {
+            Directory.CreateDirectory(backupDirectory);
+            var file = Path.Combine(backupDirectory, BackupKey);
+            for (var n = 1; File.Exists(file); n++) file = Path.Combine(backupDirectory, $"{BackupKey}.{n}");
+            File.WriteAllText(file, text);
+            return file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Could not write the save backup file: {e.Message}");
+            return null;
+        }
+    }
+
+    private int _shownWriteFailures;
+    private string? _shownWriteError;
+
+    public override void Start()
+    {
+        if (saveNotice is { } n) Tell(n.title, n.text);
+    }
+
+    // The player reads it in the window; the log keeps the same words.
+    private void Tell(string title, string text)
+    {
+        scene.log.Warning($"Told the player: {title}: {text.Replace('\n', ' ')}");
+        UIManager.Existing?.GetPopUpManager?.OpenNotice(title, text);
+    }
+
+    // A write that failed on the writer thread is reported here, on the main thread, once per kind of failure.
+    private void CheckWrites()
+    {
+        if (Store is not FileKeyValueStore f || f.writesRefused) return;
+        var failures = f.failedWrites;
+        if (failures == _shownWriteFailures) return;
+        _shownWriteFailures = failures;
+        var error = f.lastError;
+        if (error is null || error == _shownWriteError) return;
+        _shownWriteError = error;
+        Tell("Progress is not being saved", $"The game could not write your save: {error}. It keeps trying; until it succeeds, progress is lost when the game ends.");
     }
 
     public bool IsGetStartMoney
@@ -200,6 +299,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
 
     public override void Update()
     {
+        CheckWrites();
         // A development shortcut: in a player's build a stray key press must not hand out gold.
         if (DevMode.Enabled && scene.input.GetKeyDown(Key.Z)) ItemPlus(GoldID, 10000);
     }

@@ -28,7 +28,7 @@ public class UIManager : Component
     public UIButton? GetButtonUI => buttonUI;
     public UIPopUpManager? GetPopUpManager => popupManager;
 
-    /// <summary>The registered manager, else the scene's, else a new bare one; null only without a running scene.</summary>
+    /// <summary>The registered manager, else the scene's, else (outside a built scene) a new bare one.</summary>
     public static UIManager? Instance
     {
         get
@@ -37,6 +37,8 @@ public class UIManager : Component
             if (existing is not null) return existing;
             var scene = Scene.Active;
             if (scene is null || scene.state == SceneState.Quit) return null;
+            // A built scene made its HUD; a bare stand-in is for test rigs only.
+            if (SceneManagers.Of(scene) is not null) return null;
             var made = new GameObject("UIManager", scene).AddComponent<UIManager>();
             _instance = made;
             return made;

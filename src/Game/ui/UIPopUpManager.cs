@@ -6,6 +6,7 @@ namespace Game;
 public class UIPopUpManager : Component
 {
     public UIPopUpFactory? Pop_Factory;
+    public UIPopUpNotice? Pop_Notice;
     public UIPopup? currentPopUp;
 
     public void OpenPopUp(UIPopup popup)
@@ -27,6 +28,15 @@ public class UIPopUpManager : Component
         open.PopupClose();
         open.gameObject.SetActive(false);
         currentPopUp = null;
+    }
+
+    /// <summary>Opens the notice popup with <paramref name="title"/> and <paramref name="body"/>; false when the HUD has none.</summary>
+    public bool OpenNotice(string title, string body)
+    {
+        if (Pop_Notice is null) return false;
+        Pop_Notice.SetNotice(title, body);
+        OpenPopUp(Pop_Notice);
+        return true;
     }
 
     public void ClosePopUpAll() => Pop_Factory?.gameObject.SetActive(false);

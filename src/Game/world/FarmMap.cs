@@ -15,25 +15,64 @@ public static class FarmMap
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        // A "null" where a list or a name belongs is a broken map, not a crash while building it.
+        RespectNullableAnnotations = true,
         Converters = { new JsonStringEnumConverter() },
     };
 
-    /// <summary>The map under <paramref name="assetsRoot"/>; throws <see cref="InvalidDataException"/> naming the file when it cannot be read.</summary>
+    /// <summary>
+    /// The map under <paramref name="assetsRoot"/>; throws <see cref="InvalidDataException"/> with a plain reason when the
+    /// file is missing, unreadable, cut short, not a map, or names a prop or scenery the builders do not know.
+    /// </summary>
     public static FarmMapData Load(string assetsRoot)
     {
         var path = Path.Combine(assetsRoot, RelativePath);
+        string json;
         try
         {
-            return Parse(File.ReadAllText(path));
+            json = File.ReadAllText(path);
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            throw new InvalidDataException($"{path}: {e.Message}", e);
+            throw new InvalidDataException($"the file is missing (looked for {path})", e);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException(Directory.Exists(path) ? "a folder is in the file's place" : $"the file cannot be read ({e.Message})", e);
+        }
+        FarmMapData map;
+        try
+        {
+            map = Parse(json);
+        }
+        catch (JsonException e)
+        {
+            // The serializer's message ends in a path and position of its own; the line number is what a person looks for.
+            var what = e.Message.Split(" Path:")[0].Split(" LineNumber:")[0].Split(" Consider ")[0].Trim();
+            var line = e.LineNumber is { } n ? $" at line {n + 1}" : "";
+            throw new InvalidDataException($"the file is cut short or is not a map{line}: {what}", e);
+        }
+        var unknown = UnknownContent(map);
+        if (unknown.Count > 0)
+            throw new InvalidDataException(unknown[0] + (unknown.Count > 1 ? $" (and {unknown.Count - 1} more)" : ""));
+        return map;
     }
 
     public static FarmMapData Parse(string json) =>
         JsonSerializer.Deserialize<FarmMapData>(json, s_options) ?? throw new JsonException("the map is empty");
+
+    // What the builders have no model for; found before building, so a typo never stops the build halfway.
+    private static List<string> UnknownContent(FarmMapData map)
+    {
+        var problems = new List<string>();
+        foreach (var p in map.scenery)
+            if (p.type is not ("rock" or "islet")) problems.Add($"unknown scenery '{p.type}'");
+        foreach (var group in map.groups)
+            foreach (var tile in group.tiles)
+                foreach (var p in tile.props)
+                    if (PrefabsNature.GroundReach(p) is null) problems.Add($"area {group.area} tile {tile.tile}: unknown prop '{p.type}'");
+        return problems;
+    }
 
     /// <summary>
     /// Problems of the map against the tables, one line each; empty when the map is sound. Checked: group ids and tile

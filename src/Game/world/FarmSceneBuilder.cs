@@ -24,7 +24,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
     private readonly string _assetsRoot;
     private readonly bool _dev;
     private readonly Dictionary<GroundBase, float> _tileSizes = new();
-    private Dictionary<int, BuildData>? _rows;
+    private readonly Dictionary<int, BuildData> _rows = new();
 
     public FarmSceneBuilder(string assetsRoot, bool dev)
     {
@@ -42,22 +42,50 @@ public sealed class FarmSceneBuilder : ISceneBuilder
     public void Build(Scene scene)
     {
         DevMode.Enabled = _dev;
+        try
+        {
+            BuildFarm(scene);
+        }
+        finally
+        {
+            // Every manager of the farm is made here: from now on a lookup reads the registry and never creates one.
+            SceneManagers.RegisterAll(scene);
+        }
+    }
+
+    private void BuildFarm(Scene scene)
+    {
         TableAssets.RegisterAll(scene.resources, _assetsRoot);
         WorldAssets.RegisterAll(scene);
-        map = FarmMap.Load(_assetsRoot);
+        try
+        {
+            map = FarmMap.Load(_assetsRoot);
+        }
+        catch (InvalidDataException e)
+        {
+            loadFailure = LoadFailure.Map(FarmMap.RelativePath, e.Message);
+            scene.log.Error(loadFailure.text);
+            return;
+        }
         RegisterGuide(scene);
 
         BuildSky(scene);
         BuildScenery(scene, map);
         var managers = new GameObject("Managers", scene);
-        Object(scene, "GameManager", Vector3.Zero, managers.transform).AddComponent<GameManager>();
+        var game = Object(scene, "GameManager", Vector3.Zero, managers.transform).AddComponent<GameManager>();
         var stage = Object(scene, "StageManager", Vector3.Zero, managers.transform).AddComponent<StageManager>();
         Object(scene, "GameConfigManager", Vector3.Zero, managers.transform).AddComponent<GameConfigManager>();
-        Object(scene, "DataManager", Vector3.Zero, managers.transform).AddComponent<DataManager>();
+        Object(scene, "TimeManager", Vector3.Zero, managers.transform).AddComponent<TimeManager>();
+        var data = Object(scene, "DataManager", Vector3.Zero, managers.transform).AddComponent<DataManager>();
         Object(scene, "UserDataManager", Vector3.Zero, managers.transform).AddComponent<UserDataManager>().backupDirectory = saveBackupDirectory;
         Object(scene, "GameMessageProcess", Vector3.Zero, managers.transform).AddComponent<GameMessageProcess>();
         var eff = Object(scene, "EffManager", Vector3.Zero, managers.transform).AddComponent<EffManager>();
         eff.groundUpParticle = PrefabsPlatform.GroundRiseTemplate(scene).GetComponent<ParticleEffect>();
+        // The building models need each row's name and kind now; the load indexes these same rows later. A table that
+        // cannot be read is reported by the load, and until then the models fall back to generic ones.
+        var rows = data.ReadTables() is null ? data.table_WorldExpandResource!.Building : new List<BuildData>();
+        foreach (var row in rows) _rows.TryAdd(row.ID, row);
+        game.tablesCheck = () => CheckMap(scene, data);
 
         HudBuilder.Build(scene);
         BuildMap(scene, map);
@@ -65,11 +93,12 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         BuildCamera(scene, farmer.transform);
         AnimalSceneBuilder.Build(scene, farmer, tiles);
 
-        // Buildings first, in table order (prerequisites before what they unlock), then the ground groups.
-        var data = new List<BuyPlatform>();
-        data.AddRange(buildings.OrderBy(b => b.ID / 100 % 10 == 4 ? 1 : 0).ThenBy(b => b.ID % 100).ThenBy(b => b.ID));
-        data.AddRange(groups);
-        stage.buyPlatformList = data.ToArray();
+        // Buildings first, in table order (prerequisites come before what they unlock), then the ground groups.
+        var platforms = new List<BuyPlatform>();
+        foreach (var row in rows) platforms.AddRange(buildings.Where(b => b.ID == row.ID && !platforms.Contains(b)));
+        platforms.AddRange(buildings.Where(b => !platforms.Contains(b)));
+        platforms.AddRange(groups);
+        stage.buyPlatformList = platforms.ToArray();
 
         var world = new GameObject("World", scene);
         var bounds = world.AddComponent<FarmBounds>();
@@ -85,51 +114,47 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         report.buildings.AddRange(buildings);
     }
 
-    /// <summary>Why the start stopped ("Table Error!!!!!! : ..." from the load sequence, "Map Error : ..." when the map does not fit the tables), or null.</summary>
-    public string? loadFailure { get; private set; }
+    /// <summary>
+    /// Why the start stopped: a broken table (from the load sequence), a map that is missing, unreadable or does not
+    /// fit the tables, or a loader step that failed; null while the farm may run. Its line is already in the log.
+    /// </summary>
+    public LoadFailure? loadFailure { get; private set; }
 
     /// <summary>Folder where an unreadable save record is copied as a file; null keeps it only in the store.</summary>
     public string? saveBackupDirectory { get; init; }
 
     /// <summary>
-    /// Runs the start hook. When a loader step stops the sequence (a broken table) or the map does not fit the tables,
-    /// nothing of the scene is created and the scene asks to quit: a half-loaded farm must not run, nor save over the
-    /// player's record.
+    /// Runs the start hook. When the map could not be read, a loader step stops the sequence (a broken table) or the
+    /// map does not fit the tables, nothing of the scene is created and the scene asks to quit: a half-loaded farm must
+    /// not run, nor save over the player's record.
     /// </summary>
     public void OnLoad(Scene scene)
     {
-        string? tableError = null;
-        void Watch(LogEntry e)
-        {
-            if (tableError is null && e.Level == LogLevel.Error && e.Message.StartsWith("Table Error!!!!!!", StringComparison.Ordinal))
-                tableError = e.Message;
-        }
-        scene.log.Written += Watch;
-        try
+        if (loadFailure is null)
         {
             GameManager.OnGameStart();
-        }
-        finally
-        {
-            scene.log.Written -= Watch;
-        }
-        var game = SceneSingleton<GameManager>.instance;
-        if (game is { loadState: LoadState.Complete })
-        {
-            // The map must fit the tables it was laid out for, or tiles would sell the wrong rows or lock for good.
-            var problems = map is null ? new List<string>() : FarmMap.Check(map, SceneSingleton<DataManager>.instance!);
-            if (problems.Count == 0) return;
-            loadFailure = $"Map Error : {FarmMap.RelativePath} : {problems[0]}" + (problems.Count > 1 ? $" (and {problems.Count - 1} more)" : "");
-            foreach (var p in problems) scene.log.Error($"Map Error : {FarmMap.RelativePath} : {p}");
-        }
-        else
-        {
-            var reason = tableError ?? game?.LoadFailureReason ?? "the load sequence did not finish";
-            loadFailure = reason.StartsWith("Table Error!!!!!!", StringComparison.Ordinal) ? reason : $"Table Error!!!!!! : {reason}";
+            var game = SceneSingleton<GameManager>.instance;
+            if (game is { loadState: LoadState.Complete }) return;
+            loadFailure = game?.loadFailure;
+            if (loadFailure is null)
+            {
+                loadFailure = LoadFailure.Step("the load sequence did not finish: a loader step never reported completion");
+                scene.log.Error(loadFailure.text);
+            }
         }
         foreach (var root in scene.rootObjects.ToArray())
             if (!root.isTemplate) root.SetActive(false);
         scene.RequestQuit();
+    }
+
+    // The map must fit the tables it was laid out for, or tiles would sell the wrong rows or lock for good.
+    private LoadFailure? CheckMap(Scene scene, DataManager data)
+    {
+        if (map is null) return null;
+        var problems = FarmMap.Check(map, data);
+        if (problems.Count == 0) return null;
+        foreach (var p in problems) scene.log.Error($"Map Error : {FarmMap.RelativePath} : {p}");
+        return LoadFailure.Map(FarmMap.RelativePath, problems[0] + (problems.Count > 1 ? $" (and {problems.Count - 1} more)" : ""));
     }
 
     private float TileSize(GroundBase t) => _tileSizes.TryGetValue(t, out var s) ? s : PrefabsGround.TileSize;
@@ -263,7 +288,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var title = mb.id.ToString();
         var type = "Factory";
         Sprite? icon = null;
-        if (TryRow(scene, mb.id, out var found))
+        if (_rows.TryGetValue(mb.id, out var found))
         {
             title = found.Name;
             type = found.Type;
@@ -300,27 +325,6 @@ public sealed class FarmSceneBuilder : ISceneBuilder
 
         tile.buildingScripts.Add(building);
         buildings.Add(building);
-    }
-
-    // The tables are indexed only at load; the models need each building's name and kind now, from the same asset.
-    private bool TryRow(Scene scene, int id, out BuildData row)
-    {
-        if (_rows is null)
-        {
-            _rows = new Dictionary<int, BuildData>();
-            var text = scene.resources.Load<TextAsset>(TableAssets.ResourcePath(nameof(Table_WorldExpandResource)));
-            try
-            {
-                if (text is not null)
-                    foreach (var b in TableText.Parse<Table_WorldExpandResource>(nameof(Table_WorldExpandResource), text.text).Building)
-                        _rows.TryAdd(b.ID, b);
-            }
-            catch (Exception e) when (e is TableException or FormatException or InvalidDataException)
-            {
-                // A broken table stops the game at load with its own message; until then the models fall back to generic ones.
-            }
-        }
-        return _rows.TryGetValue(id, out row!);
     }
 
     private static void BuildGroupPad(Scene scene, GroundGroup group)

@@ -371,7 +371,37 @@ public static class HudBuilder
 
         pop.gameObject.SetActive(false);
         manager.Pop_Factory = factory;
+        manager.Pop_Notice = BuildNotice(scene, layer.transform);
         return manager;
+    }
+
+    // The message about the saved game: a cream card over a dimmed screen, closed by its OK button.
+    private static UIPopUpNotice BuildNotice(Scene scene, Transform parent)
+    {
+        var pop = Stretch(scene, parent, "Pop_Notice");
+        var notice = pop.gameObject.AddComponent<UIPopUpNotice>();
+        var dim = Img(scene, pop.transform, "Dim", s_rect, new Color(0.1f, 0.06f, 0.03f, 0.55f), Vector2.Zero, Vector2.Zero);
+        dim.rectTransformOf().Stretch();
+
+        var window = Rect(scene, pop.transform, "Window", Center, Center, Center, new Vector2(0, 40), new Vector2(940, 900));
+        Card(scene, window.transform, Cream, CardEdge, 48f, 8f);
+        var header = Img(scene, window.transform, "Header", s_rounded, Berry, new Vector2(0, 370), new Vector2(900, 130));
+        header.cornerRadius = 40f;
+        notice.titleText = Label(scene, header.transform, "titleText", "", 50f, Color.White, new Vector2(0, 4), new Vector2(860, 100));
+        Outlined(notice.titleText);
+        notice.bodyText = Label(scene, window.transform, "bodyText", "", 40f, Ink, new Vector2(0, 20), new Vector2(860, 560));
+        notice.bodyText.alignment = TextAlignment.TopLeft;
+        notice.lineLength = 62;
+
+        var ok = Rect(scene, window.transform, "OkButton", Center, Center, Center, new Vector2(0, -350), new Vector2(360, 110));
+        Img(scene, ok.transform, "Shadow", s_rounded, Shadow, new Vector2(0, -7), new Vector2(360, 110)).cornerRadius = 55f;
+        var face = Img(scene, ok.transform, "Face", s_rounded, Leaf, Vector2.Zero, new Vector2(360, 110));
+        face.cornerRadius = 55f;
+        Outlined(Label(scene, ok.transform, "Caption", "OK", 48f, Color.White, new Vector2(0, 2), new Vector2(340, 100)));
+        Bind(ok.gameObject, face, notice.OnClosePopup);
+
+        pop.gameObject.SetActive(false);
+        return notice;
     }
 
     private static void Tab(Scene scene, Transform parent, string name, string caption, Vector2 at, Action onClick)

@@ -126,20 +126,27 @@ public class FileKeyValueStoreTests
     }
 
     [Fact]
-    public void MissingMainLoadsBackupAndDropsAStaleTempFile()
+    public void MissingMainLoadsBackupPutsItBackAndDropsATornTempFile()
     {
-        // The state an interrupted flush leaves between its two renames.
+        // A main file gone (deleted by hand, or the old write order's window) and a temp file torn by a crash.
         using var dir = new StoreFolder();
         WriteGenerations(dir.path, 1, 2);
         File.Move(dir.File("prefs.kv"), dir.File("prefs.kv.tmp"));
         File.WriteAllBytes(dir.File("prefs.kv.tmp"), [1, 2, 3]);
 
         var log = QuietLog();
-        using var store = new FileKeyValueStore(dir.path, log, background: false);
-        Assert.Equal(StoreLoadSource.Backup, store.loadedFrom);
-        Assert.Equal(1, store.GetInt("gen"));
-        Assert.True(log.Contains("missing"));
-        Assert.Equal(["prefs.kv.bak"], dir.Names());
+        using (var store = new FileKeyValueStore(dir.path, log, background: false))
+        {
+            Assert.Equal(StoreLoadSource.Backup, store.loadedFrom);
+            Assert.Equal(StoreLoadProblem.LoadedOlderGeneration, store.loadReport.problem);
+            Assert.Contains("missing", store.loadReport.reason);
+            Assert.Equal(1, store.GetInt("gen"));
+            Assert.True(log.Contains("missing"));
+        }
+        // The previous generation is the main file again, so the next start has nothing to report.
+        Assert.Equal(["prefs.kv", "prefs.kv.bak"], dir.Names());
+        using var reopened = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal((StoreLoadSource.Main, StoreLoadProblem.None, 1), (reopened.loadedFrom, reopened.loadReport.problem, reopened.GetInt("gen")));
     }
 
     [Fact]
@@ -175,7 +182,7 @@ public class FileKeyValueStoreTests
         Assert.Equal(StoreLoadSource.Main, reopened.loadedFrom);
         Assert.False(reopened.HasKey("gen"));
         Assert.False(reopened.HasKey("big"));
-        Assert.Equal(44 + 4, new FileInfo(reopened.mainPath).Length); // header and a zero count, nothing stale
+        Assert.Equal(44 + 8 + 4, new FileInfo(reopened.mainPath).Length); // header, generation and a zero count, nothing stale
     }
 
     [Theory]
@@ -223,5 +230,162 @@ public class FileKeyValueStoreTests
         using var reopened = new FileKeyValueStore(dir.path, QuietLog(), background: false);
         Assert.Equal(51, reopened.GetInt("gen"));
         Assert.Equal("unflushed", reopened.GetString("text"));
+    }
+
+    public static TheoryData<string> InterruptedFlushes => new()
+    {
+        "main file moved to the backup, new file not yet renamed (the old write order)",
+        "backup kept, main file not yet replaced",
+    };
+
+    [Theory]
+    [MemberData(nameof(InterruptedFlushes))]
+    public void AWholeTempFileLeftByAnInterruptedFlushIsLoadedAndPutInPlace(string state)
+    {
+        using var dir = new StoreFolder();
+        WriteGenerations(dir.path, 1, 2, 3);
+        if (state.StartsWith("main file moved", StringComparison.Ordinal)) File.Move(dir.File("prefs.kv"), dir.File("prefs.kv.tmp"));
+        else
+        {
+            File.Copy(dir.File("prefs.kv"), dir.File("prefs.kv.tmp"));
+            File.Copy(dir.File("prefs.kv.bak"), dir.File("prefs.kv"), overwrite: true);
+        }
+
+        var log = QuietLog();
+        using (var store = new FileKeyValueStore(dir.path, log, background: false))
+        {
+            Assert.Equal(StoreLoadSource.Temp, store.loadedFrom);
+            Assert.Equal(StoreLoadProblem.None, store.loadReport.problem);
+            Assert.Equal(3, store.loadReport.generation);
+            Assert.Equal(3, store.GetInt("gen"));
+            Assert.Equal("세대 3", store.GetString("text"));
+            Assert.DoesNotContain(log.Captured, e => e.Level != LogLevel.Info);
+        }
+        // The flush was finished: the new file is the main file, the one before it the backup.
+        Assert.Equal(["prefs.kv", "prefs.kv.bak"], dir.Names());
+        using (var reopened = new FileKeyValueStore(dir.path, QuietLog(), background: false))
+            Assert.Equal((StoreLoadSource.Main, 3), (reopened.loadedFrom, reopened.GetInt("gen")));
+        File.Delete(dir.File("prefs.kv"));
+        using var backup = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal(2, backup.GetInt("gen"));
+    }
+
+    [Fact]
+    public void AWholeTempFileOlderThanTheMainFileIsDropped()
+    {
+        using var dir = new StoreFolder();
+        WriteGenerations(dir.path, 1, 2);
+        File.Copy(dir.File("prefs.kv.bak"), dir.File("prefs.kv.tmp"));
+        using var store = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal((StoreLoadSource.Main, 2), (store.loadedFrom, store.GetInt("gen")));
+        Assert.Equal(["prefs.kv", "prefs.kv.bak"], dir.Names());
+    }
+
+    [Fact]
+    public void EveryFlushKeepsTheMainFileInPlaceAndNumbersTheGenerations()
+    {
+        using var dir = new StoreFolder();
+        WriteGenerations(dir.path, 1, 2);
+        var inode = new FileInfo(dir.File("prefs.kv"));
+        using var store = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal(2, store.loadReport.generation);
+        var before = File.ReadAllBytes(dir.File("prefs.kv"));
+        store.SetInt("gen", 3);
+        Assert.True(store.FlushAndWait());
+        // The old main file became the backup byte for byte; the new one carries the next number.
+        Assert.Equal(before, File.ReadAllBytes(dir.File("prefs.kv.bak")));
+        using var reopened = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal(3, reopened.loadReport.generation);
+        Assert.Equal(["prefs.kv", "prefs.kv.bak"], dir.Names());
+    }
+
+    public static TheoryData<string, Action<string>> BadBackups => new()
+    {
+        { "a folder in its place", d => Directory.CreateDirectory(Path.Combine(d, "prefs.kv.bak", "inner")) },
+        { "a damaged file", d => File.WriteAllBytes(Path.Combine(d, "prefs.kv.bak"), [1, 2, 3]) },
+        { "a folder where the next backup is staged", d => Directory.CreateDirectory(Path.Combine(d, "prefs.kv.bak.tmp", "inner")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBackups))]
+    public void ABadBackupDoesNotStopSaving(string what, Action<string> spoil)
+    {
+        using var dir = new StoreFolder();
+        WriteGenerations(dir.path, 1, 2);
+        File.Move(dir.File("prefs.kv.bak"), dir.File("prefs.kv.bak.x"));
+        spoil(dir.path);
+        File.Delete(dir.File("prefs.kv.bak.x"));
+
+        var log = QuietLog();
+        using (var store = new FileKeyValueStore(dir.path, log, background: true))
+        {
+            Assert.Equal((StoreLoadSource.Main, 2), (store.loadedFrom, store.GetInt("gen")));
+            store.SetInt("gen", 3);
+            Assert.True(store.FlushAndWait(), what);
+            store.SetInt("gen", 4);
+            Assert.True(store.FlushAndWait(), what);
+        }
+        using (var reopened = new FileKeyValueStore(dir.path, QuietLog(), background: false))
+            Assert.Equal(4, reopened.GetInt("gen"));
+        // And the backup works again: the generation before the last one.
+        File.Delete(dir.File("prefs.kv"));
+        using var backup = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal((StoreLoadSource.Backup, 3), (backup.loadedFrom, backup.GetInt("gen")));
+    }
+
+    [Fact]
+    public void AFolderWhereTheMainFileBelongsIsReportedAndNothingIsWrittenOverIt()
+    {
+        using var dir = new StoreFolder();
+        WriteGenerations(dir.path, 1, 2);
+        File.Move(dir.File("prefs.kv"), dir.File("moved"));
+        Directory.CreateDirectory(dir.File("prefs.kv"));
+        var backupBefore = File.ReadAllBytes(dir.File("prefs.kv.bak"));
+
+        var log = QuietLog();
+        using var store = new FileKeyValueStore(dir.path, log, background: false);
+        Assert.Equal(StoreLoadProblem.CannotRead, store.loadReport.problem);
+        Assert.Contains("folder", store.loadReport.reason);
+        Assert.False(store.HasKey("gen")); // no older generation passed off as the save
+        Assert.True(store.writesRefused);
+        store.SetInt("gen", 3);
+        Assert.False(store.FlushAndWait());
+        Assert.Contains("not overwritten", store.lastError);
+        Assert.Equal(1, store.failedWrites);
+        Assert.Equal(backupBefore, File.ReadAllBytes(dir.File("prefs.kv.bak")));
+        Assert.Equal(["moved", "prefs.kv.bak"], dir.Names());
+        Assert.True(Directory.Exists(dir.File("prefs.kv")));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task AMainFileThatMayNotBeReadIsReportedAsThatNotAsDamage()
+    {
+        // Root reads every file, so the store runs as an unprivileged user for this one.
+        using var dir = new StoreFolder();
+        WriteGenerations(dir.path, 1, 2);
+        File.SetUnixFileMode(dir.path, (UnixFileMode)0x1FF); // rwx for everyone: only the file is closed
+        File.SetUnixFileMode(dir.File("prefs.kv"), UnixFileMode.None);
+        var main = File.ReadAllBytes(dir.File("prefs.kv"));
+        var backup = File.ReadAllBytes(dir.File("prefs.kv.bak"));
+
+        var probe = Path.Combine(AppContext.BaseDirectory, "probe", "StoreKillProbe.dll");
+        var psi = new System.Diagnostics.ProcessStartInfo("setpriv") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "--", "dotnet", probe, "--report", dir.path }) psi.ArgumentList.Add(a);
+        psi.Environment["HOME"] = Path.GetTempPath();
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        var lines = (await p.StandardOutput.ReadToEndAsync()).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(p.WaitForExit(60_000));
+        Assert.True(p.ExitCode == 0, string.Join("\n", lines) + await err);
+
+        Assert.Equal("problem CannotRead source Empty gen 0", lines[0]);
+        Assert.StartsWith("flush failed:", lines[1]);
+        Assert.Contains("denied", lines[1]);
+        Assert.Contains("not overwritten", lines[1]);
+        // Nothing renamed, nothing loaded in its place, nothing written over it.
+        Assert.Equal(["prefs.kv", "prefs.kv.bak"], dir.Names());
+        Assert.Equal(main, File.ReadAllBytes(dir.File("prefs.kv")));
+        Assert.Equal(backup, File.ReadAllBytes(dir.File("prefs.kv.bak")));
     }
 }

@@ -166,6 +166,50 @@ public class GameStartTests
         Assert.Equal(new[] { "awake gold=0" }, trace.lines);
     }
 
+    // A quest table that reports nothing to the log: the failure must still reach the start-up through its result.
+    private sealed class QuietQuests : Table_Quest
+    {
+        public override void DebugErrorLog(string errorLog) { }
+    }
+
+    [Fact]
+    public void ABrokenTableReachesTheSequenceAsATypedFailureEvenWhenNothingIsLogged()
+    {
+        var scene = Data.TableTestKit.SceneWithMiniTables();
+        var quests = new QuietQuests { name = "Table_Quest" };
+        quests.Normal.Add(new NormalQuest { QuestID = 70001, QuestType = "GATHER", NeedID = 10005, NeedCount = 5 });
+        quests.Normal.Add(new NormalQuest { QuestID = 70001, QuestType = "GATHER", NeedID = 10004, NeedCount = 9 });
+        new GameObject("tables").AddComponent<DataManager>().table_Quest = quests;
+        var trace = new Trace();
+        var platform = new GameObject("platform").AddComponent<TracePlatform>();
+        platform.trace = trace;
+        new GameObject("stage").AddComponent<StageManager>().buyPlatformList = new BuyPlatform[] { platform };
+
+        scene.Load(GameManager.OnGameStart);
+
+        var failure = SceneSingleton<GameManager>.instance!.loadFailure;
+        Assert.Equal(new LoadFailure(LoadFailureKind.Table, "Table_Quest (Game.Tests.Core.GameStartTests+QuietQuests)",
+            "Normal row 2: column QuestID: 70001 is already used (Normal row 1)"), failure);
+        Assert.Empty(Data.TableTestKit.TableErrors(scene));
+        Assert.Empty(trace.lines);
+    }
+
+    [Fact]
+    public void ACheckAfterTheTablesStopsTheSequenceBeforeTheSaveAndThePlatforms()
+    {
+        var (scene, trace, _) = BuildFarm(StepFault.None);
+        var map = LoadFailure.Map("Maps/farm.json", "building 50001 stands on no tile");
+        SceneSingleton<GameManager>.instance!.tablesCheck = () => { trace.lines.Add("check"); return map; };
+
+        scene.Load(GameManager.OnGameStart);
+
+        var gm = SceneSingleton<GameManager>.instance!;
+        Assert.Equal(LoadState.Failed, gm.loadState);
+        Assert.Same(map, gm.loadFailure);
+        Assert.Equal("Map Error : Maps/farm.json : building 50001 stands on no tile", gm.LoadFailureReason);
+        Assert.Equal(new[] { "tables", "check", "awake gold=0" }, trace.lines);
+    }
+
     [Fact]
     public void AnEmptyLoadListGoesStraightToLoadComplete()
     {

@@ -61,6 +61,37 @@ public class SceneSingletonTests
     }
 
     [Fact]
+    public void InARegisteredSceneTheAccessPointReadsTheRegistryAndCreatesNothing()
+    {
+        var scene = new Scene(1);
+        scene.log.Capture = true;
+        scene.log.WriteToConsole = false;
+        var config = new GameObject("config").AddComponent<GameConfigManager>();
+        var game = new GameObject("game").AddComponent<GameManager>();
+        var copy = new GameObject("copy").AddComponent<GameConfigManager>();
+        var registry = SceneManagers.RegisterAll(scene);
+        Assert.Equal(new[] { typeof(GameConfigManager), typeof(GameManager) }, registry.types.Order(Comparer<Type>.Create((a, b) => string.CompareOrdinal(a.Name, b.Name))));
+
+        // Found before any creation step ran, and registered by the look-up itself.
+        Assert.True(SceneSingleton<GameManager>.IsInstance());
+        Assert.Same(game, SceneSingleton<GameManager>.instance);
+        Assert.Equal(game.instanceId, game.InstanceID);
+        scene.Load();
+        Assert.Same(config, SceneSingleton<GameConfigManager>.instance);
+        Assert.True(copy.gameObject.destroyed);
+
+        var objects = scene.allObjects.Count;
+        Assert.False(SceneSingleton<TimeManager>.IsInstance());
+        Assert.Null(SceneSingleton<TimeManager>.instance);
+        Assert.Null(SceneSingleton<StageManager>.instance);
+        Assert.Equal(objects, scene.allObjects.Count);
+        Assert.Contains(scene.log.Captured, e => e.Level == LogLevel.Error && e.Message == "SceneSingleton Instance Init ERROR - TimeManager");
+        // A registered manager that was destroyed is gone for good, not replaced by a new one.
+        scene.DestroyImmediate(config.gameObject);
+        Assert.Null(SceneSingleton<GameConfigManager>.instance);
+    }
+
+    [Fact]
     public void PlainSingletonIsCreatedOnce()
     {
         var a = Singleton<List<int>>.instance;

@@ -25,8 +25,29 @@ public class BrokenTableTests
         { "Table_Farm", "AnimalDatas", "20,8", "20,8,extra", "cell 9 has no column" },
     };
 
+    // Tables whose every cell parses but whose rows would break play.
+    public static TheoryData<string, string, string, string, string> PlayBreakages => new()
+    {
+        // A negative price pays the player for standing on the pad.
+        { "Table_WorldExpandResource", "Ground", "1101,0,0,10003,20", "1101,0,0,10003,-20", "Ground line 2: column NeededResCount01: -20 is not a price (1 or more)" },
+        // An empty price cell, or a row cut short before its price: the pad draws nothing and the tile never opens.
+        { "Table_WorldExpandResource", "Ground", "1101,0,0,10003,20", "1101,0,0,10003,", "Ground line 2: column NeededResCount01: 0 is not a price" },
+        { "Table_WorldExpandResource", "Ground", "999,2,1102,50201,1,10003,30", "999,2,1102", "Ground line 3: column NeededResID01: no price" },
+        { "Table_WorldExpandResource", "Building", "50101,1,10003,50", "50101,1,10003,0", "Building line 4: column NeededResCount01: 0 is not a price" },
+        { "Table_WorldExpandResource", "Building", "50101,1,10003,50\n", "50101,1,10003,50\n50001,Hen House Copy,HenFarm,,,0,0,10003,5\n", "Building line 5: column ID: 50001 is already used (Building line 2)" },
+        { "Table_Quest", "Normal", "70002,GATHER,10004,3\n", "70002,GATHER,10004,3\n70001,GATHER,10004,9\n", "Normal line 4: column QuestID: 70001 is already used (Normal line 2)" },
+        { "Table_Quest", "Bounty", "180,HUNT\n", "180,HUNT\n71001,HUNT,60001,1,60,HUNT\n", "Bounty line 3: column QuestID: 71001 is already used" },
+        { "Table_Quest", "QuestReward", "71001,10003,150,,\n", "71001,10003,150,,\n70002,10003,99,,\n", "QuestReward line 5: column QuestID: 70002 is already used (QuestReward line 3)" },
+        { "Table_Item", "Product", "10004,2,10005,1", "10004,-2,10005,1", "Product line 2: column NeededResCount01: -2 is not a recipe count (0 or more)" },
+        { "Table_Item", "Product", "20001,50201,3,", "20001,50201,0,", "Product line 2: column AssemblyTime: 0 is not a time (seconds, more than 0)" },
+        { "Table_Farm", "AnimalDatas", ",10004,20,8", ",10004,-20,8", "AnimalDatas line 2: column HungryTime: -20 is not a time" },
+        { "Table_Farm", "AnimalDatas", ",10004,20,8", ",10004,20,0", "AnimalDatas line 2: column WorkTime: 0 is not a time" },
+        { "Table_FacilityLevel", "FeedFarmLevel", "10003,150,10001,20", "10003,150,10001,-20", "FeedFarmLevel line 3: column ResCount02: -20 is not a level price (0 or more)" },
+    };
+
     [Theory]
     [MemberData(nameof(Breakages))]
+    [MemberData(nameof(PlayBreakages))]
     public void ABrokenTableStopsTheLoadWithATableError(string table, string sheet, string find, string replace, string reason)
     {
         var scene = TableTestKit.SceneWithMiniTables(s =>

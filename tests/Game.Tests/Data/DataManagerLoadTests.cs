@@ -111,9 +111,8 @@ public class DataManagerLoadTests
             s["Table_Item"]["Item"] += "\n10004,Product,Golden Egg,GoldenEgg,golden_egg,0,9";
             s["Table_Item"]["Product"] += "\n20001,50201,7,10004,1,,";
             s["Table_Player"]["CharDatas"] += "\n40001,Mina Again,1,120,10,41001,41002,,,5";
-            s["Table_Quest"]["Normal"] += "\n70001,GATHER,10004,9";
+            // A quest id given twice in one sheet is a table error; a bounty quest may share a normal quest's id.
             s["Table_Quest"]["Bounty"] += "\n70002,HUNT,60001,1,60,HUNT";
-            s["Table_Quest"]["QuestReward"] += "\n70002,10003,99,,";
             s["Table_WorldExpandResource"]["Ground"] += "\n999,1,1109,0,0,10003,25";
         });
         var eggModel = GameObject.CreateTemplate("Egg", scene);
@@ -134,10 +133,8 @@ public class DataManagerLoadTests
         Assert.Equal(2, data.CharDatas.Count);
         Assert.Equal("Mina", data.GetCharData(40001)!.CharName);
 
-        Assert.Equal(9, data.GetNormalQuest(70001).NeedCount);
         Assert.Same(data.GetNormalQuestComplete(1), data.GetBountyQuestComplete(1)); // shared progress of one id
         Assert.Equal(QuestType.HUNT, data.questCompleteDatas[70002].questType);
-        Assert.Equal(99, data.GetQuestReward(70002).RewardItems[0].Count);
     }
 
     [Fact]

@@ -12,10 +12,13 @@ internal sealed class FarmProcess : IDisposable
 
     public static string ShippedAssets => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    /// <summary>Runs the program to its end; returns the exit code, what it printed and what it added to its log file.</summary>
-    public (int code, string output, string log) Run(string args)
+    /// <summary>
+    /// Runs the program to its end; returns the exit code, what it printed and what it added to its log file (not read
+    /// with <paramref name="readLog"/> off, for a log path that is no plain file).
+    /// </summary>
+    public (int code, string output, string log) Run(string args, bool readLog = true)
     {
-        var before = File.Exists(logPath) ? File.ReadAllText(logPath).Length : 0;
+        var before = readLog && File.Exists(logPath) ? File.ReadAllText(logPath).Length : 0;
         var dll = Path.Combine(AppContext.BaseDirectory, "FarmGame.dll");
         var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" --headless --fixed-dt 0.0166667 --seed 3 --save-dir \"{saveDir}\" {args}")
         {
@@ -34,7 +37,7 @@ internal sealed class FarmProcess : IDisposable
             throw new TimeoutException($"FarmGame {args} did not exit");
         }
         var output = outText.Result;
-        var log = File.Exists(logPath) ? File.ReadAllText(logPath)[before..] : "";
+        var log = readLog && File.Exists(logPath) ? File.ReadAllText(logPath)[before..] : "";
         return (p.ExitCode, output + err.Result, log);
     }
 

@@ -62,6 +62,51 @@ public class FarmSceneTests
     }
 
     [Fact]
+    public void A_lookup_in_the_built_farm_finds_the_registered_manager_and_never_creates_one()
+    {
+        var (scene, _) = Load();
+        Run(scene, 60, Key.D);
+        Run(scene, 30);
+        var before = scene.allObjects.Count;
+
+        // Every manager type of the game, looked up through its access point as any component would.
+        var managers = typeof(GameManager).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && t.BaseType is { IsGenericType: true } b && b.GetGenericTypeDefinition() == typeof(SceneSingleton<>))
+            .ToList();
+        Assert.Contains(typeof(TutoManager), managers);
+        var found = new Dictionary<Type, object?>();
+        foreach (var t in managers)
+            found[t] = typeof(SceneSingleton<>).MakeGenericType(t).GetProperty("instance")!.GetValue(null);
+
+        Assert.Same(scene.FindObjectOfType<UIManager>(), UIManager.Instance);
+        Assert.Equal(before, scene.allObjects.Count);
+        Assert.DoesNotContain(scene.allObjects, o => o.name.StartsWith("Game.", StringComparison.Ordinal));
+        var registry = SceneManagers.Of(scene)!;
+        foreach (var t in managers)
+        {
+            if (registry.types.Contains(t)) Assert.NotNull(found[t]);
+            else Assert.Null(found[t]);
+        }
+        // The ones the farm's components reach are all there, made by the builder.
+        foreach (var t in new[] { typeof(GameManager), typeof(DataManager), typeof(UserDataManager), typeof(StageManager),
+                     typeof(GameConfigManager), typeof(GameMessageProcess), typeof(TimeManager), typeof(EffManager), typeof(RewardCoin) })
+            Assert.True(found[t] is Component { destroyed: false } c && c.gameObject.name != t.FullName, t.Name);
+    }
+
+    [Fact]
+    public void The_platforms_load_in_the_order_of_the_building_table_then_the_ground_groups()
+    {
+        var (_, farm) = Load();
+        var rows = SceneSingleton<DataManager>.instance!.table_WorldExpandResource!.Building.Select(b => b.ID);
+        var list = SceneSingleton<StageManager>.instance!.buyPlatformList;
+        Assert.Equal(rows, list.Take(farm.buildings.Count).Select(p => p.ID));
+        Assert.Equal(farm.groups, list.Skip(farm.buildings.Count));
+        // The site titles come from the rows the load indexed.
+        foreach (var b in farm.buildings)
+            Assert.Contains(b.lockState!.GetComponentsInChildren<TextMesh3D>(true), t => t.text == BoardTitle.Wrap(b.buildData!.Name));
+    }
+
+    [Fact]
     public void A_new_farm_shows_only_the_first_site_and_the_first_ground_pad_between_the_start_tile_and_tile_one()
     {
         var (scene, farm) = Load();
