@@ -85,7 +85,7 @@ public static class HenFrames
         scene.Load(() =>
         {
             farm.OnLoad(scene);
-            if (farm.loadFailure is not null) throw new InvalidOperationException(farm.loadFailure);
+            if (farm.loadFailure is not null) throw new InvalidOperationException(farm.loadFailure.text);
         });
         scene.Step(Dt);
         var wild = farm.tiles.SelectMany(t => t.animalList).Where(h => h.gameObject.activeInHierarchy).ToList();
