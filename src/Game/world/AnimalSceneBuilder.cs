@@ -83,8 +83,36 @@ public static class AnimalSceneBuilder
         go.AddComponent<AnimalMove>();
         var tame = go.AddComponent<AnimalTame>();
         tame.uiShowPos = Node(root, "GaugePos", GaugeOffset).gameObject;
+        tame.tameParticle = TameBurst(root);
         go.AddComponent<AnimalUI>().offset = new Vector3(0, 1.2f, 0);
         return animal;
+    }
+
+    // A puff of pink and white feathers when a hen is won over; it is left behind where it happened and then removes
+    // itself.
+    private static GameObject TameBurst(Transform root)
+    {
+        var node = Node(root, "TameBurst", new Vector3(0, 0.5f, 0));
+        var fx = node.gameObject.AddComponent<ParticleEffect>();
+        fx.looping = false;
+        fx.duration = 0.3f;
+        fx.emissionRate = 0;
+        fx.AddBurst(0, 18);
+        fx.maxParticles = 20;
+        fx.shape = ParticleShape.Sphere;
+        fx.emissionShape = EmissionShape.Cone;
+        fx.shapeRadius = 0.3f;
+        fx.coneAngle = 40;
+        fx.startSpeed = new FloatRange(1.5f, 3f);
+        fx.startLifetime = new FloatRange(0.7f, 1.1f);
+        fx.startSize = new FloatRange(0.2f, 0.35f);
+        fx.startColor = Palette.FlowerPink;
+        fx.SetColorOverLifetime(Palette.FlowerPink, Palette.Feather);
+        fx.gravityModifier = 0.4f;
+        fx.SetSizeOverLifetime(1f, 0.4f);
+        fx.stopAction = ParticleStopAction.Destroy;
+        node.gameObject.SetActive(false);
+        return node.gameObject;
     }
 
     // A cream bubble with a corn-yellow dot: the hen wants feed.

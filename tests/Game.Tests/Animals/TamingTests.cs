@@ -46,6 +46,14 @@ public class TamingTests
         Assert.True(f.scene.log.Contains("Tamed: animal 30001 from tile 1101, follower 1 of 4"));
         var tamed = Assert.Single(heard, m => m.messageID == MessageDefine.PlayerTamingAnimal);
         Assert.Equal(30001, tamed.param1);
+        // The feather puff stays where the taming happened while the hen walks off.
+        var puff = tame.tameParticle!;
+        Assert.True(puff.activeInHierarchy);
+        Assert.Null(puff.transform.parent);
+        f.Frames(1);
+        Assert.True(puff.GetComponent<ParticleEffect>()!.particleCount > 0);
+        f.Seconds(1.5f);
+        Assert.True(puff.destroyed);
     }
 
     [Fact]
