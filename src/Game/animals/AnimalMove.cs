@@ -61,14 +61,28 @@ public class AnimalMove : Component
         hasFeedSpot = true;
     }
 
-    /// <summary>A point within <see cref="WanderRadius"/> of the centre on x and z, at the animal's own height.</summary>
+    /// <summary>
+    /// A point within <see cref="WanderRadius"/> of the centre on x and z, at the animal's own height, over open
+    /// ground: the radius reaches past the edge of a one-cell tile, and a hen must not wander out over the sea. After
+    /// <see cref="TargetTries"/> misses the leg ends where the animal stands.
+    /// </summary>
     public void ChooseTarget()
     {
         var centre = currentObj?.transform.position ?? transform.position;
-        var r = scene.random.insideUnitSphere;
-        target = new Vector3(centre.X + WanderRadius * r.X, transform.position.Y, centre.Z + WanderRadius * r.Z);
+        var y = transform.position.Y;
+        target = new Vector3(transform.position.X, y, transform.position.Z);
+        for (var i = 0; i < TargetTries; i++)
+        {
+            var r = scene.random.insideUnitSphere;
+            var p = new Vector3(centre.X + WanderRadius * r.X, y, centre.Z + WanderRadius * r.Z);
+            if (!OverGround(scene, p)) continue;
+            target = p;
+            break;
+        }
         isMove = true;
     }
+
+    public const int TargetTries = 8;
 
     public override void Update()
     {

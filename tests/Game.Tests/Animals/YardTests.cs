@@ -40,6 +40,8 @@ public class YardTests
             f.Frames(1);
             var p = hen.transform.position;
             Assert.True(MathF.Abs(p.X - centre.X) <= 4.001f && MathF.Abs(p.Z - centre.Z) <= 4.001f, $"{p}");
+            // The tile to the west is still sunk and the sea lies north: the hen keeps to open ground.
+            Assert.True(AnimalMove.OverGround(f.scene, p), $"{p} is off the ground");
             Assert.True(MathF.Abs(move.target.X - centre.X) <= 4f && MathF.Abs(move.target.Z - centre.Z) <= 4f);
             if (legBefore && !move.isMove)
             {
