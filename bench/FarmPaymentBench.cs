@@ -52,7 +52,7 @@ public class FarmPaymentBench
     [Benchmark]
     public void Frame() => _scene.Step(Dt);
 
-    private static string AssetsRoot()
+    internal static string AssetsRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "FarmGame.sln"))) return Path.Combine(dir.FullName, "assets");

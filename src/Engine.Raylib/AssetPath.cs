@@ -12,4 +12,11 @@ public static class AssetPath
         var full = Path.GetFullPath(Path.Combine(root, relative));
         return full.StartsWith(root, StringComparison.Ordinal) ? full : null;
     }
+
+    /// <summary>
+    /// The file of a sprite's texture path: the path as given, with ".png" added when it names no extension (as
+    /// resource paths from the tables do); null when it would leave the assets folder.
+    /// </summary>
+    public static string? TextureFile(string assetsDir, string texturePath) =>
+        Resolve(assetsDir, Path.HasExtension(texturePath) ? texturePath : texturePath + ".png");
 }

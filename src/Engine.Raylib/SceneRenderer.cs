@@ -15,16 +15,23 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly ShapeTextures _shapes = new();
     private readonly Font _font;
-    private readonly string? _assetsDir;
+    private readonly TextureCache _textures;
+    private readonly bool _ownsTextures;
     private readonly DrawList _drawList = new();
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private readonly char[] _digits = new char[16];
     private readonly Matrix4x4[] _one = new Matrix4x4[1];
 
-    public SceneRenderer(Font font, string? assetsDir = null)
+    /// <param name="assetsDir">Folder of sprite textures, for a renderer with its own texture cache (the shipped assets when null).</param>
+    public SceneRenderer(Font font, string? assetsDir = null) : this(font, new TextureCache(assetsDir), ownsTextures: true) { }
+
+    /// <summary>A renderer drawing sprites from <paramref name="textures"/>, which the caller shares and disposes.</summary>
+    public SceneRenderer(Font font, TextureCache textures) : this(font, textures, ownsTextures: false) { }
+
+    private SceneRenderer(Font font, TextureCache textures, bool ownsTextures)
     {
         _font = font;
-        _assetsDir = assetsDir;
+        _textures = textures;
+        _ownsTextures = ownsTextures;
         _lit = new LitShader();
         _drawList.missingMesh = r => r.scene.log.Warning($"{r}: custom mesh not set; nothing drawn.");
     }
@@ -251,26 +258,10 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (s.sprite is { } sp)
             {
                 tint = tint * sp.color;
-                tex = TextureFor(sp) ?? _shapes.For(sp.shape);
+                tex = _textures.For(sp, s.scene.log) ?? _shapes.For(sp.shape);
             }
             Quad(tex, t.position, right * (s.size.X * scale.X * 0.5f), up * (s.size.Y * scale.Y * 0.5f), HostColor.ToRl(tint), 0, 0, 1, 1);
         }
-    }
-
-    private Texture2D? TextureFor(Sprite sprite)
-    {
-        if (sprite.texturePath is null || _assetsDir is null) return null;
-        if (_textures.TryGetValue(sprite.texturePath, out var cached)) return cached;
-        Texture2D? tex = null;
-        var full = AssetPath.Resolve(_assetsDir, sprite.texturePath);
-        if (full is null) Log.Global.Warning($"Sprite '{sprite.name}': path '{sprite.texturePath}' leaves the assets folder.");
-        else if (File.Exists(full))
-        {
-            var t = Raylib.LoadTexture(full);
-            if (t.Id != 0) { Raylib.SetTextureFilter(t, TextureFilter.Bilinear); tex = t; }
-        }
-        _textures[sprite.texturePath] = tex;
-        return tex;
     }
 
     private void DrawParticles(RenderList list, View v)
@@ -386,8 +377,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in _textures.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
-        _textures.Clear();
+        if (_ownsTextures) _textures.Dispose();
         _shapes.Dispose();
         _meshes.Dispose();
         _lit.Dispose();

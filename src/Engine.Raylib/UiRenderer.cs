@@ -9,7 +9,7 @@ namespace Engine.Host;
 /// <summary>
 /// Draws the UI canvases of a scene on top of the 3D frame: every root canvas by sort order, each laid out for the
 /// window size, its active elements in hierarchy order. Images draw as flat shapes in their colour or as textures
-/// (loaded once per path relative to the program folder; a missing file falls back to the flat shape), cut by their
+/// (from a <see cref="TextureCache"/>, shared with the 3D renderer; a missing file falls back to the flat shape), cut by their
 /// fill; texts draw with the host's font, scaled with the canvas, aligned in their rectangle, optionally outlined.
 /// Steady-state frames allocate nothing here: textures, UTF-8 strings and split lines are cached.
 /// </summary>
@@ -25,17 +25,23 @@ public sealed class UiRenderer : IDisposable
     };
 
     private readonly Font _font;
-    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly TextureCache _textures;
+    private readonly bool _ownsTextures;
     private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly byte[] _numberUtf8 = new byte[32];
     private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
-    private readonly string _root;
 
-    /// <param name="assetsDir">Folder that sprite texture paths are relative to (the shipped assets); only files inside it are read.</param>
-    public UiRenderer(Font font, string? assetsDir = null)
+    /// <param name="assetsDir">Folder of sprite textures, for a renderer with its own texture cache (the shipped assets when null).</param>
+    public UiRenderer(Font font, string? assetsDir = null) : this(font, new TextureCache(assetsDir), ownsTextures: true) { }
+
+    /// <summary>A renderer drawing images from <paramref name="textures"/>, which the caller shares and disposes.</summary>
+    public UiRenderer(Font font, TextureCache textures) : this(font, textures, ownsTextures: false) { }
+
+    private UiRenderer(Font font, TextureCache textures, bool ownsTextures)
     {
         _font = font;
-        _root = Path.GetFullPath(assetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets"));
+        _textures = textures;
+        _ownsTextures = ownsTextures;
     }
 
     /// <summary>Draws every canvas of <paramref name="scene"/> for a window of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
@@ -58,12 +64,10 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
-    /// <summary>Unloads the cached textures (call before closing the window).</summary>
+    /// <summary>Unloads the textures of its own cache, if it made one (call before closing the window).</summary>
     public void Dispose()
     {
-        foreach (var t in _textures.Values)
-            if (t is { } tex) Raylib.UnloadTexture(tex);
-        _textures.Clear();
+        if (_ownsTextures) _textures.Dispose();
     }
 
     // ------------------------------------------------------------------ images
@@ -76,7 +80,7 @@ public sealed class UiRenderer : IDisposable
         if (size.X < 0.5f || size.Y < 0.5f) return;
         var fill = img.effectiveFill;
         if (fill <= 0f) return;
-        var tex = TextureFor(img.sprite);
+        var tex = _textures.For(img.sprite, img.scene.log);
         var r = e.localRect;
 
         if (fill < 1f && img.fillMethod == ImageFillMethod.Radial360)
@@ -207,27 +211,6 @@ public sealed class UiRenderer : IDisposable
         var s = Vector2.Transform(local, e.localToScreen);
         Rlgl.TexCoord2f((local.X - r.xMin) / r.width, (r.yMax - local.Y) / r.height);
         Rlgl.Vertex2f(s.X, s.Y);
-    }
-
-    private Texture2D? TextureFor(Sprite? sprite)
-    {
-        var path = sprite?.texturePath;
-        if (string.IsNullOrEmpty(path)) return null;
-        if (_textures.TryGetValue(path, out var cached)) return cached;
-        Texture2D? result = null;
-        var full = AssetPath.Resolve(_root, Path.HasExtension(path) ? path : path + ".png");
-        // Only files inside the assets folder are read.
-        if (full is not null && File.Exists(full))
-        {
-            var tex = Raylib.LoadTexture(full);
-            if (Raylib.IsTextureValid(tex))
-            {
-                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-                result = tex;
-            }
-        }
-        _textures[path] = result;
-        return result;
     }
 
     // ------------------------------------------------------------------ text

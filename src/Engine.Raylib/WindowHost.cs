@@ -13,12 +13,17 @@ namespace Engine.Host;
 public sealed class WindowHost
 {
     private readonly HostOptions _options;
-    private readonly Log _log;
 
-    public WindowHost(HostOptions options, Log log)
+    /// <summary>A host for <paramref name="options"/>; what it has to say goes to the log of the scene it runs.</summary>
+    public WindowHost(HostOptions options)
     {
         _options = options;
-        _log = log;
+    }
+
+    /// <summary>Kept for callers that hand over a log: the host writes to the running scene's log, which the program makes from the same one.</summary>
+    public WindowHost(HostOptions options, Log log) : this(options)
+    {
+        ArgumentNullException.ThrowIfNull(log);
     }
 
     /// <summary>Frames run so far.</summary>
@@ -33,6 +38,9 @@ public sealed class WindowHost
     /// </summary>
     public void Run(Scene scene, Action? startHook = null)
     {
+        var log = scene.log;
+        // The library's own lines (shader, texture and window warnings) go to the scene's log, not the console.
+        RaylibLog.Attach(log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.width, _options.height, _options.title);
@@ -42,12 +50,14 @@ public sealed class WindowHost
         if (_options.fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.InitAudioDevice();
         var audio = Raylib.IsAudioDeviceReady();
-        if (!audio) _log.Warning("No audio device; running silent.");
+        if (!audio) log.Warning("No audio device; running silent.");
 
-        var font = FontLoader.Load(_options.assetsDir, 48, _log, out var fallback);
-        if (fallback) _log.Warning("Using the built-in font: Hangul and Chinese text cannot be shown.");
-        var renderer = new SceneRenderer(font, _options.assetsDir);
-        var ui = new UiRenderer(font, _options.assetsDir);
+        var font = FontLoader.Load(_options.assetsDir, 48, log, out var fallback);
+        if (fallback) log.Warning("Using the built-in font: Hangul and Chinese text cannot be shown.");
+        // One texture cache for the 3D and the UI renderer: a picture shown in both is loaded once.
+        var textures = new TextureCache(_options.assetsDir);
+        var renderer = new SceneRenderer(font, textures);
+        var ui = new UiRenderer(font, textures);
         try
         {
             if (scene.state == SceneState.Building) scene.Load(startHook);
@@ -56,10 +66,13 @@ public sealed class WindowHost
         finally
         {
             scene.Quit();
+            ui.Dispose();
             renderer.Dispose();
+            textures.Dispose();
             if (!fallback) Raylib.UnloadFont(font);
             if (audio) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
+            RaylibLog.Detach();
         }
     }
 
@@ -94,8 +107,8 @@ public sealed class WindowHost
             renderer.Draw(scene, w, h);
             ui.Draw(scene, w, h);
             var last = _options.frames is { } limit && frameCount >= limit;
-            if (last && _options.screenshotPath is { } path && !Screenshot.Write(path, _log)) screenshotFailed = true;
-            if (shotRequested) Screenshot.Write(Screenshot.NewPathIn(_options.saveDir ?? "."), _log);
+            if (last && _options.screenshotPath is { } path && !Screenshot.Write(path, scene.log)) screenshotFailed = true;
+            if (shotRequested) Screenshot.Write(Screenshot.NewPathIn(_options.saveDir ?? "."), scene.log);
             Raylib.EndDrawing();
         }
     }

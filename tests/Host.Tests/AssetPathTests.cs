@@ -24,4 +24,17 @@ public class AssetPathTests
         var root = Path.Combine(Path.GetTempPath(), "assets");
         Assert.Null(AssetPath.Resolve(root, "../assets-other/x.png"));
     }
+
+    // One rule for both renderers: a texture path without an extension is a PNG.
+    [Theory]
+    [InlineData("Art/Icons/egg", "Art/Icons/egg.png")]
+    [InlineData("Art/Icons/egg.png", "Art/Icons/egg.png")]
+    [InlineData("Art/Icons/photo.jpg", "Art/Icons/photo.jpg")]
+    [InlineData("../Icons/egg", null)]
+    public void Texture_paths_name_a_png_unless_they_say_otherwise(string texturePath, string? expected)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "assets-root");
+        var got = AssetPath.TextureFile(root, texturePath);
+        Assert.Equal(expected is null ? null : Path.GetFullPath(Path.Combine(root, expected)), got);
+    }
 }

@@ -19,7 +19,8 @@ public sealed class Animator : Component
     private readonly List<AnimatorTransition> _transitions = new();
     private AnimatorState? _current;
     private AnimatorState? _previous;
-    private float _time;
+    // Double: a looping state (an idle held for days) must keep counting at the frame's pace.
+    private double _time;
     private bool _eventsFromStart;
     private int _entries;
 
@@ -37,9 +38,11 @@ public sealed class Animator : Component
     /// <summary>The state left by the last change, for a host that blends.</summary>
     public AnimatorState? previousState => _previous;
     /// <summary>Seconds spent in the current state (one-shot states stop counting at their end).</summary>
-    public float stateTime => _time;
+    public float stateTime => (float)_time;
+    /// <summary><see cref="stateTime"/> in double precision, for phases of motion that loop for a long time.</summary>
+    public double stateTimeAsDouble => _time;
     /// <summary>Passes done in the current state: 0..1 in the first pass, 1.5 halfway through the second; one-shots stop at 1.</summary>
-    public float normalizedTime => _current is null ? 0f : _time / _current.length;
+    public float normalizedTime => _current is null ? 0f : (float)(_time / _current.length);
     /// <summary>Counts state entries (also replays of the same state), so a host can spot a restart.</summary>
     public int stateEntryCount => _entries;
     public IReadOnlyList<AnimatorParameter> parameters => _parameters;
@@ -175,8 +178,8 @@ public sealed class Animator : Component
         if (_current is null) return;
         var state = _current;
         var from = _time;
-        var to = from + MathF.Max(0f, dt * speed * state.speed);
-        if (!state.loop) to = MathF.Min(to, state.length);
+        var to = from + Math.Max(0.0, (double)dt * speed * state.speed);
+        if (!state.loop) to = Math.Min(to, state.length);
         _time = to;
         var entries = _entries;
         FireEvents(state, from, to);
@@ -185,7 +188,7 @@ public sealed class Animator : Component
         TryTransition();
     }
 
-    private void FireEvents(AnimatorState state, float from, float to)
+    private void FireEvents(AnimatorState state, double from, double to)
     {
         var events = state.events;
         if (events.Count == 0) return;
@@ -193,12 +196,12 @@ public sealed class Animator : Component
         var inclusive = _eventsFromStart;
         var len = state.length;
         // Walk the passes this step touched; a huge step fires each event at most a few times.
-        var firstPass = state.loop ? (int)MathF.Floor(from / len) : 0;
-        var lastPass = state.loop ? (int)MathF.Floor(to / len) : 0;
+        var firstPass = state.loop ? (long)Math.Floor(from / len) : 0;
+        var lastPass = state.loop ? (long)Math.Floor(to / len) : 0;
         if (lastPass - firstPass > 4) firstPass = lastPass - 4;
         for (var pass = firstPass; pass <= lastPass; pass++)
         {
-            var offset = pass * len;
+            var offset = pass * (double)len;
             for (var i = 0; i < events.Count; i++)
             {
                 var at = offset + events[i].time;

@@ -51,7 +51,9 @@ public sealed class AnimatorMotion : Component
         float amplitude = 0f, rate = 0f;
         if (animator is { isActiveAndEnabled: true } a && a.currentState is not null && _map.TryGetValue(a.currentStateName, out var m))
             (kind, amplitude, rate) = m;
-        var phase = animator is null ? 0f : animator.stateTime * rate;
+        // Every motion repeats once per unit of phase: keep only the fraction, worked out in double so that it still
+        // moves smoothly after days in one state.
+        var phase = animator is null ? 0f : (float)(animator.stateTimeAsDouble * rate % 1.0);
         var wave = MathF.Sin(phase * MathF.Tau);
         switch (kind)
         {

@@ -11,7 +11,8 @@ namespace Engine;
 /// 2. <see cref="OnEnable"/> after Awake and whenever the component becomes effectively enabled.
 /// 3. <see cref="Start"/> once, at the beginning of the first frame in which the component is enabled, before any <see cref="Update"/>.
 /// 4. Per frame: <see cref="Update"/> (all components), then routines, tweens, physics and trigger steps,
-///    then <see cref="LateUpdate"/> (all components), then deferred destroys.
+///    then <see cref="LateUpdate"/> (all components), then deferred destroys. A routine runs to its first yield inside
+///    the call that starts it and takes its next step in the next frame's routine pass, wherever it was started.
 /// 5. <see cref="OnDisable"/> when it stops being effectively enabled; <see cref="OnDestroy"/> when destroyed (after OnDisable).
 /// Application steps: <see cref="OnApplicationPause"/> on focus loss/regain, <see cref="OnApplicationQuit"/> before quitting.
 /// Trigger steps: <see cref="OnTriggerEnter"/>, <see cref="OnTriggerStay"/>, <see cref="OnTriggerExit"/>, once per frame per pair.

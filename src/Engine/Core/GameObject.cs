@@ -22,6 +22,24 @@ public sealed class GameObject
     }
 
     public string name { get; set; }
+
+    // The name of a copy made from this object, kept so that copying does not build the same text every time.
+    private string? _cloneName;
+    private string? _cloneNameOf;
+
+    internal string cloneName
+    {
+        get
+        {
+            var n = name;
+            if (!ReferenceEquals(n, _cloneNameOf))
+            {
+                _cloneName = n + "(Clone)";
+                _cloneNameOf = n;
+            }
+            return _cloneName!;
+        }
+    }
     public string tag { get; set; } = "Untagged";
     public int instanceId { get; }
     public Transform transform { get; }

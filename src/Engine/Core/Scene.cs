@@ -14,7 +14,8 @@ public enum SceneState { Building, Loading, Running, Quit }
 /// beginning of the first frame.
 ///
 /// A frame (<see cref="Step"/>): clocks advance; pending Start steps; Update of every ticking component in a stable order;
-/// routines; tweens; physics (bodies, then trigger enter/stay/exit); LateUpdate; end-of-frame routines; deferred
+/// routines (those started during this frame wait for the next one); tweens; physics (bodies, then trigger
+/// enter/stay/exit); LateUpdate; end-of-frame routines; deferred
 /// destroys (timed ones that are due, then the queued ones); frame hooks. Objects added during a frame are created at
 /// once but get their Start and first per-frame steps next frame. An exception in any step is logged and the frame goes on.
 /// </summary>
@@ -100,6 +101,8 @@ public sealed class Scene
 
     private void CreateBuiltObjects()
     {
+        // Templates are all registered by now: their copy plans are made here rather than on the first copy in play.
+        Cloner.Prepare(_objects, log);
         // Snapshot: objects made by creation steps are created at once on their own.
         var snapshot = _objects.ToArray();
         state = SceneState.Running;
@@ -117,6 +120,7 @@ public sealed class Scene
         if (state == SceneState.Quit) return;
         s_active = this;
         time.Advance(dt, realNow);
+        Routines.BeginFrame();
 
         RunPendingStarts();
 
@@ -356,7 +360,7 @@ public sealed class Scene
     public void Destroy(GameObject? go, float delay = 0f)
     {
         if (go is null || go.destroyed || go.pendingDestroy) return;
-        if (delay > 0) { _timedDestroy.Add((go, time.time + delay)); return; }
+        if (delay > 0) { _timedDestroy.Add((go, time.timeAsDouble + delay)); return; }
         if (state == SceneState.Building || go.isTemplate) { DestroyImmediate(go); return; }
         go.pendingDestroy = true;
         _pendingDestroy.Add(go);
@@ -405,7 +409,7 @@ public sealed class Scene
         for (var i = _timedDestroy.Count - 1; i >= 0; i--)
         {
             var (go, at) = _timedDestroy[i];
-            if (time.time < at) continue;
+            if (time.timeAsDouble < at) continue;
             _timedDestroy.RemoveAt(i);
             Destroy(go);
         }
@@ -465,21 +469,21 @@ public sealed class Scene
 
     /// <summary>Makes a live copy of <paramref name="original"/> (a template or a live object); see <see cref="Cloner"/>.</summary>
     public GameObject Instantiate(GameObject original, Transform? parent = null) =>
-        Cloner.Clone(this, original, parent, null, null, out _);
+        Cloner.Clone(this, original, parent, null, null, null, out _);
 
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        Cloner.Clone(this, original, parent, position, rotation, out _);
+        Cloner.Clone(this, original, parent, position, rotation, null, out _);
 
     public T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        Cloner.Clone(this, original.gameObject, parent, null, null, out var map);
-        return (T)map[original];
+        Cloner.Clone(this, original.gameObject, parent, null, null, original, out var copy);
+        return (T)copy!;
     }
 
     public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        Cloner.Clone(this, original.gameObject, parent, position, rotation, out var map);
-        return (T)map[original];
+        Cloner.Clone(this, original.gameObject, parent, position, rotation, original, out var copy);
+        return (T)copy!;
     }
 
     internal int suspendLifecycle;

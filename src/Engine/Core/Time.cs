@@ -9,10 +9,17 @@ public sealed class Time
     public float deltaTime { get; private set; }
     /// <summary>Length of the current frame, clamped to <see cref="maximumDeltaTime"/>, ignoring the time scale.</summary>
     public float unscaledDeltaTime { get; private set; }
-    /// <summary>Scaled seconds since the scene started.</summary>
-    public float time { get; private set; }
-    /// <summary>Unscaled seconds since the scene started.</summary>
-    public float unscaledTime { get; private set; }
+    /// <summary>Scaled seconds since the scene started (single-precision view of <see cref="timeAsDouble"/>).</summary>
+    public float time => (float)timeAsDouble;
+    /// <summary>Unscaled seconds since the scene started (single-precision view of <see cref="unscaledTimeAsDouble"/>).</summary>
+    public float unscaledTime => (float)unscaledTimeAsDouble;
+    /// <summary>
+    /// Scaled seconds since the scene started, summed in double precision: a float sum drifts within minutes and stops
+    /// advancing after a few days of play. Timed waits and anything that measures spans should read this one.
+    /// </summary>
+    public double timeAsDouble { get; private set; }
+    /// <summary>Unscaled seconds since the scene started, summed in double precision.</summary>
+    public double unscaledTimeAsDouble { get; private set; }
     /// <summary>Real seconds since start: the sum of the unclamped frame lengths, or what the host set.</summary>
     public double realtimeSinceStartup { get; private set; }
     public int frameCount { get; private set; }
@@ -33,8 +40,8 @@ public sealed class Time
         realtimeSinceStartup = realNow ?? realtimeSinceStartup + dt;
         unscaledDeltaTime = MathF.Min(dt, maximumDeltaTime);
         deltaTime = unscaledDeltaTime * _timeScale;
-        unscaledTime += unscaledDeltaTime;
-        time += deltaTime;
+        unscaledTimeAsDouble += unscaledDeltaTime;
+        timeAsDouble += deltaTime;
     }
 
     internal void EndFrame() => frameCount++;

@@ -3,7 +3,10 @@ using System.Collections;
 namespace Engine;
 
 /// <summary>
-/// Runs the routines of one scene. A routine advances once per frame after the per-frame steps.
+/// Runs the routines of one scene. A routine advances once per frame after the per-frame steps. A routine runs to its
+/// first yield inside the call that starts it; its next step comes in the routine pass of the next frame, wherever in
+/// a frame it was started (a start hook, Start, Update, another routine, a trigger step), so it never takes two steps
+/// in the frame that started it. Timed waits compare against the scene's double-precision clocks.
 /// Yield values: null (next frame), <see cref="WaitForSeconds"/>, <see cref="WaitForSecondsRealtime"/>,
 /// <see cref="WaitUntil"/>, <see cref="WaitWhile"/>, a nested <see cref="IEnumerator"/> (runs inside it),
 /// or another <see cref="Coroutine"/> (waits for it to finish). Waiting allocates nothing.
@@ -15,6 +18,8 @@ public sealed class RoutineRunner
     private readonly List<Coroutine> _running = new();
     private readonly List<Coroutine> _endOfFrame = new();
     private readonly Stack<Coroutine> _free = new();
+    // Routines listed when the current frame began; only these take a step in this frame's pass.
+    private int _frameStartCount;
 
     internal RoutineRunner(Scene scene) { _scene = scene; }
 
@@ -45,7 +50,7 @@ public sealed class RoutineRunner
     private void Recycle(Coroutine co)
     {
         co._stack.Clear();
-        co.waitKind = 0;
+        co.waitKind = RoutineWait.NextFrame;
         co.waitUntil = 0;
         co.condition = null;
         co.waitFor = null;
@@ -89,15 +94,21 @@ public sealed class RoutineRunner
             if (co.owner.gameObject == go) co.isDone = true;
     }
 
+    /// <summary>Marks the start of a frame: routines started from now on wait for the next frame's pass.</summary>
+    internal void BeginFrame() => _frameStartCount = _running.Count;
+
     internal void Tick()
     {
-        var count = _running.Count; // routines started during this walk wait for the next frame
+        // Routines started since the frame began (in Start, Update or during this walk) wait for the next frame.
+        // The list only grows between BeginFrame and here, so the first entries are the ones listed at the start.
+        var count = Math.Min(_frameStartCount, _running.Count);
+        _frameStartCount = 0;
         for (var i = 0; i < count; i++)
         {
             var co = _running[i];
             if (co.isDone) continue;
             if (!Alive(co)) { co.isDone = true; continue; }
-            if (co.waitKind == 5) continue; // end of frame: handled in EndOfFrame
+            if (co.waitKind == RoutineWait.EndOfFrame) continue; // end of frame: handled in EndOfFrame
             bool ready;
             try { ready = Ready(co); }
             catch (Exception e)
@@ -117,9 +128,9 @@ public sealed class RoutineRunner
         for (var i = 0; i < _running.Count; i++)
         {
             var co = _running[i];
-            if (co.isDone || co.waitKind != 5) continue;
+            if (co.isDone || co.waitKind != RoutineWait.EndOfFrame) continue;
             if (!Alive(co)) { co.isDone = true; continue; }
-            co.waitKind = 0;
+            co.waitKind = RoutineWait.NextFrame;
             _endOfFrame.Add(co);
         }
         foreach (var co in _endOfFrame) if (!co.isDone) Advance(co);
@@ -147,11 +158,11 @@ public sealed class RoutineRunner
 
     private bool Ready(Coroutine co) => co.waitKind switch
     {
-        0 => true,
-        1 => _scene.time.time >= co.waitUntil,
-        2 => _scene.time.realtimeSinceStartup >= co.waitUntil,
-        3 => co.condition!() == co.conditionValue,
-        4 => co.waitFor!.isDone,
+        RoutineWait.NextFrame => true,
+        RoutineWait.ScaledTime => _scene.time.timeAsDouble >= co.waitUntil,
+        RoutineWait.RealTime => _scene.time.realtimeSinceStartup >= co.waitUntil,
+        RoutineWait.Condition => co.condition!() == co.conditionValue,
+        RoutineWait.Routine => co.waitFor!.isDone,
         _ => true,
     };
 
@@ -191,38 +202,38 @@ public sealed class RoutineRunner
         switch (value)
         {
             case null:
-                co.waitKind = 0;
+                co.waitKind = RoutineWait.NextFrame;
                 return true;
             case WaitForSeconds w:
-                co.waitKind = 1;
-                co.waitUntil = _scene.time.time + w.seconds;
+                co.waitKind = RoutineWait.ScaledTime;
+                co.waitUntil = _scene.time.timeAsDouble + w.seconds;
                 return true;
             case WaitForSecondsRealtime r:
-                co.waitKind = 2;
+                co.waitKind = RoutineWait.RealTime;
                 co.waitUntil = _scene.time.realtimeSinceStartup + r.seconds;
                 return true;
             case WaitUntil u:
-                co.waitKind = 3;
+                co.waitKind = RoutineWait.Condition;
                 co.condition = u.condition;
                 co.conditionValue = true;
                 return true;
             case WaitWhile ww:
-                co.waitKind = 3;
+                co.waitKind = RoutineWait.Condition;
                 co.condition = ww.condition;
                 co.conditionValue = false;
                 return true;
             case WaitForEndOfFrame:
-                co.waitKind = 5;
+                co.waitKind = RoutineWait.EndOfFrame;
                 return true;
             case Coroutine other:
-                co.waitKind = 4;
+                co.waitKind = RoutineWait.Routine;
                 co.waitFor = other;
                 return true;
             case IEnumerator nested:
                 co._stack.Push(nested);
                 return false;
             default:
-                co.waitKind = 0;
+                co.waitKind = RoutineWait.NextFrame;
                 return true;
         }
     }

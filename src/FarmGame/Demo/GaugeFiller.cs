@@ -15,7 +15,7 @@ public sealed class GaugeFiller : Component
     public override void Update()
     {
         if (_ring is null) return;
-        var t = (scene.time.time / period + startFraction) % 1.0;
+        var t = (scene.time.timeAsDouble / period + startFraction) % 1.0;
         _ring.material.SetFloat(RingGauge.ArcProperty, (float)(t * 360.0));
     }
 }

@@ -170,7 +170,8 @@ public class GameManager : SceneSingleton<GameManager>
 
     private IEnumerator delay(float time, Action action)
     {
-        var acc = 0f;
+        // Double, like every summed clock: a float sum of frame times drifts and stalls on long delays.
+        var acc = 0.0;
         while (true)
         {
             if (acc > time)
@@ -178,7 +179,7 @@ public class GameManager : SceneSingleton<GameManager>
                 action();
                 yield break;
             }
-            acc += scene.time.timeScale * scene.time.deltaTime;
+            acc += (double)scene.time.timeScale * scene.time.deltaTime;
             yield return null;
         }
     }

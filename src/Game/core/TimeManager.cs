@@ -12,8 +12,10 @@ public class TimeManager : SceneSingleton<TimeManager>
     private static readonly DateTime Epoch = new(2019, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
     private const int SecondsPerDay = 86400;
 
-    public float gameTime;
-    public float scaledGameTime;
+    // Summed in double precision: a float sum drifts within minutes and stops advancing after a few days of play,
+    // and every wait measured on it would then never end.
+    public double gameTime;
+    public double scaledGameTime;
     public float myGameTime;
     public double pauseTime;
     public double pausedTime;
@@ -29,8 +31,8 @@ public class TimeManager : SceneSingleton<TimeManager>
     public float GetMyTime => myGameTime;
     public float GetTimeScale => timeScale;
 
-    public float GetGameTime() => gameTime;
-    public float GetScaledGameTime() => scaledGameTime;
+    public double GetGameTime() => gameTime;
+    public double GetScaledGameTime() => scaledGameTime;
     public double GetPausedTime() => pausedTime;
 
     /// <summary>Whole seconds from 1 January 2019 00:00 to now, both local.</summary>

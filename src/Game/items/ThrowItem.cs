@@ -32,8 +32,8 @@ public class ThrowItem : Component
     private IEnumerator MoveStart(float duration, Vector3 targetPos, AnimationCurve? curve, Action? finish)
     {
         var clock = SceneSingleton<TimeManager>.instance;
-        var elapsed = 0f;
-        var last = clock?.scaledGameTime ?? 0f;
+        var elapsed = 0.0;
+        var last = clock?.scaledGameTime ?? 0.0;
         var start = transform.localPosition;
         while (true)
         {
@@ -42,7 +42,7 @@ public class ThrowItem : Component
             elapsed += now - last;
             last = now;
 
-            var u = duration > 0f ? elapsed / duration : 1f;
+            var u = duration > 0f ? (float)(elapsed / duration) : 1f;
             var c = curve?.Evaluate(u) ?? 0f;
             var t = Math.Clamp(u, 0f, 1f);
             transform.localPosition = new Vector3(

@@ -40,12 +40,13 @@ public class UIBlink : Component
     }
 
     /// <summary>Alpha of the blink at game time <paramref name="time"/>: 1 - |(t mod 2) - 1| with t = time × speed / duration.</summary>
-    public float BlinkAlpha(float time)
+    public float BlinkAlpha(double time)
     {
+        // Double: the scene clock passed in keeps its precision after days of play.
         var t = time * blinkSpeed / blinkDuration;
-        var m = t % 2f;
-        if (m < 0f) m += 2f;
-        return Math.Clamp(1f - MathF.Abs(m - 1f), 0f, 1f);
+        var m = t % 2.0;
+        if (m < 0.0) m += 2.0;
+        return (float)Math.Clamp(1.0 - Math.Abs(m - 1.0), 0.0, 1.0);
     }
 
     private void StartBlink()
@@ -64,7 +65,7 @@ public class UIBlink : Component
     {
         while (true)
         {
-            if (mySprite is not null) mySprite.color = mySprite.color with { a = BlinkAlpha(scene.time.time) };
+            if (mySprite is not null) mySprite.color = mySprite.color with { a = BlinkAlpha(scene.time.timeAsDouble) };
             yield return null;
         }
     }

@@ -73,7 +73,7 @@ public static class AnimalSceneBuilder
         foreach (var s in new[] { "Idle", "Walk", "Sit", "Eat", "Bounce", "Spin" }) anim.AddState(s);
         anim.AddParameter(AnimalBase.TameFinishTrigger, AnimatorParameterType.Trigger);
         var pose = root.gameObject.AddComponent<HenPose>();
-        pose.rig = PrefabsCharacters.BuildHen(model);
+        pose.Use(PrefabsCharacters.BuildHen(model));
         pose.anim = anim;
         pose.phase = phase;
 

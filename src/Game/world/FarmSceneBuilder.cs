@@ -79,8 +79,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var data = Object(scene, "DataManager", Vector3.Zero, managers.transform).AddComponent<DataManager>();
         Object(scene, "UserDataManager", Vector3.Zero, managers.transform).AddComponent<UserDataManager>().backupDirectory = saveBackupDirectory;
         Object(scene, "GameMessageProcess", Vector3.Zero, managers.transform).AddComponent<GameMessageProcess>();
-        var eff = Object(scene, "EffManager", Vector3.Zero, managers.transform).AddComponent<EffManager>();
-        eff.groundUpParticle = PrefabsPlatform.GroundRiseTemplate(scene).GetComponent<ParticleEffect>();
+        PrefabsPlatform.BuildEffects(scene, managers.transform);
         // The building models need each row's name and kind now; the load indexes these same rows later. A table that
         // cannot be read is reported by the load, and until then the models fall back to generic ones.
         var rows = data.ReadTables() is null ? data.table_WorldExpandResource!.Building : new List<BuildData>();

@@ -36,7 +36,8 @@ public class FarmerPose : Component
         var speed = dt > 0 ? d.Length() / dt : 0f;
         _speed += (speed - _speed) * Math.Clamp(dt * 12f, 0f, 1f);
         var moving = _speed > 0.4f;
-        _phase = moving ? _phase + dt * stride : _phase * MathF.Max(0f, 1f - dt * 8f);
+        // Wrapped at a full stride cycle so that hours of walking keep the phase small and precise.
+        _phase = moving ? (_phase + dt * stride) % MathF.Tau : _phase * MathF.Max(0f, 1f - dt * 8f);
         var swing = MathF.Sin(_phase) * (moving ? 35f : 0f);
         rig.legL.localEulerAngles = new Vector3(swing, 0, 0);
         rig.legR.localEulerAngles = new Vector3(-swing, 0, 0);
@@ -47,7 +48,7 @@ public class FarmerPose : Component
         rig.armL.localEulerAngles = new Vector3(armBase + armSwing, 0, holding ? 0 : -6);
         rig.armR.localEulerAngles = new Vector3(armBase - armSwing, 0, holding ? 0 : 6);
         var inWater = carrier?.curAnim is "isInWater" or "isInWaterIdle";
-        var bob = moving ? MathF.Abs(MathF.Sin(_phase)) * 0.07f : MathF.Sin((float)scene.time.time * 2.2f) * 0.012f;
+        var bob = moving ? MathF.Abs(MathF.Sin(_phase)) * 0.07f : (float)Math.Sin(scene.time.timeAsDouble * 2.2) * 0.012f;
         var lp = rig.body.localPosition;
         lp.Y = _bodyRestY + bob - (inWater ? 0.18f : 0f);
         rig.body.localPosition = lp;

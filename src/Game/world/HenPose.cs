@@ -12,7 +12,13 @@ public class HenPose : Component
 {
     public const float SpinTime = 0.6f;
 
-    public PrefabsCharacters.HenRig? rig;
+    // Nodes of the model, held one by one so a copy of the hen (a house spawns them from the template) poses its own.
+    public Transform? body;
+    public Transform? head;
+    public Transform? legL;
+    public Transform? legR;
+    public Transform? wingL;
+    public Transform? wingR;
     public Animator? anim;
     public float phase;
 
@@ -20,17 +26,20 @@ public class HenPose : Component
     private Vector3 _headRest;
     private float _spinLeft;
 
+    /// <summary>Takes the nodes of a built hen model.</summary>
+    public void Use(PrefabsCharacters.HenRig rig) =>
+        (body, head, legL, legR, wingL, wingR) = (rig.body, rig.head, rig.legL, rig.legR, rig.wingL, rig.wingR);
+
     public override void Start()
     {
         anim ??= gameObject.GetComponentInChildren<Animator>();
-        if (rig is null) return;
-        _bodyRest = rig.body.localPosition;
-        _headRest = rig.head.localPosition;
+        if (body is not null) _bodyRest = body.localPosition;
+        if (head is not null) _headRest = head.localPosition;
     }
 
     public override void LateUpdate()
     {
-        if (rig is null || anim is null) return;
+        if (body is null || head is null || legL is null || legR is null || wingL is null || wingR is null || anim is null) return;
         var dt = scene.time.deltaTime;
         var t = (float)scene.time.time + phase;
         if (anim.GetBool(AnimalBase.TameFinishTrigger))
@@ -78,13 +87,13 @@ public class HenPose : Component
             lift += MathF.Sin(k * MathF.PI) * 0.3f;
         }
 
-        rig.body.localPosition = _bodyRest + new Vector3(0, lift, 0);
-        rig.body.localEulerAngles = new Vector3(0, yaw, roll);
-        rig.head.localPosition = _headRest;
-        rig.head.localEulerAngles = new Vector3(headPitch, 0, 0);
-        rig.legL.localEulerAngles = new Vector3(legSwing, 0, 0);
-        rig.legR.localEulerAngles = new Vector3(-legSwing, 0, 0);
-        rig.wingL.localEulerAngles = new Vector3(0, 0, -wing);
-        rig.wingR.localEulerAngles = new Vector3(0, 0, wing);
+        body.localPosition = _bodyRest + new Vector3(0, lift, 0);
+        body.localEulerAngles = new Vector3(0, yaw, roll);
+        head.localPosition = _headRest;
+        head.localEulerAngles = new Vector3(headPitch, 0, 0);
+        legL.localEulerAngles = new Vector3(legSwing, 0, 0);
+        legR.localEulerAngles = new Vector3(-legSwing, 0, 0);
+        wingL.localEulerAngles = new Vector3(0, 0, -wing);
+        wingR.localEulerAngles = new Vector3(0, 0, wing);
     }
 }

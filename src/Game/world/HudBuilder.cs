@@ -70,35 +70,6 @@ public static class HudBuilder
         return manager;
     }
 
-    /// <summary>The ground-rise spray: a one-shot burst of earth and leaf bits that removes itself when done.</summary>
-    public static EffManager BuildEffects(Scene scene)
-    {
-        var template = GameObject.CreateTemplate("GroundUpParticle", scene);
-        var fx = template.AddComponent<ParticleEffect>();
-        fx.looping = false;
-        fx.duration = 0.6f;
-        fx.emissionRate = 0f;
-        fx.AddBurst(0f, 36);
-        fx.AddBurst(0.12f, 18);
-        fx.maxParticles = 64;
-        fx.startLifetime = new FloatRange(0.6f, 1.1f);
-        fx.startSpeed = new FloatRange(3.5f, 6.5f);
-        fx.startSize = new FloatRange(0.12f, 0.26f);
-        fx.startColor = Color.FromHex("#B07A45");
-        fx.SetColorOverLifetime(Color.White, Color.FromHex("#7BC043").WithAlpha(0f));
-        fx.SetSizeOverLifetime(1f, 0.3f);
-        fx.gravityModifier = 1.2f;
-        fx.emissionShape = EmissionShape.Cone;
-        fx.coneAngle = 35f;
-        fx.shapeRadius = 0.9f;
-        fx.stopAction = ParticleStopAction.Destroy;
-
-        var go = new GameObject("EffManager", scene);
-        var eff = go.AddComponent<EffManager>();
-        eff.groundUpParticle = fx;
-        return eff;
-    }
-
     // ------------------------------------------------------------------ health bars
 
     private static void BuildHpCanvas(Scene scene)

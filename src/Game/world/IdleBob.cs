@@ -20,8 +20,9 @@ public class IdleBob : Component
 
     public override void Update()
     {
-        var t = (float)scene.time.time * rate + phase;
-        transform.localPosition = _rest + new Vector3(0, MathF.Abs(MathF.Sin(t)) * height, 0);
-        transform.localEulerAngles = new Vector3(MathF.Max(0f, MathF.Sin(t * 0.5f)) * 25f, _restYaw + MathF.Sin(t * 0.37f) * 30f, 0);
+        // The double clock keeps the bob smooth after days of play; a float clock would step and then stop.
+        var t = scene.time.timeAsDouble * rate + phase;
+        transform.localPosition = _rest + new Vector3(0, (float)Math.Abs(Math.Sin(t)) * height, 0);
+        transform.localEulerAngles = new Vector3((float)Math.Max(0.0, Math.Sin(t * 0.5)) * 25f, _restYaw + (float)Math.Sin(t * 0.37) * 30f, 0);
     }
 }

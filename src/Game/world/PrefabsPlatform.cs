@@ -109,7 +109,15 @@ public static class PrefabsPlatform
         }
     }
 
-    /// <summary>The spray of earth and leaves when a tile has risen; it removes itself when its particles are gone.</summary>
+    /// <summary>The effects manager, holding the ground-rise spray that risen tiles shoot.</summary>
+    public static EffManager BuildEffects(Scene scene, Transform? parent = null)
+    {
+        var eff = Object(scene, "EffManager", Vector3.Zero, parent).AddComponent<EffManager>();
+        eff.groundUpParticle = GroundRiseTemplate(scene).GetComponent<ParticleEffect>();
+        return eff;
+    }
+
+    /// <summary>The spray of earth and leaves when a tile has risen; it switches itself off when its particles are gone, for reuse.</summary>
     public static GameObject GroundRiseTemplate(Scene scene) => Template(scene, "GroundUp", t =>
     {
         var dust = t.gameObject.AddComponent<ParticleEffect>();
@@ -128,7 +136,7 @@ public static class PrefabsPlatform
         dust.startColor = Palette.Soil;
         dust.gravityModifier = 1.2f;
         dust.SetSizeOverLifetime(1f, 0.2f);
-        dust.stopAction = ParticleStopAction.Destroy;
+        dust.stopAction = ParticleStopAction.Disable;
 
         var leaves = Object(scene, "Sparkle", Vector3.Zero, t).AddComponent<ParticleEffect>();
         leaves.looping = false;
@@ -148,7 +156,7 @@ public static class PrefabsPlatform
         leaves.SetColorOverLifetime(Color.White, Color.White.WithAlpha(0));
     });
 
-    /// <summary>White foam thrown up around a tile breaking through the sea; removes itself when done.</summary>
+    /// <summary>White foam thrown up around a tile breaking through the sea; switches itself off when done, for reuse.</summary>
     public static GameObject SplashTemplate(Scene scene) => Template(scene, "Splash", t =>
     {
         var foam = t.gameObject.AddComponent<ParticleEffect>();
@@ -167,6 +175,6 @@ public static class PrefabsPlatform
         foam.startColor = Palette.SeaFoam;
         foam.gravityModifier = 1.0f;
         foam.SetSizeOverLifetime(1f, 0.3f);
-        foam.stopAction = ParticleStopAction.Destroy;
+        foam.stopAction = ParticleStopAction.Disable;
     });
 }

@@ -13,6 +13,7 @@ public class TileSplash : Component
     public float tileHalf = PrefabsGround.TileSize / 2f;
 
     private float[] _lastY = Array.Empty<float>();
+    private TemplatePool? _pool;
 
     public override void Start()
     {
@@ -33,13 +34,15 @@ public class TileSplash : Component
 
     private void Splash(Vector3 at, float half)
     {
+        // Reused foam: each ring switches itself off when done and is taken again for the next tile.
+        if (_pool?.template != splash!.gameObject) _pool = new TemplatePool(splash!) { reclaimSwitchedOff = true };
         var rotation = MathUtil.FromEuler(EffManager.GroundUpEuler);
         for (var k = 0; k < 8; k++)
         {
             var a = k * MathF.PI / 4f;
             // Corners sit farther out than edge midpoints.
             var r = (k % 2 == 0 ? half : half * 1.3f) + 0.3f;
-            scene.Instantiate(splash!, new Vector3(at.X + MathF.Cos(a) * r, seaLevel + 0.1f, at.Z + MathF.Sin(a) * r), rotation);
+            _pool.Get(new Vector3(at.X + MathF.Cos(a) * r, seaLevel + 0.1f, at.Z + MathF.Sin(a) * r), rotation);
         }
     }
 }

@@ -287,4 +287,55 @@ public class RoutineTests
         Assert.Equal(0, scene.Routines.Count);
         Assert.DoesNotContain("tick 1", other.trace);
     }
+
+    // Starts one routine from inside a frame (its Start, or its Update on a chosen frame) and notes the frame of each step.
+    public sealed class Starter : Component
+    {
+        public string where = "update";
+        public int startOnFrame;
+        public float seconds;
+        public readonly List<int> steps = new();
+        private int _frame;
+
+        public override void Start()
+        {
+            if (where == "start") StartCoroutine(Noting());
+        }
+
+        public override void Update()
+        {
+            _frame++;
+            if (where == "update" && _frame == startOnFrame) StartCoroutine(Noting());
+            if (where == "pooled" && _frame == startOnFrame) RunCoroutine(Noting());
+        }
+
+        private IEnumerator Noting()
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                steps.Add(scene.time.frameCount);
+                if (seconds > 0) yield return new WaitForSeconds(seconds);
+                else yield return null;
+            }
+        }
+    }
+
+    // frameCount is the number of finished frames, so the frame being run is frameCount + 1 while it runs.
+    [Theory]
+    [InlineData("update", 2, 0f, new[] { 1, 2, 3 })]
+    [InlineData("pooled", 2, 0f, new[] { 1, 2, 3 })]
+    [InlineData("start", 0, 0f, new[] { 0, 1, 2 })]
+    [InlineData("update", 1, 0.25f, new[] { 0, 1, 2 })] // a wait of one frame's time ends on the next frame
+    [InlineData("update", 1, 0.5f, new[] { 0, 2, 4 })]
+    public void ARoutineStartedDuringAFrameTakesItsNextStepOnTheNextFrame(string where, int startOnFrame, float seconds, int[] expected)
+    {
+        var scene = TestScenes.Quiet();
+        var s = new GameObject("starter").AddComponent<Starter>();
+        s.where = where;
+        s.startOnFrame = startOnFrame;
+        s.seconds = seconds;
+        scene.Load();
+        scene.Frames(8);
+        Assert.Equal(expected, s.steps);
+    }
 }

@@ -132,4 +132,30 @@ public class YardTests
         ui.ShowUI(false);
         Assert.False(ui.myRect.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void A_hen_copied_from_the_template_walks_in_its_own_pose_and_leaves_the_template_alone()
+    {
+        var f = new HenFarm();
+        f.PutPlayer(HenFarm.Away);
+        var template = f.scene.resources.Load<GameObject>(PrefabsCharacters.AnimalFolder + "Hen")!;
+        var restLeg = template.GetComponent<HenPose>()!.legL!.localRotation;
+        var hen = NewHen(f, f.Tile(4), speed: 2f);
+        var pose = hen.GetComponent<HenPose>()!;
+        Assert.True(pose.legL!.IsChildOf(hen.transform));
+        Assert.True(hen.GetComponent<AnimalTame>()!.tameParticle!.transform.IsChildOf(hen.transform));
+        f.Seconds(2.5f);
+        var swings = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            f.Frames(1);
+            if (hen.myAnim!.currentStateName == "Walk" && MathF.Abs(pose.legL.localEulerAngles.X) > 1f) swings++;
+        }
+        hen.GetComponent<AnimalMove>()!.isTired = true;
+        hen.GetComponent<AnimalMove>()!.SetFeedSpot(f.Tile(4).transform.position + new Vector3(2, 0, 0), 0);
+        f.Seconds(0.5f);
+        Assert.Equal("Walk", hen.myAnim!.currentStateName);
+        Assert.True(swings > 0 || MathF.Abs(pose.legL.localEulerAngles.X) > 1f, "the legs never swung");
+        Assert.Equal(restLeg, template.GetComponent<HenPose>()!.legL!.localRotation);
+    }
 }

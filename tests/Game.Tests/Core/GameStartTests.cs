@@ -267,6 +267,60 @@ public class GameStartTests
         Assert.Equal(frame, ranAt);
     }
 
+    // Calls Delay from its own Update on one frame, the way customers, counters and the HUD do.
+    public sealed class DelayCaller : Component
+    {
+        public int callOnFrame = 1;
+        public float time;
+        public int frame;
+        public int ranAt = -1;
+
+        public override void Update()
+        {
+            frame++;
+            if (frame == callOnFrame) SceneSingleton<GameManager>.instance!.Delay(time, () => ranAt = frame);
+        }
+    }
+
+    // Called from inside a frame it counts like a call between that frame and the next: Delay(0) runs one frame later.
+    [Theory]
+    [InlineData(-1f, 1f, 0)]
+    [InlineData(0f, 1f, 1)]
+    [InlineData(0.5f, 1f, 3)]
+    [InlineData(1.5f, 2f, 2)]
+    public void DelayCalledFromAnUpdateCountsFromTheNextFrame(float time, float timeScale, int framesLater)
+    {
+        var scene = new Scene(1);
+        var caller = new GameObject("caller", scene).AddComponent<DelayCaller>();
+        caller.callOnFrame = 2;
+        caller.time = time;
+        scene.Load();
+        scene.time.timeScale = timeScale;
+
+        for (var i = 0; i < 8; i++) scene.Step(0.25f);
+
+        Assert.Equal(caller.callOnFrame + framesLater, caller.ranAt);
+    }
+
+    [Fact]
+    public void ALongDelayStartedAfterDaysOfPlayStillRuns()
+    {
+        var scene = new Scene(1);
+        scene.Load();
+        var gm = SceneSingleton<GameManager>.instance!;
+        // Six days of play in long steps, then a four-hour delay in normal frames.
+        scene.time.maximumDeltaTime = 4096f;
+        for (var i = 0; i < 128; i++) scene.Step(4096f);
+        scene.time.maximumDeltaTime = 1f / 3f;
+        scene.Step(1 / 60f); // the call counts the current frame's time
+        var ran = false;
+        gm.Delay(4 * 3600f, () => ran = true);
+        var frames = 0;
+        while (!ran && frames < 900_000) { scene.Step(1 / 60f); frames++; }
+        Assert.True(ran);
+        Assert.InRange(frames, 4 * 3600 * 60 - 2, 4 * 3600 * 60 + 2);
+    }
+
     [Fact]
     public void ChangePlayerStateAndTestButtonActOnTheirTargets()
     {

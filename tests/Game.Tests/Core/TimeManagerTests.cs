@@ -90,4 +90,24 @@ public class TimeManagerTests
 
         Assert.Equal(new[] { "first", "late", "late" }, seen);
     }
+
+    [Fact]
+    public void TheGameClockKeepsPaceOverDaysOfPlay()
+    {
+        var scene = new Scene(1);
+        scene.Load();
+        var tm = SceneSingleton<TimeManager>.instance!;
+        for (var i = 0; i < 72_000; i++) scene.Step(1 / 60f);
+        Assert.Equal(1200.0, tm.GetScaledGameTime(), 3);
+        Assert.Equal(1200.0, tm.GetGameTime(), 3);
+
+        // On to about six days in long steps; a float sum no longer moved by a frame's time there.
+        scene.time.maximumDeltaTime = 4096f;
+        for (var i = 0; i < 128; i++) scene.Step(4096f);
+        scene.time.maximumDeltaTime = 1f / 3f;
+        var before = tm.GetScaledGameTime();
+        for (var i = 0; i < 60; i++) scene.Step(1 / 60f);
+        Assert.Equal(1.0, tm.GetScaledGameTime() - before, 5);
+        Assert.Equal(tm.GetScaledGameTime(), tm.GetGameTime(), 6);
+    }
 }

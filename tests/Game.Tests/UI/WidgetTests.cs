@@ -156,9 +156,9 @@ public class WidgetTests
     }
 
     [Fact]
-    public void TheGroundSprayIsMadeAtTheTileTurnedToSprayUpwards()
+    public void TheGroundSprayIsMadeAtTheTileTurnedToSprayUpwardsAndReusedOnceDone()
     {
-        var h = new HudScene(before: s => HudBuilder.BuildEffects(s));
+        var h = new HudScene(before: s => PrefabsPlatform.BuildEffects(s));
         var tile = new GameObject("Tile", h.scene);
         tile.transform.position = new Vector3(4, 0.5f, -2);
 
@@ -172,6 +172,15 @@ public class WidgetTests
         Assert.True(Vector3.Distance(Vector3.UnitY, up) < 1e-4f, $"sprays along {up}");
 
         h.Seconds(3f);
-        Assert.True(fx.destroyed);
+        Assert.False(fx.gameObject.activeSelf); // done: switched off, back for the next tile
+        Assert.False(fx.destroyed);
+
+        var next = new GameObject("Next", h.scene);
+        next.transform.position = new Vector3(-6, 0.5f, 1);
+        var again = SceneSingleton<EffManager>.instance!.ShootGround(next.transform)!;
+        Assert.Same(fx, again);
+        Assert.True(again.gameObject.activeInHierarchy);
+        Assert.True(again.isPlaying);
+        Assert.Equal(next.transform.position, again.transform.position);
     }
 }

@@ -169,4 +169,29 @@ public class FarmSceneTests
         Assert.True(home.groundBases[1].transform.position.Y > -0.01f);
         Assert.True(home.groundBases[1].propGroup!.activeSelf);
     }
+
+    [Fact]
+    public void Rising_tiles_reuse_the_spray_and_the_foam_of_earlier_tiles()
+    {
+        var (scene, farm) = Load();
+        Run(scene, 3);
+        var home = farm.groups[0];
+        int Copies(string name) => scene.allObjects.Count(o => o.name == name + "(Clone)" && !o.destroyed);
+        int Shown(string name) => scene.allObjects.Count(o => o.name == name + "(Clone)" && o.activeInHierarchy);
+
+        home.BuyObject();
+        Run(scene, 60 * 4);
+        Assert.Equal((1, 8), (Copies("GroundUp"), Copies("Splash")));
+        Assert.Equal((0, 0), (Shown("GroundUp"), Shown("Splash"))); // done and switched off
+
+        home.BuyObject();
+        var seen = (spray: 0, foam: 0);
+        for (var i = 0; i < 60 * 4; i++)
+        {
+            Run(scene, 1);
+            seen = (Math.Max(seen.spray, Shown("GroundUp")), Math.Max(seen.foam, Shown("Splash")));
+        }
+        Assert.Equal((1, 8), seen);
+        Assert.Equal((1, 8), (Copies("GroundUp"), Copies("Splash")));
+    }
 }
