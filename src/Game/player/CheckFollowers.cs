@@ -30,8 +30,10 @@ public class CheckFollowers : Component
             foreach (var t in tiles)
                 if (AnimalBase.WildTileKey(t) == s.groundID && s.slot >= 0 && s.slot < t.animalList.Count) animal = t.animalList[s.slot];
             var tame = animal?.GetComponent<AnimalTame>();
+            var flags = save.GetGroundAnimalList(s.groundID);
+            var taken = s.slot >= 0 && s.slot < flags.Count && flags[s.slot];
             // Gone from its tile (housed, or the map changed), of another kind, or no room: it stays wild where it is.
-            if (animal is null || tame is null || !animal.gameObject.activeInHierarchy || animal.isInFarm || animal.ID != s.id
+            if (animal is null || tame is null || taken || !animal.gameObject.activeInHierarchy || animal.isInFarm || animal.ID != s.id
                 || tame.isSungong || !CheckCanFollow())
             {
                 scene.log.Warning($"Follower of tile {s.groundID} slot {s.slot} is not there to follow; it stays on its tile");

@@ -74,9 +74,11 @@ public class HenSaveTests
         {
             d.userGroundInfo.Add(new UserGroundInfo { groundGruopID = HenFarm.Home, openGroundCount = 4 });
             d.userAnimalGroundList.Add(new EntityGroundInfo { groundID = 1101, isTaming = new() { true, false, false } });
+            d.userAnimalGroundList.Add(new EntityGroundInfo { groundID = HenFarm.Home, isTaming = new() { true, false } });
             d.userFollowerList.Add(new UserFollowerInfo { groundID = 1101, slot = 0, id = 30001 }); // housed meanwhile
             d.userFollowerList.Add(new UserFollowerInfo { groundID = 1101, slot = 9, id = 30001 }); // no such hen
             d.userFollowerList.Add(new UserFollowerInfo { groundID = 1105, slot = 0, id = 30001 }); // tile not open
+            d.userFollowerList.Add(new UserFollowerInfo { groundID = HenFarm.Home, slot = 0, id = 30001 }); // housed from the start tile
             d.userFollowerList.Add(new UserFollowerInfo { groundID = 1101, slot = 1, id = 30001 });
         });
         var f = new HenFarm(store: store);
