@@ -1,0 +1,15 @@
+namespace Game;
+
+/// <summary>What the robot player is walking to do.</summary>
+public enum AutoGoalKind
+{
+    None,
+    Buy,
+    Tame,
+    House,
+    FetchFeed,
+    DeliverFeed,
+    PickEggs,
+    UnloadEggs,
+    Idle,
+}
