@@ -44,6 +44,7 @@ public class FarmMapTests
         { "a hen in a tree", m => Hen(m, 1, 30001, -2.0f, 1.6f), "stands in tree at -2.23, 1.83 of tile 999/1" },
         { "a hen on a building's buy pad", m => Hen(m, 2, 30001, 0, -1.6f), "stands in the buy pad of building 50301" },
         { "a hen on the pad that sells the next tile", m => Hen(m, 1, 30001, 0, 2.0f), "stands in the ground pad of tile 999/2" },
+        { "a building's pad on the pad that sells the next tile", m => { Move(m, 50202, 999, 8); m.groups[0].tiles[8].buildings[0].z = 0.3f; }, "the buy pad of building 50202 overlaps the ground pad of tile 999/9" },
         { "two hens on one spot", m => Hen(m, 1, 30001, m.groups[0].tiles[1].animals[0].x + 0.3f, m.groups[0].tiles[1].animals[0].z), "stands on animal 30001 of tile 999/1" },
     };
 
