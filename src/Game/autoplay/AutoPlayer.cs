@@ -27,6 +27,8 @@ public sealed class AutoPlayer : Component
     public bool logDecisions;
 
     public AutoGoal? goal;
+    /// <summary>Goals given up so far (timed out or stuck for good): a route the map does not allow shows here.</summary>
+    public int givenUp;
     public NewPlayers? farmer;
 
     private WalkGrid? _grid;
@@ -240,6 +242,7 @@ public sealed class AutoPlayer : Component
 
     private bool Finished(AutoGoal g)
     {
+        if (g.kind == AutoGoalKind.Idle) return now - g.since > g.timeout;
         if (now - g.since > g.timeout) return Shelve(g);
         var f = farmer!;
         var there = !double.IsNaN(_arrivedAt);
@@ -269,8 +272,6 @@ public sealed class AutoPlayer : Component
             case AutoGoalKind.PickEggs:
                 var egg = (Item)g.subject!;
                 return egg.isGet || egg.isEatPlayer || !egg.gameObject.activeInHierarchy || !f.CheckProductAmount();
-            case AutoGoalKind.Idle:
-                return now - g.since > g.timeout;
             default:
                 return true;
         }
@@ -278,6 +279,7 @@ public sealed class AutoPlayer : Component
 
     private bool Shelve(AutoGoal g)
     {
+        givenUp++;
         if (g.subject is not null) _shelved[g.subject] = now + ShelveTime;
         if (logDecisions) scene.log.Info("autoplay: gave up " + g.Describe());
         return true;
@@ -337,7 +339,7 @@ public sealed class AutoPlayer : Component
             if (FlatDistance(_samplePos, me) < StuckDistance)
             {
                 _stuck++;
-                if (logDecisions) scene.log.Info($"autoplay: stuck ({_stuck}) on the way to {g.Describe()}");
+                if (logDecisions) scene.log.Info(FormattableString.Invariant($"autoplay: stuck ({_stuck}) at x={me.X:0.0} z={me.Z:0.0} on the way to {g.Describe()}, route {_path.Count} cells"));
                 if (_stuck >= StuckLimit)
                 {
                     Drop(true);
@@ -375,11 +377,16 @@ public sealed class AutoPlayer : Component
         foreach (var c in _blocked) grid.CloseCell(c);
         var goalCell = grid.NearestWalkable(g.target);
         _waypoint = 0;
-        if (goalCell < 0 || !grid.Route(me, goalCell, _path))
+        if (goalCell >= 0 && grid.Route(me, goalCell, _path)) return;
+        // Pressed against a wall, every cell around the farmer reads as blocked: step out to open ground first.
+        var free = grid.NearestWalkable(me, 4);
+        if (goalCell >= 0 && free >= 0 && grid.Route(grid.Centre(free), goalCell, _path))
         {
-            // No known way: head straight for it and let the stuck check give up if that fails too.
-            _path.Clear();
+            _path.Insert(0, grid.Centre(free));
+            return;
         }
+        // No known way: head straight for it and let the stuck check give up if that fails too.
+        _path.Clear();
     }
 
     private double _blockedFor = double.NaN;

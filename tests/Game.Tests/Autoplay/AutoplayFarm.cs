@@ -17,12 +17,12 @@ internal sealed class AutoplayFarm
     public readonly AutoPlayer robot;
     public int frames;
 
-    public AutoplayFarm(int seed = 1)
+    public AutoplayFarm(int seed = 1, MemoryKeyValueStore? store = null)
     {
         scene = new Scene(seed, "Farm");
         scene.log.Capture = true;
         scene.log.WriteToConsole = false;
-        scene.prefs = new MemoryKeyValueStore();
+        scene.prefs = store ?? new MemoryKeyValueStore();
         scene.input.SetScreenSize(new Vector2(540, 960));
         farm = new FarmSceneBuilder(TableTestKit.AssetsRoot, false);
         farm.Build(scene);
