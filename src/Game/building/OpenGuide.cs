@@ -19,8 +19,9 @@ public class OpenGuide : Component
         for (var i = 0; i < iconSprites.Count && i < guideIconList.Count; i++)
         {
             var entry = iconSprites[i];
+            // An animal without a row (the map check refuses one at start) shows an empty slot rather than stopping the frame.
             var icon = string.IsNullOrEmpty(entry.facilityType)
-                ? data.GetAnimalData(entry.ID).TileIconSprite
+                ? data.animalDatas.GetValueOrDefault(entry.ID)?.TileIconSprite
                 : data.GetBuildData(entry.ID).TileIconSprite;
             guideIconList[i].gameObject.SetActive(true);
             guideIconList[i].sprite = icon;

@@ -47,6 +47,9 @@ public static class SaveRecordCheck
         DropNulls(data.userBuildingList, nameof(UserData.userBuildingList), fixes);
         DropNulls(data.userAnimalFarmInfos, nameof(UserData.userAnimalFarmInfos), fixes);
         DropNulls(data.userFactoryInfos, nameof(UserData.userFactoryInfos), fixes);
+        data.userFollowerList ??= new();
+        DropNulls(data.userFollowerList, nameof(UserData.userFollowerList), fixes);
+        CheckFollowers(data.userFollowerList, fixes);
 
         CheckItems(data.userItemList, fixes);
         CheckBuildings(data.userBuildingList, tables, fixes);
@@ -137,6 +140,19 @@ public static class SaveRecordCheck
             if (c.Count < 0) Fix(fixes, at + ".Count", c.Count, c.Count = 0);
             // A full amount below the remainder would pay nothing per step and stall the platform.
             if (c.MaxCount < c.Count) Fix(fixes, at + ".MaxCount", c.MaxCount, c.MaxCount = c.Count);
+        }
+    }
+
+    // One hen follows once: a second entry for the same slot of the same tile, or a slot below 0, cannot come from play.
+    private static void CheckFollowers(List<UserFollowerInfo> line, List<string> fixes)
+    {
+        var seen = new HashSet<(int, int)>();
+        for (var i = 0; i < line.Count; i++)
+        {
+            var f = line[i];
+            if (f.slot >= 0 && seen.Add((f.groundID, f.slot))) continue;
+            fixes.Add($"userFollowerList[{i}] (tile {f.groundID} slot {f.slot}) " + (f.slot < 0 ? "has no slot" : "repeats a follower") + "; removed");
+            line.RemoveAt(i--);
         }
     }
 

@@ -549,6 +549,26 @@ public class UserDataManager : SceneSingleton<UserDataManager>
 
     public List<bool> GetGroundAnimalList(int groundID) => new(GetGroundAnimalInfo(groundID).isTaming);
 
+    // ---------------------------------------------------------------- tamed animals following the player
+
+    /// <summary>The followers of the last session, in line order (a copy).</summary>
+    public List<UserFollowerInfo> GetFollowerAnimals() => new(userData.userFollowerList ??= new());
+
+    /// <summary>An animal of slot <paramref name="slot"/> of wild tile <paramref name="groundID"/> joined the line.</summary>
+    public void AddFollowerAnimal(int groundID, int slot, int id)
+    {
+        var list = userData.userFollowerList ??= new();
+        list.RemoveAll(f => f.groundID == groundID && f.slot == slot);
+        list.Add(new UserFollowerInfo { groundID = groundID, slot = slot, id = id });
+        Save();
+    }
+
+    /// <summary>The animal left the line (housed, or no longer there to follow).</summary>
+    public void RemoveFollowerAnimal(int groundID, int slot)
+    {
+        if ((userData.userFollowerList ??= new()).RemoveAll(f => f.groundID == groundID && f.slot == slot) > 0) Save();
+    }
+
     // ---------------------------------------------------------------- hen houses
 
     public UserAnimalFarmInfo GetAnimalFarmInfo(int id)

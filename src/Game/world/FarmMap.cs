@@ -129,6 +129,7 @@ public static class FarmMap
             }
         }
         CheckProps(map, problems);
+        CheckAnimals(map, data, problems);
         return problems;
     }
 
@@ -164,6 +165,69 @@ public static class FarmMap
             }
         }
     }
+
+    /// <summary>How far an animal reaches from its centre on the ground.</summary>
+    public const float AnimalReach = 0.35f;
+    /// <summary>Reach of a ground pad around its centre (it sits a third of the way from an open tile to the next).</summary>
+    public const float PadReach = 1.2f;
+
+    // Wild animals: a table row, inside their tile, and
+    // clear of props, building sites, buy pads and each other, so each stands where it can be seen and reached.
+    private static void CheckAnimals(FarmMapData map, DataManager data, List<string> problems)
+    {
+        var blocks = new List<(string what, Vector2 centre, float radius, bool square)>();
+        foreach (var g in map.groups)
+        {
+            for (var k = 0; k < g.tiles.Count; k++)
+            {
+                var tile = g.tiles[k];
+                var origin = new Vector2(tile.x, tile.z);
+                foreach (var p in tile.props)
+                    foreach (var disc in PrefabsNature.GroundReach(p) ?? new())
+                        blocks.Add(($"{p.type} at {Num(p.x)}, {Num(p.z)} of tile {g.area}/{k}", origin + disc.centre, disc.radius, false));
+                foreach (var b in tile.buildings)
+                {
+                    var site = origin + new Vector2(b.x, b.z + PrefabsBuildings.SiteOffset);
+                    blocks.Add(($"the site of building {b.id}", site, PrefabsBuildings.Footprint / 2f, true));
+                    blocks.Add(($"the buy pad of building {b.id}", site + new Vector2(0, -2.4f), PadReach, false));
+                }
+                if (k > 0)
+                {
+                    var prev = g.tiles[k - 1];
+                    var pad = new Vector2(prev.x, prev.z) + (new Vector2(tile.x, tile.z) - new Vector2(prev.x, prev.z)) / 3f;
+                    blocks.Add(($"the ground pad of tile {g.area}/{k}", pad, PadReach, false));
+                }
+            }
+        }
+        var placed = new List<(string name, Vector2 at)>();
+        foreach (var g in map.groups)
+        {
+            foreach (var tile in g.tiles)
+            {
+                for (var i = 0; i < tile.animals.Count; i++)
+                {
+                    var a = tile.animals[i];
+                    var name = $"area {g.area} tile {tile.tile}: animal {a.id} at {Num(a.x)}, {Num(a.z)}";
+                    if (!data.animalDatas.ContainsKey(a.id)) problems.Add($"{name} has no row in the animal table");
+                    var half = tile.size * map.tileSize / 2f - 0.5f;
+                    if (MathF.Abs(a.x) > half || MathF.Abs(a.z) > half) problems.Add($"{name} stands off its tile");
+                    var at = new Vector2(tile.x + a.x, tile.z + a.z);
+                    foreach (var (what, centre, radius, square) in blocks)
+                    {
+                        var gap = square
+                            ? Vector2.Max(Vector2.Abs(at - centre) - new Vector2(radius), Vector2.Zero).Length()
+                            : Vector2.Distance(at, centre) - radius;
+                        if (gap < AnimalReach) problems.Add($"{name} stands in {what}");
+                    }
+                    foreach (var (other, there) in placed)
+                        if (Vector2.Distance(at, there) < 2f * AnimalReach + 0.1f) problems.Add($"{name} stands on {other}");
+                    placed.Add(($"animal {a.id} of tile {g.area}/{tile.tile}", at));
+                }
+            }
+        }
+    }
+
+    private static string Num(float v) => v.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
 
     public static MapTile? Find(FarmMapData map, MapLink link)
     {

@@ -92,6 +92,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         BuildMap(scene, map);
         var farmer = BuildPlayer(scene, map.player);
         BuildCamera(scene, farmer.transform);
+        AnimalSceneBuilder.Build(scene, farmer, tiles);
 
         // Buildings first, in table order (prerequisites come before what they unlock), then the ground groups.
         var platforms = new List<BuyPlatform>();
@@ -236,6 +237,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
                     _ => GroundType.Grass,
                 };
                 BuildProps(scene, tileObj.transform, props, mt, size, variant);
+                AnimalSceneBuilder.BuildAnimals(tile, props, mt);
                 foreach (var b in mt.buildings) BuildBuilding(scene, tile, b);
                 group.groundBases.Add(tile);
                 tiles.Add(tile);
@@ -253,7 +255,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
 
     private static void BuildProps(Scene scene, Transform tile, Transform props, MapTile mt, float size, int seed)
     {
-        // Trees, rocks and hens pop in after the rise; tufts and flowers are part of the turf and rise with it.
+        // Trees and rocks pop in after the rise; tufts and flowers are part of the turf and rise with it.
         var block = tile.Find("Block") ?? tile;
         foreach (var p in mt.props)
         {
@@ -270,15 +272,6 @@ public sealed class FarmSceneBuilder : ISceneBuilder
                 case "barrels": PrefabsNature.Barrels(props, at, p.yaw); break;
                 default: throw new InvalidDataException($"map: unknown prop '{p.type}' on tile {mt.tile}");
             }
-        }
-        for (var i = 0; i < mt.hens; i++)
-        {
-            var a = seed * 0.7f + i * 2.4f;
-            var hen = Node(props, "Hen", new Vector3(MathF.Cos(a) * 1.3f - 0.6f, 0, MathF.Sin(a) * 1.1f - 0.8f), new(0, a * 57f, 0));
-            PrefabsCharacters.BuildHen(hen);
-            hen.localScale = new Vector3(0.85f);
-            var bob = hen.gameObject.AddComponent<IdleBob>();
-            bob.phase = i * 1.3f + seed;
         }
     }
 

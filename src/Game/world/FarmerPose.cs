@@ -5,7 +5,8 @@ namespace Game;
 
 /// <summary>
 /// The farmer's procedural motion: legs and arms swing and the body bobs while it moves; with feed in the hands the
-/// arms hold forward; in water the body sinks a little.
+/// arms hold forward; while taming a hen (the "isTaming" flag) the empty-handed farmer beckons with both arms; in water
+/// the body sinks a little.
 /// </summary>
 public class FarmerPose : Component
 {
@@ -41,7 +42,8 @@ public class FarmerPose : Component
         rig.legL.localEulerAngles = new Vector3(swing, 0, 0);
         rig.legR.localEulerAngles = new Vector3(-swing, 0, 0);
         var holding = carrier is not null && carrier.feedList.Count > 0;
-        var armBase = holding ? -70f : 0f;
+        var taming = !holding && !moving && carrier?.myAnim is { } anim && anim.GetBool("isTaming");
+        var armBase = holding ? -70f : taming ? -55f + MathF.Sin((float)scene.time.time * 7f) * 25f : 0f;
         var armSwing = holding ? swing * 0.15f : -swing * 0.8f;
         rig.armL.localEulerAngles = new Vector3(armBase + armSwing, 0, holding ? 0 : -6);
         rig.armR.localEulerAngles = new Vector3(armBase - armSwing, 0, holding ? 0 : 6);

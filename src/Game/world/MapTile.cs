@@ -13,6 +13,6 @@ public sealed class MapTile
     public MapLink? startGround;
     public List<MapBuilding> buildings = new();
     public List<MapProp> props = new();
-    /// <summary>Decorative hens pecking about on the tile.</summary>
-    public int hens;
+    /// <summary>Wild animals waiting on the tile to be tamed.</summary>
+    public List<MapAnimal> animals = new();
 }

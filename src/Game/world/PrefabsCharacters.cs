@@ -25,7 +25,6 @@ public static class PrefabsCharacters
     {
         foreach (var (prefab, shirt, hat) in Characters)
             scene.resources.Register(CharacterFolder + prefab, Template(scene, prefab, t => BuildFarmer(t, shirt, hat)));
-        scene.resources.Register(AnimalFolder + "Hen", Template(scene, "Hen", t => BuildHen(t)));
     }
 
     /// <summary>The nodes a farmer model offers: the body that sways, the hand and back pile anchors, the legs and arms.</summary>
@@ -74,22 +73,34 @@ public static class PrefabsCharacters
         return new FarmerRig(body, hand, back, legL, legR, armL, armR);
     }
 
-    /// <summary>A round white hen about 0.75 high facing +Z.</summary>
-    public static Transform BuildHen(Transform root)
+    /// <summary>The nodes a hen model offers for posing: the body (turns, hops), the head (pecks), legs and wings.</summary>
+    public sealed record HenRig(Transform body, Transform head, Transform legL, Transform legR, Transform wingL, Transform wingR);
+
+    /// <summary>A round white hen about 0.75 high facing +Z; head, legs and wings are nodes of their own so poses can move them.</summary>
+    public static HenRig BuildHen(Transform root)
     {
         var body = Node(root, "Body", Vector3.Zero);
         Part(body, "Body", PrimitiveMesh.Sphere, Palette.Feather, new(0, 0.34f, 0), new(0.56f, 0.48f, 0.66f), shadow: true);
-        Part(body, "Wing", PrimitiveMesh.Sphere, Color.FromHex("#EFEDE4"), new(-0.26f, 0.36f, -0.04f), new(0.1f, 0.28f, 0.4f));
-        Part(body, "Wing", PrimitiveMesh.Sphere, Color.FromHex("#EFEDE4"), new(0.26f, 0.36f, -0.04f), new(0.1f, 0.28f, 0.4f));
-        Part(body, "Head", PrimitiveMesh.Sphere, Palette.Feather, new(0, 0.66f, 0.24f), new(0.3f, 0.32f, 0.3f));
-        Part(body, "Comb", PrimitiveMesh.Cube, Palette.Comb, new(0, 0.84f, 0.24f), new(0.07f, 0.12f, 0.18f));
-        Part(body, "Wattle", PrimitiveMesh.Sphere, Palette.Comb, new(0, 0.56f, 0.38f), new(0.07f, 0.1f, 0.06f));
-        Part(body, "Beak", PrimitiveMesh.Cone, Palette.Beak, new(0, 0.65f, 0.42f), new(0.1f, 0.12f, 0.1f), new(90, 0, 0));
-        Part(body, "Eye", PrimitiveMesh.Sphere, Palette.Eye, new(-0.11f, 0.7f, 0.35f), new(0.04f, 0.05f, 0.04f));
-        Part(body, "Eye", PrimitiveMesh.Sphere, Palette.Eye, new(0.11f, 0.7f, 0.35f), new(0.04f, 0.05f, 0.04f));
+        var wingL = Node(body, "Wing L", new(-0.26f, 0.44f, 0.06f));
+        var wingR = Node(body, "Wing R", new(0.26f, 0.44f, 0.06f));
+        Part(wingL, "Wing", PrimitiveMesh.Sphere, Color.FromHex("#EFEDE4"), new(0, -0.08f, -0.1f), new(0.1f, 0.28f, 0.4f));
+        Part(wingR, "Wing", PrimitiveMesh.Sphere, Color.FromHex("#EFEDE4"), new(0, -0.08f, -0.1f), new(0.1f, 0.28f, 0.4f));
+        // The head turns about the neck, low at the front of the body, so a peck dips the beak to the ground.
+        var head = Node(body, "Head", new(0, 0.5f, 0.2f));
+        Part(head, "Head", PrimitiveMesh.Sphere, Palette.Feather, new(0, 0.16f, 0.04f), new(0.3f, 0.32f, 0.3f));
+        Part(head, "Comb", PrimitiveMesh.Cube, Palette.Comb, new(0, 0.34f, 0.04f), new(0.07f, 0.12f, 0.18f));
+        Part(head, "Wattle", PrimitiveMesh.Sphere, Palette.Comb, new(0, 0.06f, 0.18f), new(0.07f, 0.1f, 0.06f));
+        Part(head, "Beak", PrimitiveMesh.Cone, Palette.Beak, new(0, 0.15f, 0.22f), new(0.1f, 0.12f, 0.1f), new(90, 0, 0));
+        Part(head, "Eye", PrimitiveMesh.Sphere, Palette.Eye, new(-0.11f, 0.2f, 0.15f), new(0.04f, 0.05f, 0.04f));
+        Part(head, "Eye", PrimitiveMesh.Sphere, Palette.Eye, new(0.11f, 0.2f, 0.15f), new(0.04f, 0.05f, 0.04f));
         Part(body, "Tail", PrimitiveMesh.Cube, Palette.Feather, new(0, 0.5f, -0.34f), new(0.24f, 0.26f, 0.14f), new(-30, 0, 0));
-        Part(body, "Leg", PrimitiveMesh.Cylinder, Palette.Beak, new(-0.1f, 0.08f, 0.02f), new(0.05f, 0.16f, 0.05f));
-        Part(body, "Leg", PrimitiveMesh.Cylinder, Palette.Beak, new(0.1f, 0.08f, 0.02f), new(0.05f, 0.16f, 0.05f));
-        return body;
+        // Legs hang from the hips so a swing moves the feet.
+        var legL = Node(body, "Leg L", new(-0.1f, 0.16f, 0.02f));
+        var legR = Node(body, "Leg R", new(0.1f, 0.16f, 0.02f));
+        Part(legL, "Leg", PrimitiveMesh.Cylinder, Palette.Beak, new(0, -0.08f, 0), new(0.05f, 0.16f, 0.05f));
+        Part(legR, "Leg", PrimitiveMesh.Cylinder, Palette.Beak, new(0, -0.08f, 0), new(0.05f, 0.16f, 0.05f));
+        Part(legL, "Foot", PrimitiveMesh.Cube, Palette.Beak, new(0, -0.15f, 0.05f), new(0.1f, 0.03f, 0.14f));
+        Part(legR, "Foot", PrimitiveMesh.Cube, Palette.Beak, new(0, -0.15f, 0.05f), new(0.1f, 0.03f, 0.14f));
+        return new HenRig(body, head, legL, legR, wingL, wingR);
     }
 }

@@ -9,6 +9,7 @@ public static class WorldAssets
     {
         PrefabsItems.Register(scene);
         PrefabsCharacters.Register(scene);
+        AnimalSceneBuilder.Register(scene);
         PrefabsIcons.Register(scene);
         PrefabsGround.Register(scene);
         CoreAssets.Register(scene.resources);

@@ -39,6 +39,12 @@ public class FarmMapTests
         { "a crown beside the site leaning over it", m => m.groups[0].tiles[2].props.Add(new MapProp { type = "tree", x = 2.3f, z = 1.5f }), "reaches into the footprint of building 50301" },
         { "a tree on the next tile hanging over the hen house", m => m.groups[0].tiles[5].props.Add(new MapProp { type = "tree", x = 0, z = -2.9f }), "tile 5: tree at 0, -2.9 reaches into the footprint of building 50001" },
         { "a prop the builder does not know", m => m.groups[0].tiles[1].props.Add(new MapProp { type = "statue" }), "unknown prop 'statue'" },
+        { "a hen of a kind the animal table lacks", m => Hen(m, 1, 101, 0.5f, 1.5f), "animal 101 at 0.5, 1.5 has no row in the animal table" },
+        { "a hen off its tile", m => Hen(m, 1, 30001, 2.8f, 0), "stands off its tile" },
+        { "a hen in a tree", m => Hen(m, 1, 30001, -2.0f, 1.6f), "stands in tree at -2.23, 1.83 of tile 999/1" },
+        { "a hen on a building's buy pad", m => Hen(m, 2, 30001, 0, -1.6f), "stands in the buy pad of building 50301" },
+        { "a hen on the pad that sells the next tile", m => Hen(m, 1, 30001, 0, 2.0f), "stands in the ground pad of tile 999/2" },
+        { "two hens on one spot", m => Hen(m, 1, 30001, m.groups[0].tiles[1].animals[0].x + 0.3f, m.groups[0].tiles[1].animals[0].z), "stands on animal 30001 of tile 999/1" },
     };
 
     [Theory]
@@ -49,6 +55,19 @@ public class FarmMapTests
         spoil(map);
         var problems = FarmMap.Check(map, data);
         Assert.True(problems.Any(p => p.Contains(expected, StringComparison.Ordinal)), $"{what}: {string.Join("\n", problems)}");
+    }
+
+    private static void Hen(FarmMapData map, int tile, int id, float x, float z) =>
+        map.groups[0].tiles[tile].animals.Add(new MapAnimal { id = id, x = x, z = z });
+
+    [Fact]
+    public void The_home_island_has_hens_enough_for_the_first_hen_house_on_its_cheapest_tiles_and_the_later_islands_have_more()
+    {
+        var (map, _) = Shipped();
+        // A house holds five and comes with one of its own: four wild hens fill it.
+        Assert.True(map.groups[0].tiles.Take(4).Sum(t => t.animals.Count) >= 4);
+        Assert.All(map.groups.Skip(1), g => Assert.True(g.tiles.Sum(t => t.animals.Count) >= 4, $"area {g.area}"));
+        Assert.True(map.groups.SelectMany(g => g.tiles).Sum(t => t.animals.Count) >= 20);
     }
 
     [Fact]

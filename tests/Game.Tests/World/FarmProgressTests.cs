@@ -50,13 +50,21 @@ public class FarmProgressTests
         Assert.All(f.farm.buildings, b => Assert.Equal(1, f.save.GetUserBuildingInfo(b.ID).buildingLV));
     }
 
+    // The building waits on `tile` and is announced there; the guide stands on the nearest unopened tile with anything
+    // to show (wild hens on a nearer tile come first), and shows the building's icon when that tile is the building's.
     private static void AssertGuide(BuiltFarm f, GroundGroup g, int tile, int building)
     {
+        var announced = g.groundBases[tile].GetGroundOpenDatas();
+        Assert.True(announced is not null && announced.Any(d => d.ID == building),
+            $"tile {tile} of area {g.ID} does not announce {building}; {State(f)}");
+        var nearest = Enumerable.Range(g.groundIdx + 1, tile - g.groundIdx)
+            .First(k => g.groundBases[k].GetGroundOpenDatas() is { Count: > 0 });
         var guide = g.guideList;
         Assert.True(guide is { gameObject.activeInHierarchy: true }, $"area {g.ID} announces nothing; {State(f)}");
-        var at = g.groundBases[tile].transform.position;
+        var at = g.groundBases[nearest].transform.position;
         Assert.Equal(new Vector2(at.X, at.Z), new Vector2(guide!.transform.position.X, guide.transform.position.Z));
-        Assert.Equal(g.groundBases[tile].groundData!.TileID, guide.groundID);
+        Assert.Equal(g.groundBases[nearest].groundData!.TileID, guide.groundID);
+        if (nearest != tile) return;
         var icon = SceneSingleton<DataManager>.instance!.GetBuildData(building).TileIconSprite;
         Assert.NotNull(icon);
         Assert.Same(icon, guide.guideIconList[0].sprite);
