@@ -34,7 +34,7 @@ public class FarmPaymentBench
             farm.OnLoad(_scene);
             if (farm.loadFailure is not null) throw new InvalidOperationException(farm.loadFailure.text);
             var save = SceneSingleton<UserDataManager>.instance!;
-            save.ItemPlus(UIPlay.GoldID, 2_000_000_000);
+            save.ItemPlus(ItemID.Gold, 2_000_000_000);
             _home = farm.groups[0];
             // 100 gold a second: the stock lasts far longer than any run, and a coin still flies every step.
             _home.paymentTime = 1_000_000f;

@@ -28,7 +28,7 @@ public static class PurchaseFrames
         {
             farm.OnLoad(scene);
             if (farm.loadFailure is not null) throw new InvalidOperationException(farm.loadFailure.text);
-            SceneSingleton<UserDataManager>.instance!.ItemPlus(UIPlay.GoldID, 2_000_000_000);
+            SceneSingleton<UserDataManager>.instance!.ItemPlus(ItemID.Gold, 2_000_000_000);
         });
         load.Stop();
         Console.WriteLine($"scene load (start hook and creation steps): {load.Elapsed.TotalMilliseconds:0.0} ms");

@@ -1,8 +1,210 @@
+using System.Numerics;
 using Engine;
 
 namespace Game;
 
-/// <summary>A stock pile on a grid of slots. Its behaviour comes with the storages; the player only recognises it here.</summary>
+/// <summary>
+/// A stock pile at a facility: accepts the item ids of <see cref="itemIDList"/> up to <see cref="maxCount"/>, lays the
+/// items on the slots of <see cref="stackInfo"/> (item k on slot k), flies each arriving item into its slot and each
+/// leaving one out of it, and blinks <see cref="feedNeedObj"/> while empty. Items in flight already count as stored
+/// (on the way in) or gone (on the way out). Capacity and owner come from the facility (<see cref="SetStorageFacility"/>).
+/// </summary>
 public class Storage : Component
 {
+    public const float FlightTime = 0.5f;
+
+    public UserDataManager? userDataManager;
+    public Building? facility;
+    public int lv;
+    public int ID;
+    public List<int> itemIDList = new();
+    public List<int> MaxItemCount = new();
+    public int maxCount;
+    public float VeziorInHeight = 2f;
+    public StackInfo? stackInfo;
+    public List<MatarialInfo> ItemInfoList = new();
+    public GameObject? ItemRotate;
+    public List<GameObject> feedTrn = new();
+    public int num = -1;
+    public GameObject? feedNeedObj;
+
+    private readonly Stack<StorageFlight> _freeFlights = new();
+
+    public List<int> ItemIdLists => itemIDList;
+
+    public override void Awake() => userDataManager = SceneSingleton<UserDataManager>.instance;
+
+    public override void OnEnable() => FeedNeedUI();
+
+    // ---------------------------------------------------------------- virtual steps
+
+    /// <summary>Takes over an item a character hands in; false (and the character keeps it) when full or not accepted.</summary>
+    public virtual bool AddMatarial(int id, GameObject? moveObject)
+    {
+        if (ItemInfoList.Count >= maxCount || !itemIDList.Contains(id))
+        {
+            FeedNeedUI();
+            return false;
+        }
+        ItemInfoList.Add(new MatarialInfo(id, moveObject));
+        FeedNeedUI();
+        if (moveObject is null || moveObject.destroyed)
+        {
+            AddAction();
+            return true;
+        }
+        if (ItemRotate is not null) moveObject.transform.localRotation = ItemRotate.transform.localRotation;
+        var start = moveObject.transform.position;
+        // Kept where it is in the world: the flight starts from there this frame or the next.
+        moveObject.transform.SetParent(transform, true);
+        Fly(moveObject, start, SlotOf(ItemInfoList.Count - 1), StorageFlight.AddStep, false, null);
+        return true;
+    }
+
+    /// <summary>Sends the first stored item with <paramref name="id"/> to <paramref name="subPos"/>; none when there is none.</summary>
+    public virtual GameObject? SubMatarial(int id, Vector3 subPos, bool destory)
+    {
+        var idx = GetInfoIdx(id);
+        if (idx < 0)
+        {
+            FeedNeedUI();
+            return null;
+        }
+        var item = ItemInfoList[idx];
+        ItemInfoList.RemoveAt(idx);
+        if (item.Object is { destroyed: false } obj)
+            Fly(obj, obj.transform.position, subPos, StorageFlight.SubStep, destory, null);
+        else SubAction();
+        LayItems();
+        FeedNeedUI();
+        return item.Object;
+    }
+
+    /// <summary>Sends the last stored item of any id to <paramref name="subPos"/>; none when empty.</summary>
+    public virtual GameObject? SubMatarial(Vector3 subPos, bool destory)
+    {
+        if (ItemInfoList.Count == 0) return null;
+        var item = ItemInfoList[^1];
+        ItemInfoList.RemoveAt(ItemInfoList.Count - 1);
+        if (item.Object is { destroyed: false } obj) Fly(obj, obj.transform.position, subPos, StorageFlight.None, false, null);
+        FeedNeedUI();
+        return item.Object;
+    }
+
+    /// <summary>Attaches the storage to its facility and takes the capacity of its level.</summary>
+    public virtual void SetStorageFacility(Building _facility, int _ID)
+    {
+        facility = _facility;
+        ID = _ID;
+        SetMaxCount(0);
+        FeedNeedUI();
+    }
+
+    /// <summary>Puts every stored item exactly on its slot; runs when a flight in lands.</summary>
+    public virtual void AddAction() => LayItems();
+
+    /// <summary>Runs when a flight out lands.</summary>
+    public virtual void SubAction() { }
+
+    // ---------------------------------------------------------------- queries and helpers
+
+    public bool CheckSubMatarial(int id, int count)
+    {
+        var n = 0;
+        for (var i = 0; i < ItemInfoList.Count; i++)
+            if (ItemInfoList[i].id == id && ++n >= count) return true;
+        return count <= 0;
+    }
+
+    public int GetInfoIdx(int id)
+    {
+        for (var i = 0; i < ItemInfoList.Count; i++)
+            if (ItemInfoList[i].id == id) return i;
+        return -1;
+    }
+
+    /// <summary>Capacity becomes that of the storage's level; the argument is not used.</summary>
+    public void SetMaxCount(int count)
+    {
+        if (MaxItemCount.Count == 0) return;
+        maxCount = MaxItemCount[Math.Clamp(lv, 0, MaxItemCount.Count - 1)];
+    }
+
+    /// <summary>An animal eats the top piece: it is thrown to <paramref name="_pos"/> and put away on landing.</summary>
+    public void RemoveFeed(Vector3 _pos)
+    {
+        if (ItemInfoList.Count == 0) return;
+        var item = ItemInfoList[^1];
+        ItemInfoList.RemoveAt(ItemInfoList.Count - 1);
+        FeedNeedUI();
+        if (item.Object is { destroyed: false } obj)
+        {
+            var mover = obj.GetComponent<VeziorMove>() ?? obj.AddComponent<VeziorMove>();
+            mover.ThrowVec(_pos, () =>
+            {
+                obj.SetActive(false);
+                GoodsSpawner.Despawn(obj);
+            });
+        }
+        if (facility is not null && itemIDList.Count > 0)
+            SceneSingleton<ItemsManager>.instance?.MinusFeedNum(facility.ID, itemIDList[0]);
+    }
+
+    /// <summary>True when the storage is empty (the marker is refreshed first).</summary>
+    public bool CheckCanFeeding()
+    {
+        FeedNeedUI();
+        return ItemInfoList.Count == 0;
+    }
+
+    /// <summary>The next feeding spot, in turn.</summary>
+    public Vector3 SettingHenTrns()
+    {
+        if (feedTrn.Count == 0) return transform.position;
+        num++;
+        if (num >= feedTrn.Count) num = 0;
+        return feedTrn[num].transform.position;
+    }
+
+    /// <summary>Starts one flight of <paramref name="moveObject"/> that ends with <paramref name="action"/>.</summary>
+    public void VeziorPayment(GameObject moveObject, Vector3 startPos, Vector3 endPos, float time, Action? action)
+    {
+        var flight = _freeFlights.Count > 0 ? _freeFlights.Pop() : new StorageFlight(this);
+        flight.endStep = StorageFlight.None;
+        flight.action = action;
+        var middle = VeziorFlight.ControlPoint(startPos, endPos, VeziorInHeight, scene.random);
+        RunCoroutine(flight.Begin(scene, moveObject, startPos, middle, endPos, time, true, null));
+    }
+
+    private void Fly(GameObject obj, Vector3 start, Vector3 end, int endStep, bool putAway, Action? action)
+    {
+        var flight = _freeFlights.Count > 0 ? _freeFlights.Pop() : new StorageFlight(this);
+        flight.endStep = endStep;
+        flight.leaving = obj;
+        flight.putAway = putAway;
+        flight.action = action;
+        var middle = VeziorFlight.ControlPoint(start, end, VeziorInHeight, scene.random);
+        RunCoroutine(flight.Begin(scene, obj, start, middle, end, FlightTime, true, null));
+    }
+
+    internal void FreeFlight(StorageFlight flight) => _freeFlights.Push(flight);
+
+    /// <summary>World point of slot <paramref name="index"/>; the storage itself without a layout.</summary>
+    public Vector3 SlotOf(int index) => stackInfo is not null ? stackInfo.GetSlot(index) : transform.position;
+
+    private void LayItems()
+    {
+        for (var i = 0; i < ItemInfoList.Count; i++)
+            if (ItemInfoList[i].Object is { destroyed: false } obj) obj.transform.position = SlotOf(i);
+    }
+
+    // Blinks the "needs feed" marker while the storage is empty.
+    private void FeedNeedUI()
+    {
+        if (feedNeedObj is null) return;
+        var blink = feedNeedObj.GetComponent<UIBlink>();
+        if (blink is null) return;
+        if (ItemInfoList.Count == 0) blink.OnEnableSprite();
+        else blink.OnDisableSprite();
+    }
 }

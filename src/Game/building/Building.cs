@@ -38,6 +38,12 @@ public class Building : BuyPlatform
         base.UpdateLoad();
     }
 
+    public override void LateUpdateLoad()
+    {
+        if (isBuyStart) buildTrigger?.SettingTrigger(needResItems);
+        base.LateUpdateLoad();
+    }
+
     // The key stops quietly at the top level (the level of the last row of a facility's level list) instead of asking
     // the save record for a level it refuses.
     private bool HasNextLevel()
@@ -76,6 +82,9 @@ public class Building : BuyPlatform
             isUnlock = true;
         }
         base.LoadDataTable();
+        // A building on a sunk tile stays switched off, so it would not start (and listen) before the tile rises; it
+        // listens from load so that its prerequisite unlocks it at once and the ground guide can announce it.
+        ListenToMessages();
     }
 
     public override void NeedDataReset()

@@ -52,6 +52,7 @@ public abstract class BuyPlatform : Component
     // Flights that have ended, ready for the next paid model.
     private readonly Stack<PaymentFlight> _freeFlights = new();
     private UICameraProjection? _projection;
+    private bool _listening;
 
     public bool IsUnlock => isUnlock;
     public bool IsBuilded => isBuilded;
@@ -63,6 +64,7 @@ public abstract class BuyPlatform : Component
     public override void Awake() => AwakeLoad();
     public override void Start() => StartLoad();
     public override void Update() => UpdateLoad();
+    public override void LateUpdate() => LateUpdateLoad();
 
     public virtual void AwakeLoad()
     {
@@ -101,7 +103,17 @@ public abstract class BuyPlatform : Component
                 isShow = false;
             };
         }
-        SceneSingleton<GameMessageProcess>.instance?.AddListener(OnMessege);
+        ListenToMessages();
+    }
+
+    /// <summary>Registers <see cref="OnMessege"/> on the message bus, once; it is never removed.</summary>
+    protected void ListenToMessages()
+    {
+        if (_listening) return;
+        var bus = SceneSingleton<GameMessageProcess>.instance;
+        if (bus is null) return;
+        _listening = true;
+        bus.AddListener(OnMessege);
     }
 
     // An empty point at the world origin, parented to the platform.
@@ -124,6 +136,15 @@ public abstract class BuyPlatform : Component
                 isToutorialHide = false;
             }
         }
+    }
+
+    /// <summary>
+    /// After the frame's routines: the payment step runs after every update, so the shown price is filled again here
+    /// to show this frame's payment rather than the last one's.
+    /// </summary>
+    public virtual void LateUpdateLoad()
+    {
+        if (isShow && uiBuildInfo is not null) ShowResUI();
     }
 
     public virtual void TutoNotActiveAction() { }

@@ -37,6 +37,9 @@ public class GroundBase : Component
     /// </summary>
     public GroundBase? startGround;
 
+    /// <summary>Raised when the tile opens in play (the rise starts), with the tile.</summary>
+    public event Action<GroundBase>? opened;
+
     public GroundData? GroundData => groundData;
     public Vector3 _UpPos => UpPos;
 
@@ -83,6 +86,7 @@ public class GroundBase : Component
         if (isActive) return false;
         isActive = true;
         StartCoroutine(UpGround());
+        opened?.Invoke(this);
         return true;
     }
 

@@ -32,6 +32,7 @@ public class GroundGroup : BuyPlatform
     public int guideRange = 5;
 
     private Sprite? _tileIcon;
+    private bool _guideStale;
 
     public override void AwakeLoad()
     {
@@ -43,12 +44,41 @@ public class GroundGroup : BuyPlatform
     {
         base.StartLoad();
         buyPlane?.SetActive(false);
+        for (var i = 0; i < groundBases.Count; i++)
+        {
+            var start = groundBases[i].startGround;
+            if (start is null) continue;
+            start.opened -= StartGroundOpened;
+            start.opened += StartGroundOpened;
+        }
         if (isUnlock) GetGroundGuideList();
+    }
+
+    // The prerequisite's level message may have come while the start tile was closed, and was dropped then; the tile's
+    // own opening names no facility. So when the start tile opens, the saved level decides, as it does at load.
+    private void StartGroundOpened(GroundBase start)
+    {
+        if (isBuilded || isUnlock || groundIdx >= groundBases.Count || groundBases[groundIdx].startGround != start) return;
+        if (!PrerequisiteMet()) return;
+        isUnlock = true;
+        CheckUnlock();
+    }
+
+    // A row without a facility (id -1) is met at once; no level record is made for it.
+    private bool PrerequisiteMet()
+    {
+        var need = neededFacilityLevel;
+        return need is null || need.ID <= 0 || Save.GetUserBuildingInfo(need.ID).buildingLV >= need.LV;
     }
 
     public override void UpdateLoad()
     {
         base.UpdateLoad();
+        if (_guideStale)
+        {
+            _guideStale = false;
+            if (isUnlock && !isBuilded) GetGroundGuideList();
+        }
         if (groundIdx < groundCount && groundBases[groundIdx].isActive) ShowBuyPlane();
         if (DevMode.Enabled && scene.input.GetKeyDown(Key.Y) && groundIdx < groundCount)
         {
@@ -96,9 +126,7 @@ public class GroundGroup : BuyPlatform
             buyPlane?.SetActive(false);
             return;
         }
-        var need = neededFacilityLevel;
-        // A row without a facility (id -1) unlocks at once; no level record is made for it.
-        if (need is null || need.ID <= 0 || Save.GetUserBuildingInfo(need.ID).buildingLV >= need.LV) isUnlock = true;
+        if (PrerequisiteMet()) isUnlock = true;
     }
 
     public override void OnMessege(GameMessage message)
@@ -109,6 +137,9 @@ public class GroundGroup : BuyPlatform
             return;
         }
         base.OnMessege(message);
+        // A facility level may have unlocked a building on a tile ahead even when it does not unlock this group. That
+        // building may hear the message after this group does, so the guide is looked at again in the next update.
+        if (message.messageID == MessageDefine.SetFacilityState) _guideStale = true;
     }
 
     public override void CheckUnlock() => GetGroundGuideList();

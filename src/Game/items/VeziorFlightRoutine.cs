@@ -45,6 +45,17 @@ public class VeziorFlightRoutine : IEnumerator
         return this;
     }
 
+    /// <summary>
+    /// Forgets a flight whose routine was stopped from outside (its owner was switched off), without its callback, so
+    /// the routine may be begun again. Only for a routine the runner no longer steps.
+    /// </summary>
+    public void Abandon()
+    {
+        _state = Over;
+        _moveObject = null;
+        _action = null;
+    }
+
     public object? Current => null;
 
     public bool MoveNext()

@@ -13,6 +13,12 @@ public class NewPlayers : PlayerBase
     public const float DeadZone = 0.001f;
     /// <summary>Reach of the ground probe below the character.</summary>
     public const float GroundProbeLength = 0.5f;
+    /// <summary>
+    /// How far above the node the probe starts. The capsule rests with its bottom exactly at the node, on the ground's
+    /// surface, and a ray starting on a surface does not hit it; starting inside the capsule (whose own colliders are
+    /// skipped) and reaching <see cref="GroundProbeLength"/> below the node finds the ground it stands on.
+    /// </summary>
+    public const float GroundProbeLift = 0.2f;
     /// <summary>Horizontal distance from which the guide arrow shows.</summary>
     public const float GuideArrowMinDistance = 6f;
 
@@ -38,6 +44,7 @@ public class NewPlayers : PlayerBase
         joystick = UIManager.Existing?.playUI?.myJoyStick ?? joystick ?? scene.FindObjectOfType<Joystick>();
         myController = GetComponent<CharacterMover>();
         hitCollider = gameObject.GetComponentInChildren<PlayerCollider>();
+        hitCollider?.SetCallback(TriggerEnter, TriggerExit);
         ismyPlayer = true;
         guideArrow?.SetActive(false);
     }
@@ -104,14 +111,14 @@ public class NewPlayers : PlayerBase
     }
 
     /// <summary>
-    /// Classifies what lies within <see cref="GroundProbeLength"/> straight below: "water" (tag "WaterGround"), "farm"
+    /// Classifies what lies within <see cref="GroundProbeLength"/> straight below the node: "water" (tag "WaterGround"), "farm"
     /// (tag "Farm"), "ground" (anything else) or "else" (nothing). The character's own colliders and trigger volumes
     /// are not ground.
     /// </summary>
     public string CheckGroundType()
     {
-        var n = scene.physics.RaycastNonAlloc(transform.position, -Vector3.UnitY, _probeHits, GroundProbeLength,
-            groundLayerMask, false);
+        var n = scene.physics.RaycastNonAlloc(transform.position + new Vector3(0f, GroundProbeLift, 0f), -Vector3.UnitY,
+            _probeHits, GroundProbeLength + GroundProbeLift, groundLayerMask, false);
         var found = false;
         for (var i = 0; i < n; i++)
         {
@@ -160,11 +167,23 @@ public class NewPlayers : PlayerBase
         if (flat.LengthSquared() > 1e-12f) guideArrow.transform.rotation = MathUtil.LookRotation(flat, Vector3.UnitY);
     }
 
+    // The relay's volume walked into a storage: hand it feed until leaving it.
+    private void TriggerEnter(Collider other)
+    {
+        var storage = other.gameObject.GetComponent<Storage>();
+        if (storage is not null) DoFeeding(storage);
+    }
+
+    private void TriggerExit(Collider other)
+    {
+        if (other.gameObject.GetComponent<Storage>() is not null) StopFeeding();
+    }
+
     /// <summary>Lays an egg straight onto the back: no flight, no capacity check, no message, no reservation.</summary>
     public void BackStack(GameObject? _obj)
     {
         if (_obj is null) return;
         backObj?.GetComponent<JiggleStack>()?.AddStack(_obj, false);
-        productList.Add(new MatarialInfo(EggID, _obj));
+        productList.Add(new MatarialInfo(ItemID.Egg, _obj));
     }
 }

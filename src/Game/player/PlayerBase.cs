@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -77,8 +78,6 @@ public class PlayerBase : Component
 
     // ---------------------------------------------------------------- carrying
 
-    /// <summary>Item id of the eggs laid straight onto the back.</summary>
-    public const int EggID = 10004;
     /// <summary>Seconds of a product's throw onto the back.</summary>
     public const float ProductThrowTime = 0.4f;
 
@@ -109,7 +108,176 @@ public class PlayerBase : Component
         }
         AnimationSetting("IdleHand");
         SceneSingleton<UserDataManager>.instance?.ItemPlus(_id);
-        if (n == maxFeedAmount) ShowFullLabel(feedMaxText, _obj);
+        if (n == maxFeedAmount && feedMaxText is not null)
+        {
+            ShowFullLabel(feedMaxText, _obj);
+            scene.log.Info("Hands full: MAX");
+        }
+    }
+
+    /// <summary>Starts taking one feed from <paramref name="_feed"/> (or the farm's other plots) per pickup interval, replacing a running pickup.</summary>
+    public virtual void GetFeed(FeedFarmLevel _feed, int _id)
+    {
+        StopCoroutine(getFeedCor);
+        getFeedCor = StartCoroutine(GetFeedRun(_feed, _id));
+    }
+
+    private IEnumerator GetFeedRun(FeedFarmLevel _feed, int _id)
+    {
+        var clock = new IntervalClock(this, Config?.feedGetTime ?? DefaultFeedGetTime);
+        while (true)
+        {
+            yield return null;
+            if (!clock.Tick()) continue;
+            // A plot that is gone hands out nothing more; its pieces went with it.
+            if (_feed.destroyed)
+            {
+                getFeedCor = null;
+                yield break;
+            }
+            if (!CheckFeedAmount()) continue;
+            var obj = _feed.GetFeed(true);
+            if (obj is null || obj.destroyed) continue;
+            AddFeed(obj, _id);
+            scene.log.Info(PickupLine(_id, feedList.Count));
+        }
+    }
+
+    /// <summary>Starts handing feed to <paramref name="_storge"/>, one per delivery interval, top of the hands first.</summary>
+    public void DoFeeding(Storage _storge)
+    {
+        if (feedList.Count == 0) return;
+        var d = _storge.transform.position - transform.position;
+        var flat = new Vector3(d.X, 0f, d.Z);
+        if (flat.LengthSquared() > 1e-12f) transform.rotation = MathUtil.LookRotation(flat, Vector3.UnitY);
+        StopCoroutine(feedCor);
+        feedCor = StartCoroutine(StartFeeding(_storge));
+    }
+
+    private IEnumerator StartFeeding(Storage _storge)
+    {
+        var clock = new IntervalClock(this, Config?.feedSetTime ?? DefaultSetTime);
+        var hand = handObj?.GetComponent<JiggleStack>();
+        while (true)
+        {
+            yield return null;
+            if (!clock.Tick()) continue;
+            isFeeding = false;
+            // A storage that is gone would take the item into nothing: keep it in the hands.
+            if (_storge.destroyed)
+            {
+                feedCor = null;
+                yield break;
+            }
+            if (feedList.Count == 0)
+            {
+                DisconnectAnimation();
+                feedCor = null;
+                yield break;
+            }
+            for (var i = 0; !isFeeding && i < feedList.Count; i++)
+            {
+                var item = feedList[feedList.Count - 1 - i];
+                if (_storge.AddMatarial(item.id, item.Object))
+                {
+                    isFeeding = true;
+                    if (_storge.facility is not null) SceneSingleton<ItemsManager>.instance?.AddFeedNum(_storge.facility.ID, item.id);
+                    feedList.Remove(item);
+                    if (item.Object is not null) hand?.RemoveStack(item.Object);
+                    feedMaxText?.SetActive(false);
+                }
+                else if (item.Object is not null) hand?.SetPosiiton(item.Object);
+            }
+        }
+    }
+
+    /// <summary>Starts handing products to <paramref name="_storage"/>, one per delivery interval; <paramref name="_force"/> is not used.</summary>
+    public void StartSetProduct(Storage _storage, bool _force)
+    {
+        if (productList.Count == 0) return;
+        StopCoroutine(setProductCor);
+        setProductCor = StartCoroutine(SetProductCor(_storage, _force));
+    }
+
+    private IEnumerator SetProductCor(Storage _storage, bool _force)
+    {
+        var clock = new IntervalClock(this, Config?.productSetTime ?? DefaultSetTime);
+        var back = backObj?.GetComponent<JiggleStack>();
+        while (true)
+        {
+            yield return null;
+            if (!clock.Tick()) continue;
+            isProducting = false;
+            if (productList.Count == 0 || _storage.destroyed) yield break;
+            for (var i = 0; !isProducting && i < productList.Count; i++)
+            {
+                var item = productList[productList.Count - 1 - i];
+                if (_storage.AddMatarial(item.id, item.Object))
+                {
+                    if (_storage.facility is not null) SceneSingleton<ItemsManager>.instance?.AddProductItem(_storage.facility.ID, item.id);
+                    isProducting = true;
+                    productFollowNum -= 1;
+                    productList.Remove(item);
+                    PlayerProductUpdateMessage(item.id);
+                    if (item.Object is not null) back?.RemoveStack(item.Object);
+                    productMaxText?.SetActive(false);
+                }
+                else if (item.Object is not null) back?.SetPosiiton(item.Object);
+            }
+        }
+    }
+
+    public const float DefaultFeedGetTime = 0.2f;
+    public const float DefaultSetTime = 1f;
+
+    private static GameConfigManager? Config => SceneSingleton<GameConfigManager>.instance;
+
+    // "Feed picked up: <id>, <n> in hands", made once per id and count so steady pickups write no garbage.
+    private static readonly Dictionary<(int, int), string> s_pickupLines = new();
+
+    private static string PickupLine(int id, int n)
+    {
+        lock (s_pickupLines)
+        {
+            if (!s_pickupLines.TryGetValue((id, n), out var line))
+                s_pickupLines[(id, n)] = line = $"Feed picked up: {id}, {n} in hands";
+            return line;
+        }
+    }
+
+    /// <summary>
+    /// The shared step of the hand-over routines: resumed every frame, it sums the scaled game clock and says when a
+    /// whole interval has passed; the excess is dropped, so a long frame moves one item, never two.
+    /// </summary>
+    private struct IntervalClock
+    {
+        private readonly TimeManager? _clock;
+        private readonly Component _owner;
+        private readonly float _wait;
+        private double _elapsed;
+        private double _last;
+
+        public IntervalClock(Component owner, float wait)
+        {
+            _owner = owner;
+            _clock = SceneSingleton<TimeManager>.instance;
+            _wait = wait;
+            _elapsed = 0.0;
+            _last = Now(_clock, owner, 0.0);
+        }
+
+        private static double Now(TimeManager? clock, Component owner, double fallback) =>
+            clock is not null ? clock.scaledGameTime : fallback + owner.scene.time.deltaTime;
+
+        public bool Tick()
+        {
+            var now = Now(_clock, _owner, _last);
+            _elapsed += now - _last;
+            _last = now;
+            if (_elapsed < _wait) return false;
+            _elapsed = 0.0;
+            return true;
+        }
     }
 
     /// <summary>Stops the feed pickup routine.</summary>

@@ -83,7 +83,7 @@ public static class SaveRecordCheck
                 Fix(fixes, where + ".MaxCount", item.MaxCount, item.MaxCount = UserDataManager.ItemMaxCount);
             // Paying and taking stop at zero, and no caller adds a negative amount.
             if (item.Count < 0) Fix(fixes, where + ".Count", item.Count, item.Count = 0);
-            if (item.ID != UserDataManager.GoldID && item.Count > item.MaxCount)
+            if (item.ID != ItemID.Gold && item.Count > item.MaxCount)
                 Fix(fixes, where + ".Count", item.Count, item.Count = item.MaxCount);
         }
     }

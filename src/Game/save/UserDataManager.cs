@@ -13,7 +13,6 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     public const string SaveKey = "GameData";
     public const string BackupKey = "GameData.corrupt";
     public const int ItemMaxCount = 100000000;
-    public const int GoldID = 10003;
     private const float FlushInterval = 10f;
 
     /// <summary>The cipher key (a build setting, see <see cref="SaveCipherSettings"/>).</summary>
@@ -301,7 +300,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     {
         CheckWrites();
         // A development shortcut: in a player's build a stray key press must not hand out gold.
-        if (DevMode.Enabled && scene.input.GetKeyDown(Key.Z)) ItemPlus(GoldID, 10000);
+        if (DevMode.Enabled && scene.input.GetKeyDown(Key.Z)) ItemPlus(ItemID.Gold, 10000);
     }
 
     public override void OnApplicationPause(bool paused)
@@ -325,11 +324,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
 
     // ---------------------------------------------------------------- items
 
-    private void RefreshItemUI()
-    {
-        ItemCountsChanged?.Invoke();
-        UIManager.Existing?.GetPlayUI?.ConnectTextUI();
-    }
+    private void RefreshItemUI() => ItemCountsChanged?.Invoke();
 
     public ItemInfo GetUserItemInfo(int id)
     {
@@ -348,7 +343,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     public bool ItemPlus(int id)
     {
         var info = GetUserItemInfo(id);
-        if (id != GoldID && info.Count >= info.MaxCount) return true;
+        if (id != ItemID.Gold && info.Count >= info.MaxCount) return true;
         if (info.Count == int.MaxValue) return true;
         info.Count++;
         RefreshItemUI();
@@ -363,7 +358,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     public int ItemPlus(int id, int value)
     {
         var info = GetUserItemInfo(id);
-        if (id != GoldID && (long)info.Count + value >= info.MaxCount)
+        if (id != ItemID.Gold && (long)info.Count + value >= info.MaxCount)
         {
             var old = info.Count;
             info.Count = info.MaxCount;

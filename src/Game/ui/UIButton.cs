@@ -6,8 +6,6 @@ namespace Game;
 /// <summary>Handlers bound to the screen's buttons. The free-resource buttons work only in development mode.</summary>
 public class UIButton : Component
 {
-    public const int GoldID = 10003;
-    public const int WoodID = 10001;
     public const int FreeAmount = 10000;
 
     // Set by the program: how to start the first scene again. Without one, reloading only writes the save.
@@ -45,13 +43,13 @@ public class UIButton : Component
     {
         // A stray click in a player's build must never hand out gold.
         if (!DevMode.Enabled) return;
-        SceneSingleton<UserDataManager>.instance?.ItemPlus(GoldID, FreeAmount);
+        SceneSingleton<UserDataManager>.instance?.ItemPlus(ItemID.Gold, FreeAmount);
         SceneSingleton<RewardCoin>.instance?.ImageBigSmall();
     }
 
     public void GetWood()
     {
         if (!DevMode.Enabled) return;
-        SceneSingleton<UserDataManager>.instance?.ItemPlus(WoodID, FreeAmount);
+        SceneSingleton<UserDataManager>.instance?.ItemPlus(ItemID.Wood, FreeAmount);
     }
 }

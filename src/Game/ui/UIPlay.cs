@@ -8,10 +8,6 @@ namespace Game;
 /// </summary>
 public class UIPlay : Component
 {
-    public const int WoodID = 10001;
-    public const int GoldID = 10003;
-    public const int EggID = 10004;
-    public const int CornID = 10005;
     private const int PoolStartSize = 5;
 
     public Joystick? myJoyStick;
@@ -22,42 +18,76 @@ public class UIPlay : Component
     public List<UIBuildInfo> buildInfoUiList = new();
     public List<UIBuildInfo> buildInfoUiAllocList = new();
 
-    public Text? woodText;
-    public Text? eggText;
-    public Text? cornText;
-    public Text? goldText;
+    /// <summary>The resource counters, in the order they stand on the screen; a counter without a label is skipped.</summary>
+    public List<ResourceCounter> counters = new();
+
+    // The four counters by name, as views of the list.
+    public Text? woodText { get => LabelOf(ItemID.Wood); set => SetLabel(ItemID.Wood, value); }
+    public Text? eggText { get => LabelOf(ItemID.Egg); set => SetLabel(ItemID.Egg, value); }
+    public Text? cornText { get => LabelOf(ItemID.Corn); set => SetLabel(ItemID.Corn, value); }
+    public Text? goldText { get => LabelOf(ItemID.Gold); set => SetLabel(ItemID.Gold, value); }
 
     public DataManager? dataManager;
 
     private readonly List<UIBuildInfo> _orderWork = new();
     private readonly List<UIBuildInfo> _orderRank = new();
     private Action? _restack;
-    // Every stock change refreshes the counters; a label is set again only when its number moved.
-    private readonly int[] _shown = { int.MinValue, int.MinValue, int.MinValue, int.MinValue };
+    private Action? _refresh;
+    private UserDataManager? _listened;
 
     public override void Start()
     {
         dataManager = SceneSingleton<DataManager>.instance;
+        // Every change of the stock refreshes the counters.
+        var save = SceneSingleton<UserDataManager>.instance;
+        if (save is not null)
+        {
+            _refresh ??= ConnectTextUI;
+            save.ItemCountsChanged += _refresh;
+            _listened = save;
+        }
         ConnectTextUI();
+    }
+
+    public override void OnDestroy()
+    {
+        if (_listened is not null && _refresh is not null) _listened.ItemCountsChanged -= _refresh;
+        _listened = null;
+    }
+
+    /// <summary>The label of the counter of <paramref name="itemID"/>, or null.</summary>
+    public Text? LabelOf(int itemID)
+    {
+        for (var i = 0; i < counters.Count; i++)
+            if (counters[i].itemID == itemID) return counters[i].text;
+        return null;
+    }
+
+    private void SetLabel(int itemID, Text? label)
+    {
+        for (var i = 0; i < counters.Count; i++)
+        {
+            if (counters[i].itemID != itemID) continue;
+            counters[i].text = label;
+            counters[i].shown = int.MinValue;
+            return;
+        }
+        counters.Add(new ResourceCounter(itemID, label));
     }
 
     public void ConnectTextUI()
     {
         var save = SceneSingleton<UserDataManager>.instance;
         if (save is null) return;
-        Show(0, woodText, WoodID, save);
-        Show(1, eggText, EggID, save);
-        Show(2, cornText, CornID, save);
-        Show(3, goldText, GoldID, save);
-    }
-
-    private void Show(int slot, Text? label, int id, UserDataManager save)
-    {
-        if (label is null) return;
-        var count = save.GetItemCount(id);
-        if (_shown[slot] == count) return;
-        _shown[slot] = count;
-        label.SetNumber(count);
+        for (var i = 0; i < counters.Count; i++)
+        {
+            var c = counters[i];
+            if (c.text is null) continue;
+            var count = save.GetItemCount(c.itemID);
+            if (c.shown == count) continue;
+            c.shown = count;
+            c.text.SetNumber(count);
+        }
     }
 
     public void InitUI()

@@ -13,11 +13,17 @@ public class FarmReport : Component
     public List<GroundGroup> groups = new();
     public List<Building> buildings = new();
 
-    public override void Start() => scene.log.Info("Farm loaded: " + Describe());
+    public override void Start()
+    {
+        scene.log.Info("Farm loaded: " + Describe());
+        scene.log.Info("Feed plots: " + DescribePlots());
+    }
 
     public override void OnApplicationQuit()
     {
         scene.log.Info("Farm at quit: " + Describe());
+        var carrier = player?.gameObject.GetComponent<PlayerBase>();
+        if (carrier is not null) scene.log.Info($"Carried: hands={carrier.feedList.Count} back={carrier.productList.Count} max={(carrier.feedMaxText?.activeSelf == true ? "shown" : "hidden")}");
         if (player is not null)
         {
             var p = player.position;
@@ -25,11 +31,31 @@ public class FarmReport : Component
         }
     }
 
+    /// <summary>Each feed farm's plots in use and whether they grow, e.g. "50101:1/3 growing".</summary>
+    public string DescribePlots()
+    {
+        var sb = new StringBuilder();
+        foreach (var b in buildings)
+        {
+            if (b is not FeedFarm farm) continue;
+            var inUse = 0;
+            var growing = 0;
+            foreach (var plot in farm.feedFarmLevels)
+            {
+                if (plot.gameObject.activeSelf && plot.buyState?.activeSelf == true) inUse++;
+                if (plot.produceCO is { isDone: false }) growing++;
+            }
+            if (sb.Length > 0) sb.Append(' ');
+            sb.Append(farm.ID).Append(':').Append(inUse).Append('/').Append(farm.feedFarmLevels.Count).Append(" growing=").Append(growing);
+        }
+        return sb.Length == 0 ? "-" : sb.ToString();
+    }
+
     public string Describe()
     {
         var save = SceneSingleton<UserDataManager>.instance;
         var sb = new StringBuilder();
-        sb.Append("gold=").Append(save?.GetItemCount(UIPlay.GoldID) ?? 0);
+        sb.Append("gold=").Append(save?.GetItemCount(ItemID.Gold) ?? 0);
         foreach (var g in groups)
         {
             sb.Append(' ').Append(g.ID).Append(":open=").Append(g.groundIdx);

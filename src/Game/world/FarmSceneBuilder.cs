@@ -57,6 +57,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
     {
         TableAssets.RegisterAll(scene.resources, _assetsRoot);
         WorldAssets.RegisterAll(scene);
+        GoodsSceneBuilder.RegisterLoot(scene);
         try
         {
             map = FarmMap.Load(_assetsRoot);
@@ -80,6 +81,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         Object(scene, "UserDataManager", Vector3.Zero, managers.transform).AddComponent<UserDataManager>().backupDirectory = saveBackupDirectory;
         Object(scene, "GameMessageProcess", Vector3.Zero, managers.transform).AddComponent<GameMessageProcess>();
         PrefabsPlatform.BuildEffects(scene, managers.transform);
+        GoodsSceneBuilder.AddManagers(scene, managers.transform);
         // The building models need each row's name and kind now; the load indexes these same rows later. A table that
         // cannot be read is reported by the load, and until then the models fall back to generic ones.
         var rows = data.ReadTables() is null ? data.table_WorldExpandResource!.Building : new List<BuildData>();
@@ -260,9 +262,8 @@ public sealed class FarmSceneBuilder : ISceneBuilder
             var at = new Vector3(p.x, 0, p.z);
             switch (p.type)
             {
-                case "tree": Solid(PrefabsNature.Tree(props, at, p.size, p.yaw), 0.4f); break;
-                case "pine": Solid(PrefabsNature.Pine(props, at, p.size, p.yaw), 0.4f); break;
-                case "rock": Solid(PrefabsNature.Rock(props, at, p.size, p.yaw), 0.5f); break;
+                case "tree" or "pine": Solid(GoodsSceneBuilder.Prop(scene, props, tile.gameObject.GetComponent<GroundBase>(), p), 0.4f); break;
+                case "rock": Solid(GoodsSceneBuilder.Prop(scene, props, tile.gameObject.GetComponent<GroundBase>(), p), 0.5f); break;
                 case "bush": PrefabsNature.Bush(props, at, p.size); break;
                 case "flowers": PrefabsNature.Flowers(block, at, seed % 2 == 0 ? Palette.FlowerPink : Palette.Comb); break;
                 case "tuft": PrefabsNature.GrassTuft(block, at); break;
@@ -294,7 +295,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
             icon = scene.resources.Load<Sprite>(DataManager.FacilityIconPath + found.Icon);
         }
         var root = Object(scene, $"Building_{mb.id}", new Vector3(mb.x, 0, mb.z), tile.transform);
-        var building = root.AddComponent<Building>();
+        var building = GoodsSceneBuilder.AddBuilding(root, type);
         building.ID = mb.id;
         building.ground = tile;
 
@@ -302,6 +303,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         site.localPosition = new Vector3(0, 0, PrefabsBuildings.SiteOffset);
         var facility = PrefabsBuildings.Facility(root.transform, type, mb.id);
         facility.localPosition = new Vector3(0, 0, PrefabsBuildings.SiteOffset);
+        GoodsSceneBuilder.Furnish(scene, building, facility);
         building.lockState = site.gameObject;
         building.buyingState = facility.gameObject;
 
@@ -313,6 +315,9 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         trigger.scaleObject = pad.root.transform.Find("Base")?.gameObject;
         building.buyPlane = pad.root;
         building.buildTrigger = trigger;
+        // Paid coins leave the farmer standing on the pad and land in the middle of the site.
+        building.paymantStartPos = Object(scene, "PaymentStart", new Vector3(0, 0.8f, 0), pad.root.transform);
+        building.paymantEndPos = Object(scene, "PaymentEnd", new Vector3(0, 0.3f, 0), site);
 
         var show = Object(scene, "ShowRange", new Vector3(0, 0, -2.0f), site);
         var range = show.AddComponent<BoxCollider>();
@@ -393,6 +398,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         players.backObj = rig.back.gameObject;
         players.handObj = rig.hand.gameObject;
         players.guideArrow = arrow.gameObject;
+        GoodsSceneBuilder.FarmerLabels(players, go.transform);
         go.AddComponent<CheckFollowers>();
         go.AddComponent<PlayerManager>();
         var pose = go.AddComponent<FarmerPose>();

@@ -34,11 +34,23 @@ public static class HudBuilder
     /// <summary>The flat picture shown for a facility until the tables give one.</summary>
     public static readonly Sprite FacilityPlaceholder = new("hud/facility", null, Accent, SpriteShape.RoundedRect);
 
+    /// <summary>The top bar's counters, left to right. A further resource is one more entry.</summary>
+    public static readonly IReadOnlyList<HudCounter> Counters = new HudCounter[]
+    {
+        new(ItemID.Wood, "Wood", Color.FromHex("#DDEBC4"), WoodIcon),
+        new(ItemID.Egg, "Egg", Color.FromHex("#FFD9A0"), EggIcon),
+        new(ItemID.Corn, "Corn", Color.FromHex("#CFE8F5"), CornIcon),
+        new(ItemID.Gold, "Gold", Color.FromHex("#FFF0C2"), GoldIcon),
+    };
+
     /// <summary>
     /// Builds the whole HUD into <paramref name="scene"/> (call while the scene is being built) and returns its manager.
     /// The free-resource buttons are made only when development mode is on.
     /// </summary>
-    public static UIManager Build(Scene scene)
+    public static UIManager Build(Scene scene) => Build(scene, Counters);
+
+    /// <summary>As <see cref="Build(Scene)"/>, with the top bar's counters given; the coin shower lands on the gold counter.</summary>
+    public static UIManager Build(Scene scene, IReadOnlyList<HudCounter> counters)
     {
         BuildHpCanvas(scene);
 
@@ -58,10 +70,10 @@ public static class HudBuilder
         play.buildInfoBase = Stretch(scene, playObj.transform, "buildInfoBase").gameObject;
         play.buildInfo = BuildInfoTemplate(scene);
 
-        var goldIcon = BuildTopBar(scene, playObj.transform, play);
+        var goldIcon = BuildTopBar(scene, playObj.transform, play, counters);
         play.myJoyStick = BuildJoystick(scene, playObj.transform);
         if (DevMode.Enabled) BuildDevButtons(scene, playObj.transform, manager.buttonUI);
-        BuildRewardCoin(scene, playObj.transform, goldIcon);
+        if (goldIcon is not null) BuildRewardCoin(scene, playObj.transform, goldIcon, GoldIconOffsetFromCenter(counters));
 
         manager.popupManager = BuildPopups(scene, root.transform);
 
@@ -83,23 +95,43 @@ public static class HudBuilder
 
     // ------------------------------------------------------------------ counters
 
-    private static Image BuildTopBar(Scene scene, Transform parent, UIPlay play)
+    private const float CounterWidth = 240, CounterGap = 16, CounterIconX = -74;
+    // Four full-size counters fill the bar; more shrink to fit the same width.
+    private const float CounterRowWidth = 4 * CounterWidth + 3 * CounterGap;
+
+    // Scale and centre x of counter i of n, in reference units from the canvas centre.
+    private static (float scale, float x) CounterPlace(int i, int n)
+    {
+        var scale = MathF.Min(1f, CounterRowWidth / (n * CounterWidth + (n - 1) * CounterGap));
+        var width = CounterWidth * scale;
+        var gap = CounterGap * scale;
+        var x0 = -(n * width + (n - 1) * gap) / 2 + width / 2;
+        return (scale, x0 + i * (width + gap));
+    }
+
+    // Returns the gold counter's icon disc (the coin shower's target), or null when the bar has no gold counter.
+    private static Image? BuildTopBar(Scene scene, Transform parent, UIPlay play, IReadOnlyList<HudCounter> counters)
     {
         var bar = Rect(scene, parent, "TopBar", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(0, 150));
-        const float width = 240, gap = 16;
-        var x0 = -(4 * width + 3 * gap) / 2 + width / 2;
-        play.woodText = Counter(scene, bar.transform, "Wood", x0, Color.FromHex("#DDEBC4"), WoodIcon, out _);
-        play.eggText = Counter(scene, bar.transform, "Egg", x0 + (width + gap), Color.FromHex("#FFD9A0"), EggIcon, out _);
-        play.cornText = Counter(scene, bar.transform, "Corn", x0 + 2 * (width + gap), Color.FromHex("#CFE8F5"), CornIcon, out _);
-        play.goldText = Counter(scene, bar.transform, "Gold", x0 + 3 * (width + gap), Color.FromHex("#FFF0C2"), GoldIcon, out var goldDisc);
+        Image? goldDisc = null;
+        play.counters.Clear();
+        for (var i = 0; i < counters.Count; i++)
+        {
+            var c = counters[i];
+            var (scale, x) = CounterPlace(i, counters.Count);
+            var label = Counter(scene, bar.transform, c.name, x, scale, c.disc, c.icon, out var disc);
+            play.counters.Add(new ResourceCounter(c.itemID, label));
+            if (c.itemID == ItemID.Gold) goldDisc ??= disc;
+        }
         return goldDisc;
     }
 
-    private static Text Counter(Scene scene, Transform parent, string name, float x, Color disc, Action<Scene, Transform> icon, out Image discImage)
+    private static Text Counter(Scene scene, Transform parent, string name, float x, float scale, Color disc, Action<Scene, Transform> icon, out Image discImage)
     {
-        var pill = Rect(scene, parent, name + "Counter", Center, Center, Center, new Vector2(x, 0), new Vector2(240, 96));
+        var pill = Rect(scene, parent, name + "Counter", Center, Center, Center, new Vector2(x, 0), new Vector2(CounterWidth, 96));
+        pill.transform.localScale = new Vector3(scale, scale, 1f);
         Card(scene, pill.transform, Toffee, Rim, 48f, 6f);
-        discImage = Img(scene, pill.transform, "Icon", s_circle, disc, new Vector2(-74, 0), new Vector2(88, 88));
+        discImage = Img(scene, pill.transform, "Icon", s_circle, disc, new Vector2(CounterIconX, 0), new Vector2(88, 88));
         Img(scene, discImage.transform, "IconRim", s_ring, Rim, Vector2.Zero, new Vector2(88, 88)).ringThickness = 0.09f;
         icon(scene, discImage.transform);
         var label = Label(scene, pill.transform, "Count", "0", 50f, Color.White, new Vector2(40, 2), new Vector2(140, 80));
@@ -193,13 +225,12 @@ public static class HudBuilder
 
     // ------------------------------------------------------------------ coin pulse and shower
 
-    private static void BuildRewardCoin(Scene scene, Transform parent, Image goldIcon)
+    private static void BuildRewardCoin(Scene scene, Transform parent, Image goldIcon, Vector2 target)
     {
         var holder = Stretch(scene, parent, "RewardCoin");
         var reward = holder.gameObject.AddComponent<RewardCoin>();
         reward.coinImage = goldIcon;
         // Placed so that the shower's end point lands on the gold counter's icon.
-        var target = GoldIconOffsetFromCenter();
         var coins = Rect(scene, holder.transform, "coinParent", Center, Center, Center, target - RewardCoin.CoinTarget, new Vector2(520, 520));
         for (var i = 0; i < 8; i++)
         {
@@ -217,11 +248,15 @@ public static class HudBuilder
     }
 
     /// <summary>Where the gold counter's icon sits relative to the canvas centre, in reference units.</summary>
-    public static Vector2 GoldIconOffsetFromCenter()
+    public static Vector2 GoldIconOffsetFromCenter() => GoldIconOffsetFromCenter(Counters);
+
+    /// <summary>As <see cref="GoldIconOffsetFromCenter()"/> for a bar of <paramref name="counters"/> (the first gold one).</summary>
+    public static Vector2 GoldIconOffsetFromCenter(IReadOnlyList<HudCounter> counters)
     {
-        const float width = 240, gap = 16;
-        var goldX = -(4 * width + 3 * gap) / 2 + width / 2 + 3 * (width + gap);
-        return new Vector2(goldX - 74, ReferenceResolution.Y / 2 - 24 - 75);
+        var i = 0;
+        while (i < counters.Count - 1 && counters[i].itemID != ItemID.Gold) i++;
+        var (scale, x) = CounterPlace(i, counters.Count);
+        return new Vector2(x + CounterIconX * scale, ReferenceResolution.Y / 2 - 24 - 75);
     }
 
     // ------------------------------------------------------------------ build-info panel

@@ -77,17 +77,9 @@ public static class PrefabsBuildings
         }
     }
 
+    /// <summary>The feed farm's silo, sacks and side fence; its plots come with the farm (<see cref="GoodsSceneBuilder"/>).</summary>
     public static void FeedFarm(Transform t)
     {
-        Part(t, "Soil", PrimitiveMesh.Cube, Palette.Soil, new(-0.35f, 0.05f, 0), new(2.6f, 0.12f, 3.0f));
-        for (var i = 0; i < 3; i++)
-            for (var j = 0; j < 4; j++)
-            {
-                var p = new Vector3(-1.15f + i * 0.8f, 0, -1.1f + j * 0.72f);
-                Part(t, "Stalk", PrimitiveMesh.Cylinder, Palette.Stalk, p + new Vector3(0, 0.55f, 0), new(0.12f, 1.0f, 0.12f));
-                Part(t, "Leaves", PrimitiveMesh.Cone, Palette.Stalk, p + new Vector3(0, 0.45f, 0), new(0.5f, 0.6f, 0.5f));
-                Part(t, "Cob", PrimitiveMesh.Capsule, Palette.Corn, p + new Vector3(0.12f, 0.85f, 0), new(0.16f, 0.16f, 0.16f));
-            }
         // A small silo at the side.
         Part(t, "Silo", PrimitiveMesh.Cylinder, Palette.Metal, new(1.35f, 0.9f, 0.6f), new(0.8f, 1.8f, 0.8f), shadow: true);
         Solid(t, new(1.35f, 1f, 0.6f), new(0.8f, 2f, 0.8f));
@@ -95,7 +87,7 @@ public static class PrefabsBuildings
         Part(t, "Dome", PrimitiveMesh.Sphere, Palette.Roof, new(1.35f, 1.8f, 0.6f), new(0.8f, 0.6f, 0.8f));
         Part(t, "Sack", PrimitiveMesh.Sphere, Palette.WallWarm, new(1.3f, 0.2f, -0.5f), new(0.5f, 0.4f, 0.4f));
         Part(t, "Sack", PrimitiveMesh.Sphere, Palette.WallWarm, new(1.5f, 0.18f, -1.0f), new(0.45f, 0.36f, 0.4f));
-        PrefabsNature.Fence(t, new(-1.7f, 0, -1.65f), new(0.9f, 0, -1.65f));
+        PrefabsNature.Fence(t, new(-1.75f, 0, -1.5f), new(-1.75f, 0, 1.5f));
     }
 
     private static void FactoryBody(Transform t, Color walls, Color roof, Color awning)
@@ -157,25 +149,14 @@ public static class PrefabsBuildings
         Part(t, "Pitchfork", PrimitiveMesh.Cylinder, Palette.Plank, new(1.2f, 0.7f, 0.3f), new(0.06f, 1.4f, 0.06f), new(0, 0, -12));
     }
 
+    /// <summary>The crop field's soil and edging; its bed of plants comes with the field (<see cref="GoodsSceneBuilder"/>).</summary>
     public static void CornField(Transform t)
     {
         Part(t, "Soil", PrimitiveMesh.Cube, Palette.SoilDark, new(0, 0.04f, 0), new(3.2f, 0.1f, 3.2f));
-        for (var i = 0; i < 4; i++)
-            for (var j = 0; j < 4; j++)
-            {
-                var p = new Vector3(-1.2f + i * 0.8f, 0, -1.2f + j * 0.8f);
-                if (i == 1 && j == 2) continue;
-                Part(t, "Stalk", PrimitiveMesh.Cylinder, Palette.Stalk, p + new Vector3(0, 0.6f, 0), new(0.12f, 1.1f, 0.12f));
-                Part(t, "Top", PrimitiveMesh.Cone, Palette.Husk, p + new Vector3(0, 1.2f, 0), new(0.3f, 0.4f, 0.3f));
-                Part(t, "Cob", PrimitiveMesh.Capsule, Palette.Corn, p + new Vector3(0.1f, 0.8f, 0.05f), new(0.16f, 0.17f, 0.16f));
-            }
-        // Scarecrow in the gap.
-        var s = new Vector3(-0.4f, 0, 0.4f);
-        Part(t, "Pole", PrimitiveMesh.Cylinder, Palette.Plank, s + new Vector3(0, 0.8f, 0), new(0.08f, 1.6f, 0.08f));
-        Part(t, "Arms", PrimitiveMesh.Cylinder, Palette.Plank, s + new Vector3(0, 1.2f, 0), new(0.06f, 1.1f, 0.06f), new(0, 0, 90));
-        Part(t, "Shirt", PrimitiveMesh.Cube, Palette.Roof, s + new Vector3(0, 1.1f, 0), new(0.4f, 0.45f, 0.2f));
-        Part(t, "Head", PrimitiveMesh.Sphere, Palette.WallWarm, s + new Vector3(0, 1.55f, 0), new(0.3f, 0.3f, 0.3f));
-        Part(t, "Hat", PrimitiveMesh.Cone, Palette.Hat, s + new Vector3(0, 1.78f, 0), new(0.42f, 0.3f, 0.42f));
+        foreach (var z in new[] { -1.62f, 1.62f })
+            Part(t, "Edge", PrimitiveMesh.Cube, Palette.Plank, new(0, 0.07f, z), new(3.3f, 0.1f, 0.08f));
+        foreach (var x in new[] { -1.62f, 1.62f })
+            Part(t, "Edge", PrimitiveMesh.Cube, Palette.Plank, new(x, 0.07f, 0), new(0.08f, 0.1f, 3.3f));
     }
 
     /// <summary>

@@ -15,7 +15,7 @@ public class StarterGold : Component
     {
         var save = SceneSingleton<UserDataManager>.instance;
         if (save is null || save.IsGetStartMoney) return;
-        save.ItemPlus(UIPlay.GoldID, amount);
+        save.ItemPlus(ItemID.Gold, amount);
         save.IsGetStartMoney = true;
         Debug.Log($"Starting gold: {amount}");
     }

@@ -121,7 +121,7 @@ public class GroundGroupTests
     }
 
     [Fact]
-    public void ATileWaitingForAnotherTileIgnoresUnlockingUntilThatTileIsOpenAndAMessageComes()
+    public void ATileWaitingForAnotherTileIgnoresUnlockingUntilThatTileOpens()
     {
         var farm = new Farm(Opened(1));
         var group = farm.AddRow(4);
@@ -138,13 +138,46 @@ public class GroundGroupTests
         farm.Frames(1);
         Assert.False(group.IsUnlock);
 
+        // The tile for sale names no facility: opening the gate tile is enough, no later message is needed.
         gate.ActiveGround();
-        farm.Frames(1);
-        Assert.False(group.IsUnlock);
-        bus.ProcessMessage(new GameMessage());
         Assert.True(group.IsUnlock);
         farm.Frames(1);
         Assert.True(group.buyPlane.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AFacilityLevelReachedWhileTheStartTileWasClosedUnlocksTheAreaWhenTheTileOpens(bool levelFirst)
+    {
+        // Area 1000's first tile for sale waits for facility 50201 at level 1, and its start tile for the gate tile.
+        var farm = new Farm();
+        farm.AddRow(2);
+        var group = farm.AddRow(3, z: 10f);
+        var gate = new GameObject("gate tile").AddComponent<GroundBase>();
+        gate.transform.position = new Vector3(0, 0, 20);
+        group.groundBases[0].startGround = gate;
+        farm.Load();
+        farm.Frames(2);
+        Assert.Equal(1000, group.ID);
+        Assert.False(group.IsUnlock);
+
+        if (levelFirst)
+        {
+            // The level's message comes while the start tile is closed and is dropped; the saved level counts later.
+            farm.Save.LevelUpFacility(50201);
+            Assert.False(group.IsUnlock);
+            gate.ActiveGround();
+        }
+        else
+        {
+            gate.ActiveGround();
+            Assert.False(group.IsUnlock);
+            farm.Save.LevelUpFacility(50201);
+        }
+        Assert.True(group.IsUnlock);
+        farm.Frames(1);
+        Assert.True(group.buyPlane!.activeSelf);
     }
 
     [Theory]

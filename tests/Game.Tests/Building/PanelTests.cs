@@ -70,10 +70,9 @@ public class PanelTests
 
         farm.StandOn(house.buyPlane!);
         farm.Frames(60);
-        // The plane is refreshed each frame before that frame's payment step, so it shows the count of the frame before.
+        // The plane is refreshed after the frame's payment step: it shows the count of this frame.
         var left = house.needResItems[0].Count;
         Assert.InRange(left, 45, 55);
-        farm.Frames(1);
         Assert.Equal(left.ToString(), one.priceText[0].text);
         Assert.Equal(left * 3.6f, one.gaugeObject.material.GetFloat(RingGauge.ArcProperty), 3);
     }

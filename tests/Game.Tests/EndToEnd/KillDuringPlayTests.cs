@@ -19,7 +19,7 @@ public class KillDuringPlayTests(ITestOutputHelper log)
     private static int GoldIn(Dictionary<string, string> texts)
     {
         using var codec = new SaveRecordCodec(SaveCipherSettings.Current);
-        return codec.Decode(texts[UserDataManager.SaveKey]).userItemList.Single(i => i.ID == UserDataManager.GoldID).Count;
+        return codec.Decode(texts[UserDataManager.SaveKey]).userItemList.Single(i => i.ID == ItemID.Gold).Count;
     }
 
     /// <summary>Checks one start against the files it found; returns the file the store said it loaded from.</summary>
@@ -67,7 +67,9 @@ public class KillDuringPlayTests(ITestOutputHelper log)
                 var from = CheckStart(game, expected);
                 stats.AddOrUpdate(from, 1, (_, n) => n + 1);
                 // A seeded spin (no clock) puts the kill at a different moment of play each time, some after the script ended.
-                Thread.SpinWait(rng.Next(0, 4_000_000));
+                // The first flush comes some 35-50 ms after "Farm loaded" here (eleven frames plus the first frames' work),
+                // so the spin reaches well past it.
+                Thread.SpinWait(rng.Next(0, 8_000_000));
                 game.Kill();
                 NoFallback(game);
             }

@@ -41,7 +41,7 @@ public class OlderGenerationRecordTests
         Assert.Equal(StoreLoadSource.Main, store.loadedFrom);
         Assert.True(save.loadedCorruptRecord, what);
         Assert.True(save.restoredOlderRecord, what);
-        Assert.Equal(777, save.GetItemCount(UserDataManager.GoldID));
+        Assert.Equal(777, save.GetItemCount(ItemID.Gold));
         Assert.True(save.userData.isGetStartMoney);
         // The unreadable text is kept, and the main file holds a readable record again before play starts.
         Assert.Equal(bad, File.ReadAllText(dir.File(UserDataManager.BackupKey)));
@@ -70,9 +70,9 @@ public class OlderGenerationRecordTests
         Assert.Contains("a new farm was started", save.saveNotice!.Value.text);
 
         // The fresh game's flushes replace both generations on disk; the files stay.
-        save.ItemPlus(UserDataManager.GoldID, 5);
+        save.ItemPlus(ItemID.Gold, 5);
         save.FlushStore();
-        save.ItemPlus(UserDataManager.GoldID, 5);
+        save.ItemPlus(ItemID.Gold, 5);
         save.FlushStore();
         store.Dispose();
         Assert.Equal(10, SaveFolder.Decode(dir.StoredText()).userItemList.Single().Count);
@@ -85,7 +85,7 @@ public class OlderGenerationRecordTests
         using var dir = new SaveFolder();
         dir.WriteGenerations(SaveFolder.Encode(SaveFolder.WithGold(777)), SaveFolder.Encode(SaveFolder.WithGold(888)));
         var (_, save, store) = Load(dir);
-        Assert.Equal(888, save.GetItemCount(UserDataManager.GoldID));
+        Assert.Equal(888, save.GetItemCount(ItemID.Gold));
         Assert.False(save.loadedCorruptRecord);
         Assert.Null(save.saveNotice);
         store.Dispose();

@@ -27,7 +27,7 @@ public sealed class SaveFolder : IDisposable
     public static UserData WithGold(int gold)
     {
         var d = new UserData { isGetStartMoney = true };
-        d.userItemList.Add(new ItemInfo(UserDataManager.GoldID, gold, UserDataManager.ItemMaxCount));
+        d.userItemList.Add(new ItemInfo(ItemID.Gold, gold, UserDataManager.ItemMaxCount));
         return d;
     }
 

@@ -11,7 +11,7 @@ public sealed class HudScene
     public readonly Scene scene;
     public readonly UIManager manager;
 
-    public HudScene(bool dev = false, Action<Scene>? before = null)
+    public HudScene(bool dev = false, Action<Scene>? before = null, IReadOnlyList<HudCounter>? counters = null)
     {
         scene = new Scene(11, "hud");
         scene.log.Capture = true;
@@ -19,7 +19,7 @@ public sealed class HudScene
         scene.input.SetScreenSize(new Vector2(1080, 1920));
         DevMode.Enabled = dev;
         before?.Invoke(scene);
-        manager = HudBuilder.Build(scene);
+        manager = HudBuilder.Build(scene, counters ?? HudBuilder.Counters);
         scene.Load();
         Frame();
     }

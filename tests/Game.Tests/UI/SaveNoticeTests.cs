@@ -75,7 +75,7 @@ public class SaveNoticeTests
         dir.WriteGenerations(SaveFolder.Encode(SaveFolder.WithGold(777)));
         var (_, store, notice) = StartFarm(dir);
         Assert.False(notice.gameObject.activeInHierarchy);
-        Assert.Equal(777, SceneSingleton<UserDataManager>.instance!.GetItemCount(UserDataManager.GoldID));
+        Assert.Equal(777, SceneSingleton<UserDataManager>.instance!.GetItemCount(ItemID.Gold));
         store.Dispose();
     }
 
@@ -91,7 +91,7 @@ public class SaveNoticeTests
         Directory.CreateDirectory(dir.File("prefs.kv"));
 
         var save = SceneSingleton<UserDataManager>.instance!;
-        save.ItemPlus(UserDataManager.GoldID, 1);
+        save.ItemPlus(ItemID.Gold, 1);
         save.FlushStore();
         scene.Step(1f / 60f);
         Assert.True(notice.gameObject.activeInHierarchy);
@@ -100,7 +100,7 @@ public class SaveNoticeTests
 
         // The same failure again is not shown again.
         notice.OnClosePopup();
-        save.ItemPlus(UserDataManager.GoldID, 1);
+        save.ItemPlus(ItemID.Gold, 1);
         save.FlushStore();
         scene.Step(1f / 60f);
         Assert.False(notice.gameObject.activeSelf);

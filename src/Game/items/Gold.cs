@@ -1,0 +1,6 @@
+namespace Game;
+
+/// <summary>A loose gold coin; its row comes from the scene.</summary>
+public class Gold : Item
+{
+}

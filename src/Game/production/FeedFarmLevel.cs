@@ -1,0 +1,116 @@
+using System.Collections;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// One plot of a feed farm: while in use it grows a piece on its next free growing spot every
+/// <see cref="produceTime"/> seconds (a full plot wastes the time) and hands out the newest piece first.
+/// </summary>
+public class FeedFarmLevel : Component
+{
+    public const float GrowTime = 0.5f;
+
+    public int ID;
+    public GameObject? lockState;
+    public GameObject? buyState;
+    public FeedFarm? feedFarm;
+    public List<GameObject> feedAllocList = new();
+    public List<GameObject> feedPointList = new();
+    public TriggerScript? getTrigger;
+    public bool isGetProduct;
+    public float produceTime = 2f;
+    public GameObject? feedPrefab;
+    public Coroutine? produceCO;
+    public bool isSetting;
+
+    /// <summary>Set once the plot is put into use; from then on it grows whenever its object is on.</summary>
+    public bool isInUse;
+
+    private float _timer;
+    private bool _triggerHooked;
+
+    public override void Start()
+    {
+        if (getTrigger is null || _triggerHooked) return;
+        _triggerHooked = true;
+        getTrigger.enterAction += () => isGetProduct = true;
+        getTrigger.exitAction += () => isGetProduct = false;
+    }
+
+    public int GetFeedAmount() => feedAllocList.Count;
+
+    /// <summary>
+    /// The newest ripe piece, or none. A plot with none sends the player (<paramref name="_isMyPlayer"/>) on to the
+    /// first other plot of the farm that has one.
+    /// </summary>
+    public GameObject? GetFeed(bool _isMyPlayer)
+    {
+        var plot = this;
+        if (plot.feedAllocList.Count == 0)
+        {
+            if (!_isMyPlayer || feedFarm is null) return null;
+            plot = feedFarm.GetNextFeedLevel(this);
+            if (plot is null || plot.feedAllocList.Count == 0) return null;
+        }
+        var list = plot.feedAllocList;
+        var piece = list[^1];
+        list.RemoveAt(list.Count - 1);
+        return piece;
+    }
+
+    /// <summary>Puts the plot into use: it grows from now on and workers may fetch from it.</summary>
+    public void BuyObject()
+    {
+        isInUse = true;
+        StartGrowing();
+        SettingState(true);
+        SceneSingleton<ItemsManager>.instance?.BuyingFeedPlantYAdd(gameObject);
+    }
+
+    /// <summary>Shows the plot in use (<paramref name="isUnLock"/>) or not.</summary>
+    public void SettingState(bool isUnLock)
+    {
+        buyState?.SetActive(isUnLock);
+        lockState?.SetActive(!isUnLock);
+    }
+
+    // A plot whose object was switched off (its tile sank for the rise at load, or it was hidden) lost its routine;
+    // it grows again as soon as it is back on.
+    public override void OnEnable()
+    {
+        if (isInUse) StartGrowing();
+    }
+
+    private void StartGrowing()
+    {
+        if (!gameObject.activeInHierarchy) return;
+        if (produceCO is null || produceCO.isDone) produceCO = StartCoroutine(Produce());
+    }
+
+    private IEnumerator Produce()
+    {
+        while (true)
+        {
+            _timer += scene.time.deltaTime;
+            if (_timer >= produceTime && produceTime > 0f)
+            {
+                _timer -= produceTime;
+                if (feedAllocList.Count < feedPointList.Count) Grow();
+            }
+            yield return null;
+        }
+    }
+
+    private void Grow()
+    {
+        if (feedPrefab is null) return;
+        var spot = feedPointList[feedAllocList.Count].transform;
+        var piece = GoodsSpawner.Spawn(scene, feedPrefab, spot.position, spot.rotation, transform);
+        var body = piece.GetComponent<Rigidbody>();
+        if (body is not null) body.isKinematic = true;
+        piece.transform.localScale = System.Numerics.Vector3.Zero;
+        piece.transform.TweenScale(System.Numerics.Vector3.One, GrowTime).SetEase(Ease.OutBounce);
+        feedAllocList.Add(piece);
+    }
+}
