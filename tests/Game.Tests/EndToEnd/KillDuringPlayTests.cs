@@ -67,8 +67,6 @@ public class KillDuringPlayTests(ITestOutputHelper log)
                 var from = CheckStart(game, expected);
                 stats.AddOrUpdate(from, 1, (_, n) => n + 1);
                 // A seeded spin (no clock) puts the kill at a different moment of play each time, some after the script ended.
-                // The first flush comes some 35-50 ms after "Farm loaded" here (eleven frames plus the first frames' work),
-                // so the spin reaches well past it.
                 Thread.SpinWait(rng.Next(0, 8_000_000));
                 game.Kill();
                 NoFallback(game);
