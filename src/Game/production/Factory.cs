@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using Engine;
 
 namespace Game;
@@ -27,7 +29,38 @@ public class Factory : Building
 
     public override void AwakeLoad() => base.AwakeLoad();
 
-    public override void StartLoad() => base.StartLoad();
+    public override void StartLoad()
+    {
+        base.StartLoad();
+        if (isBuilded) scene.log.Info("Factory loaded: " + Describe());
+    }
+
+    public override void OnApplicationQuit()
+    {
+        if (isBuilded) scene.log.Info("Factory at quit: " + Describe());
+    }
+
+    /// <summary>
+    /// The factory's saved state for support and the end-to-end checks, e.g.
+    /// "50201 assemblies=20002:9.983/12 store=1 shelf=20001,20002 gold=250".
+    /// </summary>
+    public string Describe()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var sb = new StringBuilder().Append(ID).Append(" assemblies=");
+        var running = Save.GetAssemblyInfos(ID);
+        for (var i = 0; i < running.Count; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append(running[i].assemblyID).Append(':').Append(running[i].remainTime.ToString("0.000", inv))
+                .Append('/').Append(running[i].startTime.ToString("0.###", inv));
+        }
+        sb.Append(" store=").Append(Save.GetMaterialInfos(ID).Count).Append(" shelf=");
+        var shelf = Save.GetInventoryInfos(ID);
+        for (var i = 0; i < shelf.Count; i++) sb.Append(i > 0 ? "," : "").Append(shelf[i].ID);
+        sb.Append(" gold=").Append(Save.GetUserFactoryInfo(ID).sumPrice.ToString("0.###", inv));
+        return sb.ToString();
+    }
 
     public override void LoadDataTable()
     {
