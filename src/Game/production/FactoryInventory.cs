@@ -58,6 +58,7 @@ public class FactoryInventory : Storage
     private readonly Dictionary<int, string> _goldLines = new();
     private string _servedFormat = "", _goldFormat = "";
     private Action? _sale;
+    private Action<Customer>? _handedOver;
 
     private DataManager? Data => SceneSingleton<DataManager>.instance;
     private UserDataManager? Save => SceneSingleton<UserDataManager>.instance;
@@ -266,7 +267,7 @@ public class FactoryInventory : Storage
         }
         scene.log.Info(Cached(_servedLines, _sold.Count, _servedFormat));
         c.handOverIn = HandOverDelay;
-        c.handedOver = HandedOver;
+        c.handedOver = _handedOver ??= HandedOver;
     }
 
     // Half a second after the sale the products go onto the customer's stack and the line moves up.

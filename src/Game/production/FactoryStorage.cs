@@ -23,6 +23,7 @@ public class FactoryStorage : Storage
     // The count text only changes when a piece comes or goes; the string is made then, not every frame.
     private int _shownCount = -1, _shownMax = -1;
     private static readonly Dictionary<int, string> s_unloadLines = new();
+    private static readonly Dictionary<long, string> s_countTexts = new();
 
     public override void Start()
     {
@@ -132,7 +133,12 @@ public class FactoryStorage : Storage
         if (countText is null || _shownCount == ItemInfoList.Count && _shownMax == maxCount) return;
         _shownCount = ItemInfoList.Count;
         _shownMax = maxCount;
-        countText.text = string.Format(CountFormat, _shownCount, _shownMax);
+        var key = ((long)_shownCount << 32) | (uint)_shownMax;
+        lock (s_countTexts)
+        {
+            if (!s_countTexts.TryGetValue(key, out var text)) s_countTexts[key] = text = string.Format(CountFormat, _shownCount, _shownMax);
+            countText.text = text;
+        }
     }
 
     // "Eggs unloaded: <id> into <factory>", one string per id and factory.

@@ -21,8 +21,8 @@ public static class FactorySceneBuilder
     public static readonly Vector3 CashierAt = new(1.75f, 0f, -1.8f);
     public static readonly Vector3 GoldPileAt = new(2.2f, 0f, -0.5f);
     public static readonly Vector3 BuyAt = new(0.6f, 0f, -1.9f);
-    public static readonly Vector3 SpawnAt = new(3.4f, 0f, -3.4f);
-    public static readonly Vector3[] ExitAt = { new(-0.6f, 0f, -2.8f), new(-2.8f, 0f, -3.3f) };
+    public static readonly Vector3 SpawnAt = new(2.6f, 0f, -2.9f);
+    public static readonly Vector3[] ExitAt = { new(-0.6f, 0f, -2.6f), new(-2.6f, 0f, -2.9f) };
 
     /// <summary>Shirt, trousers, hair and size of the customer models.</summary>
     public static readonly IReadOnlyList<(Color shirt, Color legs, Color hair, float size)> Customers = new (Color, Color, Color, float)[]
@@ -33,6 +33,56 @@ public static class FactorySceneBuilder
         (Color.FromHex("#F2B33D"), Color.FromHex("#6B3B5A"), Color.FromHex("#8A4B2A"), 0.64f),
         (Color.FromHex("#8E6AD8"), Color.FromHex("#3B3B3B"), Color.FromHex("#C9C9C9"), 0.74f),
     };
+
+    /// <summary>The item type of what is carried on the back, the one pile a factory store is unloaded from.</summary>
+    public const string CarriedOnBack = "Product";
+
+    /// <summary>
+    /// What the factories need of the tables to work in this scene: every factory makes something, every recipe fits
+    /// its store and uses only goods carried on the back (else it could never complete), every product is made by a
+    /// factory (else no shelf takes it).
+    /// </summary>
+    public static void Check(DataManager data, List<string> problems)
+    {
+        foreach (var (id, row) in data.buildDatas)
+            if (row.Type == "Factory" && !data.FactoryProductList.ContainsKey(id)) problems.Add($"factory {id} has no recipe");
+        foreach (var (factoryID, recipes) in data.FactoryProductList)
+        {
+            if (!data.buildDatas.TryGetValue(factoryID, out var b) || b.Type != "Factory")
+            {
+                problems.Add($"products of {factoryID} are made by no factory, so no shelf takes them");
+                continue;
+            }
+            foreach (var r in recipes)
+            {
+                var pieces = r.needResList.Sum(n => n.Count);
+                if (pieces > StoreCapacity) problems.Add($"product {r.ID} needs {pieces} pieces, more than the store holds ({StoreCapacity})");
+                foreach (var need in r.needResList)
+                    if (!data.ItemDatas.TryGetValue(need.ID, out var item) || item.Type != CarriedOnBack)
+                        problems.Add($"product {r.ID} needs item {need.ID}, which is not carried on the back, so it never reaches the store");
+            }
+        }
+    }
+
+    /// <summary>How far inside its tile's edge every point a factory's customers and the farmer use must lie.</summary>
+    public const float EdgeMargin = 0.3f;
+
+    /// <summary>
+    /// The store, counter, cashier, pile and the customers' spawn, serving, queue and exit points of the factory standing
+    /// at <paramref name="at"/> must lie on its own tile (centre <paramref name="tileCentre"/>, half width
+    /// <paramref name="half"/>): a customer walking over the sea, or a cashier the farmer cannot reach, is a fault.
+    /// </summary>
+    public static void CheckPlaces(int id, Vector2 at, Vector2 tileCentre, float half, List<string> problems)
+    {
+        var points = new (string what, Vector3 p)[] { ("store", StoreAt), ("counter", CounterAt), ("cashier", CashierAt), ("gold pile", GoldPileAt), ("serving spot", BuyAt), ("customer spawn", SpawnAt) }
+            .Concat(ExitAt.Select((p, i) => ($"exit point {i}", p)));
+        foreach (var (what, p) in points)
+        {
+            var w = at + new Vector2(p.X, p.Z + PrefabsBuildings.SiteOffset);
+            if (MathF.Abs(w.X - tileCentre.X) > half - EdgeMargin || MathF.Abs(w.Y - tileCentre.Y) > half - EdgeMargin)
+                problems.Add($"factory {id}: its {what} at {w.X:0.##}, {w.Y:0.##} lies off its tile");
+        }
+    }
 
     /// <summary>The customer templates, registered by path.</summary>
     public static void RegisterTemplates(Scene scene)
@@ -78,7 +128,10 @@ public static class FactorySceneBuilder
         factory.storage = MaterialStore(scene, facility);
         factory.producePos = Object(scene, "ProducePos", new Vector3(0f, 0.9f, -0.75f), facility);
         factory.assemblyGauge = AssemblyGauge(scene, facility);
-        factory.inventory = Counter(scene, facility);
+        var counter = Counter(scene, facility);
+        // One model per this much gold: a coin for an early sale, not a buried counter for a big one.
+        counter.pricePerMoneyDummy = (factory.ID % 100) switch { 1 => 10, 2 => 25, _ => 50 };
+        factory.inventory = counter;
     }
 
     private static FactoryStorage MaterialStore(Scene scene, Transform facility)

@@ -105,9 +105,10 @@ public class FactoryTests
         var shelf = again.Shelf();
         Assert.Equal(new[] { BoiledEgg, BoiledEgg, Sandwich }, shelf.ItemInfoList.Select(m => m.id));
         Assert.Equal(250f, shelf.sumPrice);
-        // One model per started hundred (250 / 100 > 0, 1, 2), the next slot the third.
-        Assert.Equal(3, shelf.moneyDummys.Count);
-        Assert.Equal(2, shelf.dummyIdx);
+        // The kitchen shows one model per 10 gold: 250 / 10 > 0 ... 24, the next slot the 26th.
+        Assert.Equal(10, shelf.pricePerMoneyDummy);
+        Assert.Equal(25, shelf.moneyDummys.Count);
+        Assert.Equal(25, shelf.dummyIdx);
         Assert.Equal("$22", shelf.priceText!.text);
     }
 }

@@ -62,6 +62,7 @@ public class SalesTests
     {
         var f = Built();
         var shelf = f.Shelf();
+        shelf.pricePerMoneyDummy = 100;
         // 25 sandwiches at 12 and 10 boiled eggs at 5.
         var sold = Enumerable.Repeat(Sandwich, 25).Concat(Enumerable.Repeat(BoiledEgg, 10)).ToList();
         shelf.OnThrowGold(sold);
