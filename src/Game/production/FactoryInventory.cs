@@ -228,6 +228,13 @@ public class FactoryInventory : Storage
     public override void Update()
     {
         if (isOnGold && sumPrice >= 1f) GetGold();
+        // A served customer that is gone before its hand-over would hold the counter for good.
+        if (_served is not null && !_served.gameObject.activeInHierarchy)
+        {
+            waitCustomer.Remove(_served);
+            _served = null;
+            isSelling = false;
+        }
         if (!isSellStart) return;
         if (ItemInfoList.Count == 0 || waitCustomer.Count == 0 || isSelling || _served is not null) return;
         sellTimer -= scene.time.deltaTime;

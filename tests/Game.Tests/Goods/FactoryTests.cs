@@ -111,4 +111,36 @@ public class FactoryTests
         Assert.Equal(25, shelf.dummyIdx);
         Assert.Equal("$22", shelf.priceText!.text);
     }
+
+    [Fact]
+    public void The_store_shows_its_drop_zone_while_the_player_carries_what_it_takes_and_grows_with_each_hen_house_message()
+    {
+        var f = Built();
+        var store = f.Store();
+        var bus = SceneSingleton<GameMessageProcess>.instance!;
+        Assert.False(store.range!.activeSelf);
+        bus.ProcessMessage(new GameMessage { messageID = MessageDefine.PlayerProductUpdate, param1 = Corn, param2 = 3 });
+        Assert.False(store.range.activeSelf);
+        bus.ProcessMessage(new GameMessage { messageID = MessageDefine.PlayerProductUpdate, param1 = Egg, param2 = 3 });
+        Assert.True(store.range.activeSelf);
+        bus.ProcessMessage(new GameMessage { messageID = MessageDefine.PlayerProductUpdate, param1 = Egg, param2 = 0 });
+        Assert.False(store.range.activeSelf);
+
+        Assert.Equal("0 / 20", store.countText!.text);
+        bus.ProcessMessage(new GameMessage { messageID = MessageDefine.TestBuildAnimalHouse });
+        bus.ProcessMessage(new GameMessage { messageID = MessageDefine.TestBuildAnimalHouse });
+        Assert.Equal(80, store.maxCount);
+        Assert.Equal("0 / 80", store.countText.text);
+    }
+
+    [Fact]
+    public void Goods_no_recipe_uses_are_refused_and_the_carrier_keeps_them()
+    {
+        var f = Built();
+        var corn = f.Model(Corn, f.Store().transform.position);
+        Assert.False(f.Store().AddMatarial(Corn, corn));
+        Assert.False(f.Shelf().AddMatarial(Egg, corn));
+        Assert.Empty(f.save.GetMaterialInfos(Kitchen));
+        Assert.True(corn.activeInHierarchy);
+    }
 }
