@@ -59,8 +59,10 @@ public class AnimalBase : EntityBase
         var slot = ground.animalList.IndexOf(this);
         var save = SceneSingleton<UserDataManager>.instance;
         if (slot < 0 || save is null) return;
-        var flags = save.GetGroundAnimalList(WildTileKey(ground));
-        if (slot < flags.Count && flags[slot]) gameObject.SetActive(false);
+        // Read without the look-up that adds a missing entry: a fresh farm writes nothing at start.
+        var key = WildTileKey(ground);
+        var entry = save.userData.userAnimalGroundList.Find(e => e is not null && e.groundID == key);
+        if (entry is not null && slot < entry.isTaming.Count && entry.isTaming[slot]) gameObject.SetActive(false);
     }
 
     /// <summary>The animation state played in <paramref name="state"/>.</summary>
