@@ -143,4 +143,17 @@ public class FactoryTests
         Assert.Empty(f.save.GetMaterialInfos(Kitchen));
         Assert.True(corn.activeInHierarchy);
     }
+
+    [Fact]
+    public void A_bought_kitchen_is_on_the_task_board_with_what_its_store_takes_and_its_count_falls_as_recipes_start()
+    {
+        var f = Built();
+        var entry = Assert.Single(f.board.productItem, p => p.factoryID == Kitchen);
+        Assert.Same(f.Store().gameObject, entry.factoryStorage);
+        Assert.Equal(new[] { Egg }, entry.Items.Select(i => i.id));
+        for (var i = 0; i < 3; i++) f.board.AddProductItem(Kitchen, Egg);
+        f.Give(f.Store(), Egg, 3);
+        f.Frames(1);
+        Assert.Equal(0, entry.Items[0].num);
+    }
 }
