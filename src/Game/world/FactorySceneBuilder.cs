@@ -116,6 +116,7 @@ public static class FactorySceneBuilder
         var stack = rig.hand.gameObject.AddComponent<JiggleStack>();
         stack.m_stackTransform = rig.hand;
         stack.m_height = 0.3f;
+        pose.heldStack = stack;
         var c = t.gameObject.AddComponent<Customer>();
         c.animator = animator;
         c.jiggleStack = stack;

@@ -188,4 +188,28 @@ public class SalesTests
         Assert.InRange(shelf.sellTimer, 1f - 2 * GoodsFarm.Dt - 1e-4f, 1f);
         Assert.Equal(5, shelf.ItemInfoList.Count);
     }
+
+    [Fact]
+    public void A_walking_customer_swings_its_own_legs_and_holds_its_arms_out_when_carrying()
+    {
+        var f = Built();
+        var shelf = f.Shelf();
+        NoSpawning(shelf);
+        var c = shelf.TrySpawnCustomer()!;
+        var pose = c.GetComponent<FarmerPose>()!;
+        Assert.Same(c.transform.Find("Body"), pose.rig!.body);
+        var swings = new List<float>();
+        for (var i = 0; i < 20; i++)
+        {
+            f.Frames(1);
+            swings.Add(pose.rig.legL.localEulerAngles.X);
+        }
+        Assert.True(swings.Max() - swings.Min() > 5f, "the legs never swing");
+        f.Give(shelf, Sandwich, 3);
+        f.PlaceAt(shelf.SellTrigger!.gameObject);
+        Assert.True(f.FramesUntil(() => c.currentState == Customer.State.exit, 600) > 0);
+        f.Frames(2);
+        var arm = pose.rig.armL.localEulerAngles.X;
+        Assert.True(arm is > 200f and < 320f or < -40f, $"arm at {arm}");
+    }
 }
