@@ -10,7 +10,7 @@ namespace Bench;
 /// two eggs, the machines run, products fly onto the shelves, every counter serves its queue (ten customers at the
 /// start, then the counters' own spawning), the customers walk out with their stacks and every ten seconds the gold
 /// piles are collected. Prints the median and p99 frame cost and the bytes allocated per frame after a warm-up.
-/// Run: dotnet run -c Release --project bench -- factory-frames [frames] [--types]
+/// Run: dotnet run -c Release --project bench -- factory-frames [frames] [--types] [--frames-log]
 /// </summary>
 public static class FactoryFrames
 {
@@ -69,30 +69,42 @@ public static class FactoryFrames
         var times = new double[frames];
         var sw = new Stopwatch();
         var writes0 = store.writes;
+        var chars0 = store.chars;
         var save = SceneSingleton<UserDataManager>.instance!;
         var gold0 = save.GetItemCount(ItemID.Gold);
+        // --frames-log lists the frames that allocated, grouped by size (the list is made before counting starts).
+        var perFrame = args.Contains("--frames-log") ? new long[frames] : null;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var gc0 = GC.CollectionCount(0);
         for (var i = 0; i < frames; i++)
         {
+            var a0 = perFrame is null ? 0 : GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             Frame(i);
             times[i] = sw.Elapsed.TotalMilliseconds;
+            if (perFrame is not null) perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - a0;
         }
+        if (perFrame is not null)
+            foreach (var g in perFrame.Select((b, i) => (b, i)).Where(x => x.b > 0).GroupBy(x => x.b < 1000 ? x.b : 1000 + x.b / 1000).OrderBy(g => g.Key))
+                Console.WriteLine($"  {(g.Key < 1000 ? g.Key + " B" : "~" + (g.Key - 1000) + " KB")}: {g.Count()} frames, e.g. frame {g.First().i} ({g.First().b} B), frame%60={g.First().i % 60}, %600={g.First().i % 600}");
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var gcs = GC.CollectionCount(0) - gc0;
         // The record's text at each flush (at most every 10 s) is the save's own cost: measured after the run, counted apart.
+        // The record's length changes with what lies in the stores and on the shelves, so the cost is counted per
+        // character written, not per write.
         var writes = store.writes - writes0;
+        var charsInRun = store.chars - chars0;
         save.Save();
         save.WritePendingSave();
         var w0 = GC.GetAllocatedBytesForCurrentThread();
+        var c0 = store.chars;
         for (var k = 0; k < 20; k++)
         {
             save.Save();
             save.WritePendingSave();
         }
-        var perWrite = (GC.GetAllocatedBytesForCurrentThread() - w0) / 20;
-        var textBytes = writes * perWrite;
+        var perChar = (double)(GC.GetAllocatedBytesForCurrentThread() - w0) / Math.Max(1, store.chars - c0);
+        var textBytes = (long)(charsInRun * perChar);
         Array.Sort(times);
         var queued = factories.Sum(f => ((FactoryInventory)f.inventory!).waitCustomer.Count);
         Console.WriteLine($"factory frames: {frames}, median {times[frames / 2]:0.000} ms, p99 {times[frames * 99 / 100]:0.000} ms, " +

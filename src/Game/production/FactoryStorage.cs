@@ -57,7 +57,7 @@ public class FactoryStorage : Storage
                 if (!data.ItemDatas.TryGetValue(entry.ID, out var row) || row.PrefabObject is not { } model) continue;
                 var copy = GoodsSpawner.Spawn(scene, model, transform.position, transform.rotation, transform);
                 copy.GetComponent<Item>()?.SetShowItem();
-                ItemInfoList.Add(new MatarialInfo(entry.ID, copy));
+                ItemInfoList.Add(NewInfo(entry.ID, copy));
                 copy.transform.position = SlotOf(ItemInfoList.Count - 1);
                 if (ItemRotate is not null) copy.transform.localRotation = ItemRotate.transform.localRotation;
             }
