@@ -48,6 +48,10 @@ public class SalesTests
         var carried = c.jiggleStack!.stackList.ToList();
         Assert.NotEmpty(carried);
         Assert.All(carried, p => Assert.True(p.activeInHierarchy));
+        // Seated in the arms, each on its own slot: the flight from the shelf has ended and left them there.
+        f.Frames(5);
+        Assert.All(carried, p => Assert.True(p.transform.localPosition.Length() < 1e-4f, $"{p.name} at {p.transform.localPosition}"));
+        Assert.Equal(carried.Count, carried.Select(p => p.transform.parent).Distinct().Count());
         var last = shelf.customerExitPos[^1].transform.position;
         var free = GoodsSpawner.FreeCount(f.scene, template);
         Assert.True(f.FramesUntil(() => !c.gameObject.activeSelf, 600) > 0, "the customer never leaves");
