@@ -11,5 +11,7 @@ public enum AutoGoalKind
     DeliverFeed,
     PickEggs,
     UnloadEggs,
+    CollectGold,
+    Serve,
     Idle,
 }

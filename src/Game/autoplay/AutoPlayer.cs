@@ -82,6 +82,7 @@ public sealed class AutoPlayer : Component
             if (goal is null) return;
             goal.since = now;
             _routedAt = double.NegativeInfinity;
+            _goalCell = -1;
             _stuck = 0;
             _arrivedAt = double.NaN;
             _sampleAt = now;
@@ -161,6 +162,12 @@ public sealed class AutoPlayer : Component
             if (store is not null) return new AutoGoal { kind = AutoGoalKind.UnloadEggs, subject = store, target = store.transform.position, reach = 0.6f };
         }
 
+        // Takings lying on a counter's gold pile.
+        var takings = Nearest(scene.FindObjectsOfType<FactoryInventory>(), me, c =>
+            c.getMoneyScript is not null && c.sumPrice >= 1f && c.facility is { isBuilded: true });
+        if (takings is not null)
+            return new AutoGoal { kind = AutoGoalKind.CollectGold, subject = takings, target = takings.getMoneyScript!.transform.position, reach = 0.35f, timeout = 20f };
+
         // The cheapest pad that gold pays for: facilities first; a tile only while no facility pad is open.
         BuyPlatform? best = null;
         var anyBuilding = false;
@@ -174,6 +181,12 @@ public sealed class AutoPlayer : Component
         }
         if (best is not null)
             return new AutoGoal { kind = AutoGoalKind.Buy, subject = best, target = best.buyPlane!.transform.position, reach = 0.35f, timeout = 30f };
+
+        // Customers waiting at a counter with products on it: stand at the cashier.
+        var counter = Nearest(scene.FindObjectsOfType<FactoryInventory>(), me, c =>
+            c.SellTrigger is not null && c.ItemInfoList.Count > 0 && c.waitCustomer.Count > 0 && c.facility is { isBuilded: true });
+        if (counter is not null)
+            return new AutoGoal { kind = AutoGoalKind.Serve, subject = counter, target = counter.SellTrigger!.transform.position, reach = 0.35f, timeout = 30f };
 
         // Loose eggs lying about.
         if (farmer.CheckProductAmount())
@@ -269,6 +282,11 @@ public sealed class AutoPlayer : Component
             case AutoGoalKind.UnloadEggs:
                 var store = (Storage)g.subject!;
                 return f.productList.Count == 0 || store.ItemInfoList.Count >= store.maxCount;
+            case AutoGoalKind.CollectGold:
+                return ((FactoryInventory)g.subject!).sumPrice < 1f;
+            case AutoGoalKind.Serve:
+                var shop = (FactoryInventory)g.subject!;
+                return shop.ItemInfoList.Count == 0 || (shop.waitCustomer.Count == 0 && !shop.isSelling);
             case AutoGoalKind.PickEggs:
                 var egg = (Item)g.subject!;
                 return egg.isGet || egg.isEatPlayer || !egg.gameObject.activeInHierarchy || !f.CheckProductAmount();
@@ -312,7 +330,7 @@ public sealed class AutoPlayer : Component
     {
         var me = farmer!.transform.position;
         var flat = new Vector2(g.target.X - me.X, g.target.Z - me.Z);
-        if (flat.Length() <= g.reach)
+        if (flat.Length() <= g.reach || (_goalCell >= 0 && !_grid!.Walkable(_grid.CellAt(g.target)) && FlatDistance(_grid.Centre(_goalCell), me) < 0.3f))
         {
             if (double.IsNaN(_arrivedAt)) _arrivedAt = now;
             _sampleAt = now;
@@ -356,6 +374,7 @@ public sealed class AutoPlayer : Component
     }
 
     private readonly List<int> _blocked = new();
+    private int _goalCell = -1;
 
     private void Reroute(AutoGoal g, Vector3 me)
     {
@@ -375,7 +394,7 @@ public sealed class AutoPlayer : Component
             _blockedFor = g.since;
         }
         foreach (var c in _blocked) grid.CloseCell(c);
-        var goalCell = grid.NearestWalkable(g.target);
+        var goalCell = _goalCell = grid.NearestWalkable(g.target);
         _waypoint = 0;
         if (goalCell >= 0 && grid.Route(me, goalCell, _path)) return;
         // Pressed against a wall, every cell around the farmer reads as blocked: step out to open ground first.
