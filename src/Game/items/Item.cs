@@ -89,7 +89,13 @@ public class Item : Component, IPoolable
     public override void Update()
     {
         if (isMove) GotoPlayer();
-        else if (transform.position.Y < LostHeight) GoodsSpawner.Despawn(gameObject);
+        else if (transform.position.Y < LostHeight)
+        {
+            // A lost egg no longer lies in its house, or the house would count itself full for ever.
+            animHouse?.SetCurretnItemNum(false, gameObject);
+            animHouse = null;
+            GoodsSpawner.Despawn(gameObject);
+        }
     }
 
     private void GotoPlayer()
