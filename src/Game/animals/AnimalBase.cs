@@ -62,7 +62,9 @@ public class AnimalBase : EntityBase
         var save = SceneSingleton<UserDataManager>.instance;
         if (slot < 0 || save is null) return;
         var flags = save.GetGroundAnimalList(WildTileKey(ground));
-        if (slot < flags.Count && flags[slot]) gameObject.SetActive(false);
+        if (slot >= flags.Count || !flags[slot]) return;
+        gameObject.SetActive(false);
+        scene.log.Info($"Animal {ID} of tile {WildTileKey(ground)} slot {slot} lives in a hen house; it is not on its tile");
     }
 
     /// <summary>The animation state played in <paramref name="state"/>.</summary>

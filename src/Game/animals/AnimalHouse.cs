@@ -85,7 +85,11 @@ public class AnimalHouse : Building
     {
         player ??= scene.Find(PlayerObjectName)?.GetComponent<CheckFollowers>();
         if (inAnimalTrigger is not null) inAnimalTrigger.enterAction += OnAnimalEntry;
-        if (isBuilded) SendBuildMessage();
+        if (isBuilded)
+        {
+            SendBuildMessage();
+            scene.log.Info($"Hen house {ID} holds {inAnimalList.Count} / {maxCount} hens");
+        }
         base.StartLoad();
         inAnimalGuide?.SetActive(false);
     }
