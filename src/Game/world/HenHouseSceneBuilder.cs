@@ -93,14 +93,24 @@ public static class HenHouseSceneBuilder
         for (var i = 0; i < 3; i++)
             trough.feedTrn.Add(Node(facility, $"FeedSpot {i}", TroughAt + new Vector3(-0.35f + i * 0.35f, 0, 0.45f)).gameObject);
 
-        var marker = Node(facility, "NeedsFeed", TroughAt + new Vector3(0, 1.0f, 0));
+        var marker = Node(facility, "NeedsFeed", TroughAt + new Vector3(0.8f, 0.9f, -0.25f));
         var sprite = marker.gameObject.AddComponent<SpriteRenderer>();
         sprite.sprite = new Sprite("hud/circle", null, Color.White, SpriteShape.Circle);
         sprite.color = Palette.Corn;
         sprite.size = new Vector2(0.45f, 0.45f);
         sprite.billboard = true;
-        marker.gameObject.AddComponent<Animator>();
+        var anim = marker.gameObject.AddComponent<Animator>();
+        anim.AddState("Hidden");
+        anim.AddState(FeedSignView.ShownState);
+        anim.AddState("Gone");
+        anim.AddTransition(null, FeedSignView.ShownState).WhenSet("isEnable").canTransitionToSelf = true;
+        anim.AddTransition(null, "Gone").WhenSet("isDisable").canTransitionToSelf = true;
+        var view = marker.gameObject.AddComponent<FeedSignView>();
+        view.anim = anim;
+        view.sprite = sprite;
         var blink = marker.gameObject.AddComponent<UIBlink>();
+        // Set here, not on creation: the trough shows its sign when switched on, which may come first.
+        blink.myAnim = anim;
         blink.mySprite = sprite;
         trough.feedNeedObj = marker.gameObject;
         return trough;

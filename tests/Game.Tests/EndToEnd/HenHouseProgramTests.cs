@@ -9,10 +9,10 @@ public class HenHouseProgramTests
         using var farm = new FarmProcess();
         // Start money only: onto the hen house's pad and pay (20), across to the feed farm's pad and pay (30); west
         // beside the start tile's first hen and stand until it follows; west onto the hen house's entry mat; back east
-        // into the feed farm until the hands are full; south and west to the trough and stand while every piece goes
+        // into the feed farm until the hands are full; a little south and west to the trough's east side and stand while every piece goes
         // in; wait for the layings; north into the yard and west along the nests.
         var (code, output, log) = farm.Run("--frames 3100 --script "
-            + "A:5-35,W:35-67,D:200-272,A:420-444,A:1100-1158,D:1170-1247,W:1250-1270,S:1620-1645,A:1650-1706,W:2950-2974,A:2980-3003");
+            + "A:5-35,W:35-67,D:200-272,A:420-444,A:1100-1158,D:1170-1247,W:1250-1270,S:1620-1630,A:1640-1680,W:2950-2959,A:2965-3004");
         Assert.True(code == 0, output);
         var lines = log.Split('\n').Select(l => l.Trim()).ToList();
         int At(string text) => lines.FindIndex(l => l.EndsWith(text, StringComparison.Ordinal));
