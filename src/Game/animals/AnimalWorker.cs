@@ -41,6 +41,7 @@ public class AnimalWorker : Component
     // Seconds until the meal ends after the last bite, and until the first eggs go to the tutorial; negative when none.
     private float _mealEnd = -1f;
     private float _tutoHandOver = -1f;
+    private bool _firstHenDone;
 
     public override void Awake()
     {
@@ -87,8 +88,10 @@ public class AnimalWorker : Component
             return;
         }
         workTimer = 0f;
-        var prefs = scene.prefs;
-        if (prefs.GetInt(FIRST_HEN, 0) == 0)
+        // The key lives beside the save record: read it from the store itself, since a read through the save's
+        // wrapper writes the waiting record first. Once seen set it stays set.
+        var prefs = scene.prefs is SaveAwareStore wrapped ? wrapped.inner : scene.prefs;
+        if (!_firstHenDone && prefs.GetInt(FIRST_HEN, 0) == 0)
         {
             tutoObjEgg.Clear();
             for (var i = 0; i < FirstLayingEggs; i++)
@@ -97,6 +100,7 @@ public class AnimalWorker : Component
             prefs.SetInt(FIRST_HEN, 1);
         }
         else Lay();
+        _firstHenDone = true;
         myBase!.ChangeHenState(AnimalStates.Move);
     }
 

@@ -29,6 +29,7 @@ public class Storage : Component
     public GameObject? feedNeedObj;
 
     private readonly Stack<StorageFlight> _freeFlights = new();
+    private readonly Stack<EatenFeed> _freeEaten = new();
 
     public List<int> ItemIdLists => itemIDList;
 
@@ -140,11 +141,9 @@ public class Storage : Component
         if (item.Object is { destroyed: false } obj)
         {
             var mover = obj.GetComponent<VeziorMove>() ?? obj.AddComponent<VeziorMove>();
-            mover.ThrowVec(_pos, () =>
-            {
-                obj.SetActive(false);
-                GoodsSpawner.Despawn(obj);
-            });
+            var eaten = _freeEaten.Count > 0 ? _freeEaten.Pop() : new EatenFeed(this);
+            eaten.piece = obj;
+            mover.ThrowVec(_pos, eaten.landed);
         }
         if (facility is not null && itemIDList.Count > 0)
             SceneSingleton<ItemsManager>.instance?.MinusFeedNum(facility.ID, itemIDList[0]);
@@ -188,6 +187,8 @@ public class Storage : Component
     }
 
     internal void FreeFlight(StorageFlight flight) => _freeFlights.Push(flight);
+
+    internal void FreeEaten(EatenFeed eaten) => _freeEaten.Push(eaten);
 
     /// <summary>World point of slot <paramref name="index"/>; the storage itself without a layout.</summary>
     public Vector3 SlotOf(int index) => stackInfo is not null ? stackInfo.GetSlot(index) : transform.position;
