@@ -57,7 +57,7 @@ public static class HenFrames
         return 0;
     }
 
-    // The farmer walks a 2 x 2 square on an empty sand tile of the home island, a side per 24 frames, clear of the
+    // The farmer walks a 2 x 2 square on the home island's stone tile (no hens, no building), a side per 24 frames, clear of the
     // wild hens, pads and sites.
     private static readonly Key[] Square = { Key.W, Key.D, Key.S, Key.A };
 
@@ -93,7 +93,7 @@ public static class HenFrames
         // Exactly twenty stand (the map may hold more), none of them on the tile the farmer walks.
         for (var i = 0; i < wild.Count; i++) wild[i].gameObject.SetActive(hens && i < 20);
         var player = farm.player!;
-        player.transform.position = new Vector3(2f, 0.05f, -10f);
+        player.transform.position = new Vector3(-10f, 0.05f, 8f);
         var line = player.GetComponent<CheckFollowers>()!;
         var template = scene.resources.Load<GameObject>(PrefabsCharacters.AnimalFolder + "Hen")!;
         for (var i = 0; i < followers; i++)

@@ -84,7 +84,7 @@ public static class HenHouseFrames
             while (trough.ItemInfoList.Count < trough.maxCount / 2)
             {
                 var piece = GoodsSpawner.Spawn(scene, corn, trough.transform.position + new Vector3(0, 1f, 0), Quaternion.Identity);
-                if (!trough.AddMatarial(FeedStorage.CornID, piece)) break;
+                if (!trough.AddMatarial(ItemID.Corn, piece)) break;
                 s_bites++;
             }
         }
@@ -104,7 +104,7 @@ public static class HenHouseFrames
             data.userBuildingList.Add(new UserBuildingInfo { buildingID = id, buildingLV = 1 });
             data.userAnimalFarmInfos.Add(new UserAnimalFarmInfo { buildingID = id, addedAnimalCount = 4 });
         }
-        data.userItemList.Add(new ItemInfo { ID = FeedStorage.CornID, Count = 90000000, MaxCount = 100000000 });
+        data.userItemList.Add(new ItemInfo { ID = ItemID.Corn, Count = 90000000, MaxCount = 100000000 });
         var store = new MemoryKeyValueStore();
         using (var codec = new SaveRecordCodec(SaveCipherSettings.Current)) store.SetString(UserDataManager.SaveKey, codec.Encode(data));
         store.SetInt(AnimalWorker.FIRST_HEN, 1);
@@ -134,7 +134,7 @@ public static class HenHouseFrames
         s_bites = 0;
         scene.Step(Dt);
         // The pieces a feed farm grows and a farmer carries: the corn item's model.
-        var corn = SceneSingleton<DataManager>.instance!.ItemDatas[FeedStorage.CornID].PrefabObject!;
+        var corn = SceneSingleton<DataManager>.instance!.ItemDatas[ItemID.Corn].PrefabObject!;
         return (scene, houses, corn);
     }
 

@@ -61,10 +61,12 @@ public class AnimalBase : EntityBase
         var slot = ground.animalList.IndexOf(this);
         var save = SceneSingleton<UserDataManager>.instance;
         if (slot < 0 || save is null) return;
-        var flags = save.GetGroundAnimalList(WildTileKey(ground));
-        if (slot >= flags.Count || !flags[slot]) return;
+        // Read without the look-up that adds a missing entry: a fresh farm writes nothing at start.
+        var key = WildTileKey(ground);
+        var entry = save.userData.userAnimalGroundList.Find(e => e is not null && e.groundID == key);
+        if (entry is null || slot >= entry.isTaming.Count || !entry.isTaming[slot]) return;
         gameObject.SetActive(false);
-        scene.log.Info($"Animal {ID} of tile {WildTileKey(ground)} slot {slot} lives in a hen house; it is not on its tile");
+        scene.log.Info($"Animal {ID} of tile {key} slot {slot} lives in a hen house; it is not on its tile");
     }
 
     /// <summary>The animation state played in <paramref name="state"/>.</summary>

@@ -44,7 +44,9 @@ public class AnimalHouse : Building
     {
         base.LoadDataTable();
         feedStorage?.SetStorageFacility(this, ID);
-        animalStartSpawnCount = Save.GetAnimalFarmInfo(ID).addedAnimalCount + 1;
+        // Read without the look-up that adds a missing entry: a fresh farm writes nothing at start.
+        var saved = Save.userData.userAnimalFarmInfos.Find(f => f is not null && f.buildingID == ID);
+        animalStartSpawnCount = Math.Max(0, saved?.addedAnimalCount ?? 0) + 1;
         SpawnAnimals();
         CountText();
     }

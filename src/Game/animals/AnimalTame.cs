@@ -32,6 +32,9 @@ public class AnimalTame : Component
     public CheckFollowers? checkFollower;
     public UIBuildInfo? uiBuildInfo;
 
+    // The player's colliders on the taming layer, to skip the sphere query while none of them is anywhere near.
+    private Collider[] _playerColliders = Array.Empty<Collider>();
+
     public override void Awake()
     {
         myBase = GetComponent<AnimalBase>();
@@ -44,6 +47,8 @@ public class AnimalTame : Component
         var player = SceneSingleton<GameManager>.instance?.player;
         playerObj = player?.playerMove ?? player?.GetComponent<PlayerBase>();
         checkFollower = player?.checkFollower ?? player?.GetComponent<CheckFollowers>();
+        if (player is not null)
+            _playerColliders = player.gameObject.GetComponentsInChildren<Collider>(true).Where(c => c.gameObject.layer == PlayerLayer).ToArray();
     }
 
     // The panel is borrowed while the gauge shows something and given back when it is empty, so wild animals far from
@@ -79,8 +84,8 @@ public class AnimalTame : Component
             }
             return;
         }
-        var n = scene.physics.OverlapSphereNonAlloc(transform.position + new Vector3(0, 0.1f, 0), tameRadiaus, col,
-            1 << PlayerLayer, true);
+        var centre = transform.position + new Vector3(0, 0.1f, 0);
+        var n = PlayerFarAway(centre) ? 0 : scene.physics.OverlapSphereNonAlloc(centre, tameRadiaus, col, 1 << PlayerLayer, true);
         if (n > 0)
         {
             isTaming = true;
@@ -246,6 +251,25 @@ public class AnimalTame : Component
     private void ClearPlayerFlag()
     {
         if (playerObj is not null && playerObj.curAnim == PlayerTamingFlag) playerObj.DisconnectAnimation();
+    }
+
+    // True when the player's taming-layer colliders all lie well outside the sphere (by their bounding boxes, with a
+    // unit to spare for a box not yet moved this frame): the query could not find them. The farmer is all the game
+    // puts on that layer; without a player the query always runs.
+    private bool PlayerFarAway(Vector3 centre)
+    {
+        if (_playerColliders.Length == 0) return false;
+        // Boxes follow their nodes when the world syncs; nothing to do when nothing moved since.
+        scene.physics.SyncTransforms();
+        var reach = tameRadiaus + 1f;
+        for (var i = 0; i < _playerColliders.Length; i++)
+        {
+            var c = _playerColliders[i];
+            if (c.destroyed || !c.isActiveAndEnabled) continue;
+            var nearest = Vector3.Clamp(centre, c.boundsMin, c.boundsMax);
+            if (Vector3.DistanceSquared(nearest, centre) <= reach * reach) return false;
+        }
+        return true;
     }
 
     private static Transform Root(Transform t)

@@ -21,7 +21,7 @@ public class FeedStorage : Storage
 
     public override void AddAction()
     {
-        userDataManager?.ItemMinus(CornID);
+        userDataManager?.ItemMinus(ItemID.Corn);
         base.AddAction();
     }
 }

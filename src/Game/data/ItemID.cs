@@ -3,7 +3,6 @@ namespace Game;
 /// <summary>The item ids the code names; everything else about an item comes from the item table.</summary>
 public static class ItemID
 {
-    /// <summary>Wood, also what copper yields.</summary>
     public const int Wood = 10001;
     public const int Copper = 10002;
     /// <summary>Gold, the coin of every price; its stock is never capped.</summary>

@@ -11,7 +11,7 @@ public class FeedFarm : Building
     public const float NoPlot = 1000f;
 
     public List<FeedFarmLevel> feedFarmLevels = new();
-    public int feedID = 10005;
+    public int feedID = ItemID.Corn;
     public GameObject? feedPrefab;
 
     public override void StartLoad()

@@ -170,12 +170,20 @@ public static class FarmMap
     public const float AnimalReach = 0.35f;
     /// <summary>Reach of a ground pad around its centre (it sits a third of the way from an open tile to the next).</summary>
     public const float PadReach = 1.2f;
+    /// <summary>
+    /// How far from the farmer's centre a wild animal starts to be tamed: the taming radius plus the reach of the
+    /// farmer's trigger sphere, rounded up.
+    /// </summary>
+    public const float TamingReach = 2.9f;
 
-    // Wild animals: a table row, inside their tile, and
-    // clear of props, building sites, buy pads and each other, so each stands where it can be seen and reached.
+    // Wild animals: a table row, inside their tile, clear of props, pads and each other, so each stands where it can
+    // be seen and reached; and out of taming reach of where the farmer works (building sites and their pads) and of
+    // the start point, so buying, carrying or serving never tames a hen by the way.
     private static void CheckAnimals(FarmMapData map, DataManager data, List<string> problems)
     {
-        var blocks = new List<(string what, Vector2 centre, float radius, bool square)>();
+        // What an animal must keep clear of: a disc or a square (half size), and how far beyond its edge it must stay.
+        var blocks = new List<(string what, Vector2 centre, float radius, bool square, float clear)>();
+        blocks.Add(("taming reach of the farmer's start point", new Vector2(map.player.x, map.player.z), 0f, false, TamingReach));
         foreach (var g in map.groups)
         {
             for (var k = 0; k < g.tiles.Count; k++)
@@ -184,18 +192,26 @@ public static class FarmMap
                 var origin = new Vector2(tile.x, tile.z);
                 foreach (var p in tile.props)
                     foreach (var disc in PrefabsNature.GroundReach(p) ?? new())
-                        blocks.Add(($"{p.type} at {Num(p.x)}, {Num(p.z)} of tile {g.area}/{k}", origin + disc.centre, disc.radius, false));
+                        blocks.Add(($"{p.type} at {Num(p.x)}, {Num(p.z)} of tile {g.area}/{k}", origin + disc.centre, disc.radius, false, AnimalReach));
                 foreach (var b in tile.buildings)
                 {
                     var site = origin + new Vector2(b.x, b.z + PrefabsBuildings.SiteOffset);
-                    blocks.Add(($"the site of building {b.id}", site, PrefabsBuildings.Footprint / 2f, true));
-                    blocks.Add(($"the buy pad of building {b.id}", site + new Vector2(0, -2.4f), PadReach, false));
+                    blocks.Add(($"taming reach of the site of building {b.id}", site, PrefabsBuildings.Footprint / 2f, true, TamingReach));
+                    blocks.Add(($"taming reach of the buy pad of building {b.id}", site + new Vector2(0, -2.4f), PadReach, false, TamingReach));
+                    // A hen house's entry mat and the place the farmer fills its trough from.
+                    if (data.buildDatas.TryGetValue(b.id, out var row) && row.Type == HenHouseSceneBuilder.RowType)
+                    {
+                        var mat = HenHouseSceneBuilder.EntryMat;
+                        blocks.Add(($"taming reach of the entry mat of hen house {b.id}", site + new Vector2(mat.X, mat.Z), 0.5f, true, TamingReach));
+                        var trough = HenHouseSceneBuilder.TroughAt;
+                        blocks.Add(($"taming reach of the trough of hen house {b.id}", site + new Vector2(trough.X, trough.Z - 0.45f), 1.0f, false, TamingReach));
+                    }
                 }
                 if (k > 0)
                 {
                     var prev = g.tiles[k - 1];
                     var pad = new Vector2(prev.x, prev.z) + (new Vector2(tile.x, tile.z) - new Vector2(prev.x, prev.z)) / 3f;
-                    blocks.Add(($"the ground pad of tile {g.area}/{k}", pad, PadReach, false));
+                    blocks.Add(($"the ground pad of tile {g.area}/{k}", pad, PadReach, false, AnimalReach));
                 }
             }
         }
@@ -212,12 +228,12 @@ public static class FarmMap
                     var half = tile.size * map.tileSize / 2f - 0.5f;
                     if (MathF.Abs(a.x) > half || MathF.Abs(a.z) > half) problems.Add($"{name} stands off its tile");
                     var at = new Vector2(tile.x + a.x, tile.z + a.z);
-                    foreach (var (what, centre, radius, square) in blocks)
+                    foreach (var (what, centre, radius, square, clear) in blocks)
                     {
                         var gap = square
                             ? Vector2.Max(Vector2.Abs(at - centre) - new Vector2(radius), Vector2.Zero).Length()
                             : Vector2.Distance(at, centre) - radius;
-                        if (gap < AnimalReach) problems.Add($"{name} stands in {what}");
+                        if (gap < clear) problems.Add($"{name} stands in {what}");
                     }
                     foreach (var (other, there) in placed)
                         if (Vector2.Distance(at, there) < 2f * AnimalReach + 0.1f) problems.Add($"{name} stands on {other}");

@@ -25,6 +25,8 @@ public class HenPose : Component
     private Vector3 _bodyRest;
     private Vector3 _headRest;
     private float _spinLeft;
+    private Vector4 _lastBody = new(float.NaN);
+    private Vector2 _lastLimbs = new(float.NaN);
 
     /// <summary>Takes the nodes of a built hen model.</summary>
     public void Use(PrefabsCharacters.HenRig rig) =>
@@ -87,13 +89,25 @@ public class HenPose : Component
             lift += MathF.Sin(k * MathF.PI) * 0.3f;
         }
 
-        body.localPosition = _bodyRest + new Vector3(0, lift, 0);
-        body.localEulerAngles = new Vector3(0, yaw, roll);
-        head.localPosition = _headRest;
-        head.localEulerAngles = new Vector3(headPitch, 0, 0);
-        legL.localEulerAngles = new Vector3(legSwing, 0, 0);
-        legR.localEulerAngles = new Vector3(-legSwing, 0, 0);
-        wingL.localEulerAngles = new Vector3(0, 0, -wing);
-        wingR.localEulerAngles = new Vector3(0, 0, wing);
+        // Only what changed is written: each write marks the part's subtree for new world matrices, and an idle hen's
+        // legs and wings stay put frame after frame.
+        var pose = new Vector4(lift, yaw, roll, headPitch);
+        if (pose != _lastBody)
+        {
+            body.localPosition = _bodyRest + new Vector3(0, lift, 0);
+            body.localEulerAngles = new Vector3(0, yaw, roll);
+            head.localPosition = _headRest;
+            head.localEulerAngles = new Vector3(headPitch, 0, 0);
+            _lastBody = pose;
+        }
+        var limbs = new Vector2(legSwing, wing);
+        if (limbs != _lastLimbs)
+        {
+            legL.localEulerAngles = new Vector3(legSwing, 0, 0);
+            legR.localEulerAngles = new Vector3(-legSwing, 0, 0);
+            wingL.localEulerAngles = new Vector3(0, 0, -wing);
+            wingR.localEulerAngles = new Vector3(0, 0, wing);
+            _lastLimbs = limbs;
+        }
     }
 }

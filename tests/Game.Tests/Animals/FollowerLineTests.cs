@@ -22,7 +22,7 @@ public class FollowerLineTests
         f.Seconds(3f);
         Assert.True(HenFarm.Flat(hens[2].transform.position, f.line.animalChases[1].transform.position) < 0.11f);
 
-        var next = f.Hen(2, 0);
+        var next = f.Hen(4, 0);
         f.TameByStanding(next);
         Assert.Same(f.line.animalChases[2], f.Tame(next).hentargetObj);
     }

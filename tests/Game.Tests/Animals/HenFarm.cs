@@ -22,7 +22,7 @@ internal sealed class HenFarm
 
     public HenFarm(int openTiles = 4, MemoryKeyValueStore? store = null)
     {
-        this.store = store ?? Game.Tests.Building.Farm.StoreWith(d => d.userGroundInfo.Add(new UserGroundInfo { groundGruopID = Home, openGroundCount = openTiles }));
+        this.store = store ?? Building.Farm.StoreWith(d => d.userGroundInfo.Add(new UserGroundInfo { groundGruopID = Home, openGroundCount = openTiles }));
         scene = TableTestKit.NewScene();
         scene.prefs = this.store;
         farm = new FarmSceneBuilder(TableTestKit.AssetsRoot, dev: false);
@@ -92,13 +92,17 @@ internal sealed class HenFarm
                 var a = k * MathF.PI / 8f;
                 var p = centre + new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r);
                 if (hens.All(h => Flat(h.transform.position, p) <= 1.9f)
-                    && AllHens.Except(hens).All(h => !h.gameObject.activeInHierarchy || Flat(h.transform.position, p) > 2.85f)
-                    && open.Any(t => MathF.Abs(t.transform.position.X - p.X) < 2.6f && MathF.Abs(t.transform.position.Z - p.Z) < 2.6f))
+                    && AllHens.Except(hens).All(h => !h.gameObject.activeInHierarchy || h.isInFarm || Tame(h).isSungong
+                        || Flat(h.transform.position, p) > 2.85f)
+                    && open.Any(t => MathF.Abs(t.transform.position.X - p.X) < HalfSize(t) && MathF.Abs(t.transform.position.Z - p.Z) < HalfSize(t)))
                     return p;
             }
         }
         throw new InvalidOperationException("no such place near those hens");
     }
+
+    // Half the tile's width less the farmer's body, from the tile's ground collider.
+    private static float HalfSize(GroundBase t) => t.GetComponent<BoxCollider>()!.size.X / 2f - 0.4f;
 
     /// <summary>A place on the start tile no wild hen reaches.</summary>
     public static readonly Vector3 Away = new(-2f, 0, -2f);

@@ -166,6 +166,23 @@ public class HenHouseTests
     }
 
     [Fact]
+    public void An_egg_that_rolls_off_the_island_is_counted_out_so_the_house_does_not_stay_full()
+    {
+        var f = new HenFarm(store: Store(firstHenLaid: true));
+        var house = HouseOf(f);
+        house.itemMaxNum = 1;
+        Fill(house, 3);
+        Assert.True(f.FramesUntil(() => house.currentItemNum == 1, 60 * 30) > 0);
+        var egg = house.itemObjList.Single();
+        egg.transform.position = new Vector3(egg.transform.position.X, Item.LostHeight - 1f, egg.transform.position.Z);
+        egg.GetComponent<Rigidbody>()!.isKinematic = true;
+        f.Frames(2);
+        Assert.Equal(0, house.currentItemNum);
+        Assert.Empty(house.itemObjList);
+        Assert.True(f.FramesUntil(() => house.currentItemNum == 1, 60 * 12) > 0);
+    }
+
+    [Fact]
     public void The_bite_timer_runs_from_the_moment_of_hunger_so_after_the_walk_the_first_bite_comes_on_arrival_and_one_piece_leaves_the_hen_waiting()
     {
         var f = new HenFarm(store: Store(firstHenLaid: true));

@@ -42,7 +42,7 @@ public class HenSaveTests
     {
         var f = new HenFarm();
         var first = f.Hen(1, 1);
-        var second = f.Hen(2, 0);
+        var second = f.Hen(4, 0);
         var third = f.Hen(1, 0);
         f.TameByStanding(first);
         f.TameByStanding(second);
@@ -53,12 +53,12 @@ public class HenSaveTests
         first.SettingAnimalFarm(f.Tile(4));
 
         var again = new HenFarm(store: Restart(f));
-        Assert.Equal(new[] { again.Hen(2, 0), again.Hen(1, 0) }, again.line.followers.Select(x => x.followerObj));
+        Assert.Equal(new[] { again.Hen(4, 0), again.Hen(1, 0) }, again.line.followers.Select(x => x.followerObj));
         Assert.Equal(2, again.line.chaseNum);
         Assert.False(again.Hen(1, 1).gameObject.activeInHierarchy);
-        Assert.True(again.Tame(again.Hen(2, 0)).isSungong);
+        Assert.True(again.Tame(again.Hen(4, 0)).isSungong);
         Assert.Same(again.line.animalChases[1], again.Tame(again.Hen(1, 0)).hentargetObj);
-        Assert.True(again.scene.log.Contains("Following again: animal 30001 from tile 1102"));
+        Assert.True(again.scene.log.Contains("Following again: animal 30001 from tile 1104"));
         again.PutPlayer(HenFarm.Away);
         again.Seconds(2f);
         Assert.True(HenFarm.Flat(again.Hen(1, 0).transform.position, again.line.animalChases[1].transform.position) < 0.11f);

@@ -129,7 +129,7 @@ public class TamingTests
         var f = new HenFarm();
         Assert.Equal(4, f.line.maxChaseNum);
         f.TameByStanding(f.Hen(1, 2));
-        f.TameByStanding(f.Hen(2, 0));
+        f.TameByStanding(f.Hen(4, 0));
         Assert.True(f.line.CheckCanFollow());
 
         // Two more at once, into a line with room for exactly two.
@@ -140,7 +140,7 @@ public class TamingTests
         Assert.False(f.line.CheckCanFollow());
 
         // A fifth hen: standing by it starts nothing.
-        var fifth = f.Hen(3, 0);
+        var fifth = f.Hen(4, 1);
         f.PutPlayer(f.BesideOnly(fifth));
         f.Seconds(12f);
         var t5 = f.Tame(fifth);
@@ -157,7 +157,7 @@ public class TamingTests
     public void Four_tamed_hens_trot_to_their_own_spots_behind_the_farmer_and_keep_up_when_it_walks()
     {
         var f = new HenFarm();
-        var hens = new[] { f.Hen(1, 0), f.Hen(1, 1), f.Hen(1, 2), f.Hen(2, 0) };
+        var hens = new[] { f.Hen(1, 0), f.Hen(1, 1), f.Hen(1, 2), f.Hen(4, 0) };
         foreach (var h in hens) f.TameByStanding(h);
         f.PutPlayer(new Vector3(0, 0, 0));
         f.Seconds(4f);

@@ -24,7 +24,7 @@ public class WildHenTests
         var f = new HenFarm();
         f.PutPlayer(HenFarm.Away);
         var before = f.AllHens.Where(h => h.gameObject.activeInHierarchy).ToDictionary(h => h, h => h.transform.position);
-        Assert.Equal(8, before.Count);
+        Assert.Equal(7, before.Count);
         f.Seconds(8f);
         foreach (var (hen, at) in before)
         {

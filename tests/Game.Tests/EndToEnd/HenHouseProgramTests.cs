@@ -7,12 +7,13 @@ public class HenHouseProgramTests
     public void The_farmer_tames_a_hen_houses_it_fills_the_trough_and_picks_up_the_eggs_and_a_restart_finds_the_hen_in_the_house()
     {
         using var farm = new FarmProcess();
-        // Start money only: onto the hen house's pad and pay (20), across to the feed farm's pad and pay (30); west
-        // beside the start tile's first hen and stand until it follows; west onto the hen house's entry mat; back east
-        // into the feed farm until the hands are full; a little south and west to the trough's east side and stand while every piece goes
-        // in; wait for the layings; north into the yard and west along the nests.
-        var (code, output, log) = farm.Run("--frames 3100 --script "
-            + "A:5-35,W:35-67,D:200-272,A:420-444,A:1100-1158,D:1170-1247,W:1250-1270,S:1620-1630,A:1640-1680,W:2950-2959,A:2965-3004");
+        // Start money only: onto the hen house's pad and pay (20), across to the feed farm's pad and pay (30); west,
+        // south and east (around the first ground pad) to the start tile's first hen and stand until it follows; back
+        // round, north and west onto the hen house's entry mat; east into the feed farm until the hands are full; a
+        // little south and west to the trough's east side and stand while every piece goes in; wait for the layings;
+        // north into the yard and west along the nests.
+        var (code, output, log) = farm.Run("--frames 3260 --script A:5-35,W:35-67,D:200-272,A:420-446,S:446-512,D:512-526,"
+            + "A:1200-1214,W:1214-1281,A:1281-1339,D:1350-1427,W:1430-1450,S:1800-1810,A:1820-1860,W:3110-3120,A:3125-3163");
         Assert.True(code == 0, output);
         var lines = log.Split('\n').Select(l => l.Trim()).ToList();
         int At(string text) => lines.FindIndex(l => l.EndsWith(text, StringComparison.Ordinal));
@@ -40,7 +41,7 @@ public class HenHouseProgramTests
         Assert.NotNull(texts);
         using var codec = new SaveRecordCodec(SaveCipherSettings.Current);
         var record = codec.Decode(texts![UserDataManager.SaveKey]);
-        Assert.True(record.userAnimalGroundList.Single(g => g.groundID == 999).isTaming[0]);
+        Assert.Equal(new[] { true, false }, record.userAnimalGroundList.Single(g => g.groundID == 999).isTaming);
         Assert.Equal(1, record.userAnimalFarmInfos.Single(h => h.buildingID == 50001).addedAnimalCount);
         Assert.Equal("[]", texts[UserDataManager.FollowersKey]);
 
@@ -48,6 +49,7 @@ public class HenHouseProgramTests
         Assert.True(code2 == 0, output2);
         Assert.Contains("Hen house 50001 holds 2 / 5 hens", log2);
         Assert.Contains("Animal 30001 of tile 999 slot 0 lives in a hen house; it is not on its tile", log2);
+        Assert.DoesNotContain("slot 1 lives in a hen house", log2);
         Assert.DoesNotContain("Following again", log2);
     }
 }

@@ -67,7 +67,7 @@ public class KillDuringPlayTests(ITestOutputHelper log)
                 var from = CheckStart(game, expected);
                 stats.AddOrUpdate(from, 1, (_, n) => n + 1);
                 // A seeded spin (no clock) puts the kill at a different moment of play each time, some after the script ended.
-                Thread.SpinWait(rng.Next(0, 4_000_000));
+                Thread.SpinWait(rng.Next(0, 8_000_000));
                 game.Kill();
                 NoFallback(game);
             }

@@ -42,7 +42,11 @@ public class FarmMapTests
         { "a hen of a kind the animal table lacks", m => Hen(m, 1, 101, 0.5f, 1.5f), "animal 101 at 0.5, 1.5 has no row in the animal table" },
         { "a hen off its tile", m => Hen(m, 1, 30001, 2.8f, 0), "stands off its tile" },
         { "a hen in a tree", m => Hen(m, 1, 30001, -2.0f, 1.6f), "stands in tree at -2.23, 1.83 of tile 999/1" },
-        { "a hen on a building's buy pad", m => Hen(m, 2, 30001, 0, -1.6f), "stands in the buy pad of building 50301" },
+        { "a hen on a building's buy pad", m => Hen(m, 2, 30001, 0, -1.6f), "stands in taming reach of the buy pad of building 50301" },
+        { "a hen a farmer at the feed farm would tame", m => Hen(m, 0, 30001, 0.6f, 1.9f), "stands in taming reach of the site of building 50101" },
+        { "a hen a farmer on a hen house's entry mat would tame", m => Hen(m, 3, 30001, -1.5f, -2.5f), "stands in taming reach of the entry mat of hen house 50002" },
+        { "a hen a farmer filling a trough would tame", m => Hen(m, 3, 30001, 2.5f, -2.2f), "stands in taming reach of the trough of hen house 50002" },
+        { "a hen by the start point", m => Hen(m, 0, 30001, 0.5f, -2.5f), "stands in taming reach of the farmer's start point" },
         { "a hen on the pad that sells the next tile", m => Hen(m, 1, 30001, 0, 2.0f), "stands in the ground pad of tile 999/2" },
         { "two hens on one spot", m => Hen(m, 1, 30001, m.groups[0].tiles[1].animals[0].x + 0.3f, m.groups[0].tiles[1].animals[0].z), "stands on animal 30001 of tile 999/1" },
     };
@@ -64,8 +68,9 @@ public class FarmMapTests
     public void The_home_island_has_hens_enough_for_the_first_hen_house_on_its_cheapest_tiles_and_the_later_islands_have_more()
     {
         var (map, _) = Shipped();
-        // A house holds five and comes with one of its own: four wild hens fill it.
-        Assert.True(map.groups[0].tiles.Take(4).Sum(t => t.animals.Count) >= 4);
+        // A house holds five and comes with one of its own: four wild hens fill it, from the start tile and the first
+        // tile it sells.
+        Assert.True(map.groups[0].tiles.Take(2).Sum(t => t.animals.Count) >= 4);
         Assert.All(map.groups.Skip(1), g => Assert.True(g.tiles.Sum(t => t.animals.Count) >= 4, $"area {g.area}"));
         Assert.True(map.groups.SelectMany(g => g.tiles).Sum(t => t.animals.Count) >= 20);
     }
