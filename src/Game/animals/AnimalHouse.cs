@@ -74,7 +74,8 @@ public class AnimalHouse : Building
             scene.log.Warning($"Hen house {ID}: {animalStartSpawnCount} hens saved, it holds {maxCount}");
         for (var i = 0; i < count; i++)
         {
-            var at = transform.position + new Vector3(0, 0.1f, 0);
+            // On the ground: the hens have no body to settle them, so one raised would float.
+            var at = gate?.transform.position ?? transform.position;
             var copy = scene.Instantiate(model, at, Quaternion.Identity, buyingState.transform);
             var hen = copy.GetComponent<AnimalBase>();
             if (hen is null) continue;
@@ -96,7 +97,22 @@ public class AnimalHouse : Building
         inAnimalGuide?.SetActive(false);
     }
 
-    public override void UpdateLoad() => base.UpdateLoad();
+    public override void UpdateLoad()
+    {
+        base.UpdateLoad();
+        SyncGuide();
+    }
+
+    // The taming message shows the guide and the last delivery hides it; a line restored at start sends neither, so
+    // the guide also follows whether the player leads a hen this house takes.
+    private void SyncGuide()
+    {
+        if (inAnimalGuide is null || player is null) return;
+        var leads = false;
+        if (isBuilded)
+            for (var i = 0; i < animalIDList.Count && !leads; i++) leads = player.HasFollower(animalIDList[i]);
+        if (inAnimalGuide.activeSelf != leads) inAnimalGuide.SetActive(leads);
+    }
 
     public override void BuyObject()
     {

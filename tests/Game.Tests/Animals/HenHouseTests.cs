@@ -85,6 +85,21 @@ public class HenHouseTests
     }
 
     [Fact]
+    public void The_entry_guide_shows_for_a_follower_that_comes_back_after_a_restart()
+    {
+        var f = new HenFarm(store: Store());
+        f.TameByStanding(f.Hen(1, 0));
+        Assert.True(HouseOf(f).inAnimalGuide!.activeSelf);
+        f.Save().FlushStore();
+        var again = new HenFarm(store: f.store);
+        Assert.Single(again.line.followers);
+        again.Frames(2);
+        Assert.True(HouseOf(again).inAnimalGuide!.activeSelf);
+        Enter(again, HouseOf(again));
+        Assert.False(HouseOf(again).inAnimalGuide!.activeSelf);
+    }
+
+    [Fact]
     public void A_full_house_refuses_a_further_entry_and_the_follower_stays_in_the_line()
     {
         var f = new HenFarm(store: Store(delivered: 4));
