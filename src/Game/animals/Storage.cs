@@ -30,6 +30,7 @@ public class Storage : Component
 
     private readonly Stack<StorageFlight> _freeFlights = new();
     private readonly Stack<EatenFeed> _freeEaten = new();
+    private readonly Stack<MatarialInfo> _freeInfos = new();
 
     public List<int> ItemIdLists => itemIDList;
 
@@ -47,7 +48,15 @@ public class Storage : Component
             FeedNeedUI();
             return false;
         }
-        ItemInfoList.Add(new MatarialInfo(id, moveObject));
+        MatarialInfo info;
+        if (_freeInfos.Count > 0)
+        {
+            info = _freeInfos.Pop();
+            info.id = id;
+            info.Object = moveObject;
+        }
+        else info = new MatarialInfo(id, moveObject);
+        ItemInfoList.Add(info);
         FeedNeedUI();
         if (moveObject is null || moveObject.destroyed)
         {
@@ -137,8 +146,12 @@ public class Storage : Component
         if (ItemInfoList.Count == 0) return;
         var item = ItemInfoList[^1];
         ItemInfoList.RemoveAt(ItemInfoList.Count - 1);
+        // Eaten pieces are nobody's any more: their entries serve the next pieces handed in.
+        var eatenObj = item.Object;
+        item.Object = null;
+        _freeInfos.Push(item);
         FeedNeedUI();
-        if (item.Object is { destroyed: false } obj)
+        if (eatenObj is { destroyed: false } obj)
         {
             var mover = obj.GetComponent<VeziorMove>() ?? obj.AddComponent<VeziorMove>();
             var eaten = _freeEaten.Count > 0 ? _freeEaten.Pop() : new EatenFeed(this);
