@@ -30,6 +30,7 @@ public class Storage : Component
 
     private readonly Stack<StorageFlight> _freeFlights = new();
     private readonly Stack<EatenFeed> _freeEaten = new();
+    // Entries of items that left, reused for the next arrivals: a busy store takes a piece every second for hours.
     private readonly Stack<MatarialInfo> _freeInfos = new();
 
     public List<int> ItemIdLists => itemIDList;
@@ -48,15 +49,7 @@ public class Storage : Component
             FeedNeedUI();
             return false;
         }
-        MatarialInfo info;
-        if (_freeInfos.Count > 0)
-        {
-            info = _freeInfos.Pop();
-            info.id = id;
-            info.Object = moveObject;
-        }
-        else info = new MatarialInfo(id, moveObject);
-        ItemInfoList.Add(info);
+        ItemInfoList.Add(NewInfo(id, moveObject));
         FeedNeedUI();
         if (moveObject is null || moveObject.destroyed)
         {
@@ -82,12 +75,14 @@ public class Storage : Component
         }
         var item = ItemInfoList[idx];
         ItemInfoList.RemoveAt(idx);
-        if (item.Object is { destroyed: false } obj)
+        var left = item.Object;
+        FreeInfo(item);
+        if (left is { destroyed: false } obj)
             Fly(obj, obj.transform.position, subPos, StorageFlight.SubStep, destory, null);
         else SubAction();
         LayItems();
         FeedNeedUI();
-        return item.Object;
+        return left;
     }
 
     /// <summary>Sends the last stored item of any id to <paramref name="subPos"/>; none when empty.</summary>
@@ -96,9 +91,11 @@ public class Storage : Component
         if (ItemInfoList.Count == 0) return null;
         var item = ItemInfoList[^1];
         ItemInfoList.RemoveAt(ItemInfoList.Count - 1);
-        if (item.Object is { destroyed: false } obj) Fly(obj, obj.transform.position, subPos, StorageFlight.None, false, null);
+        var left = item.Object;
+        FreeInfo(item);
+        if (left is { destroyed: false } obj) Fly(obj, obj.transform.position, subPos, StorageFlight.None, false, null);
         FeedNeedUI();
-        return item.Object;
+        return left;
     }
 
     /// <summary>Attaches the storage to its facility and takes the capacity of its level.</summary>
@@ -146,10 +143,8 @@ public class Storage : Component
         if (ItemInfoList.Count == 0) return;
         var item = ItemInfoList[^1];
         ItemInfoList.RemoveAt(ItemInfoList.Count - 1);
-        // Eaten pieces are nobody's any more: their entries serve the next pieces handed in.
         var eatenObj = item.Object;
-        item.Object = null;
-        _freeInfos.Push(item);
+        FreeInfo(item);
         FeedNeedUI();
         if (eatenObj is { destroyed: false } obj)
         {
@@ -202,6 +197,21 @@ public class Storage : Component
     internal void FreeFlight(StorageFlight flight) => _freeFlights.Push(flight);
 
     internal void FreeEaten(EatenFeed eaten) => _freeEaten.Push(eaten);
+
+    /// <summary>An entry for a stored item, reusing one of an item that left.</summary>
+    protected MatarialInfo NewInfo(int id, GameObject? obj)
+    {
+        if (!_freeInfos.TryPop(out var info)) return new MatarialInfo(id, obj);
+        info.id = id;
+        info.Object = obj;
+        return info;
+    }
+
+    private void FreeInfo(MatarialInfo info)
+    {
+        info.Object = null;
+        _freeInfos.Push(info);
+    }
 
     /// <summary>World point of slot <paramref name="index"/>; the storage itself without a layout.</summary>
     public Vector3 SlotOf(int index) => stackInfo is not null ? stackInfo.GetSlot(index) : transform.position;

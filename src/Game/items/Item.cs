@@ -44,7 +44,8 @@ public class Item : Component, IPoolable
         Pop();
     }
 
-    public virtual void OnReturnedToPool() { }
+    /// <summary>A claimed item put away before it arrived frees its carrier's reservation.</summary>
+    public virtual void OnReturnedToPool() => ReleaseClaim();
 
     // The pop arc: half a second to a point up to one unit aside, at the same height.
     private void Pop()
@@ -88,14 +89,28 @@ public class Item : Component, IPoolable
 
     public override void Update()
     {
-        if (isMove) GotoPlayer();
-        else if (transform.position.Y < LostHeight)
+        // Checked while gliding too: an item claimed as it falls off the island glides under its carrier for ever,
+        // never within reach, and its reservation would keep a place on the back taken for good.
+        if (transform.position.Y < LostHeight)
         {
+            ReleaseClaim();
             // A lost egg no longer lies in its house, or the house would count itself full for ever.
             animHouse?.SetCurretnItemNum(false, gameObject);
             animHouse = null;
             GoodsSpawner.Despawn(gameObject);
         }
+        else if (isMove) GotoPlayer();
+    }
+
+    // Gives a product's reservation back to its carrier when the item will not arrive.
+    private void ReleaseClaim()
+    {
+        if (isEatPlayer) return;
+        if (isTrigger && !isEatPlayer && isProduct && playerBase is { destroyed: false }) playerBase.productFollowNum -= 1;
+        isTrigger = false;
+        isMove = false;
+        playerBase = null;
+        testObj = null;
     }
 
     private void GotoPlayer()

@@ -13,4 +13,10 @@ public class TutoManager : SceneSingleton<TutoManager>
 
     /// <summary>Raised by money and purchase events; waypoints that wait for a purchase consume it.</summary>
     public bool isEndBuyGround;
+
+    /// <summary>Raised when a factory shelves its first product; the cooking step of the tutorial waits for it.</summary>
+    public bool isFoodEnd;
+
+    /// <summary>A factory shelved a product.</summary>
+    public void SettingFoodEndTuto() => isFoodEnd = true;
 }

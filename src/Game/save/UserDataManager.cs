@@ -665,7 +665,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     public void RemoveAssemblyInfo(int factoryID, int assemblyID)
     {
         var list = GetUserFactoryInfo(factoryID).assemblyInfos;
-        var i = list.FindIndex(a => a.assemblyID == assemblyID);
+        var i = GetUserFactoryInfo(factoryID).AssemblyIndex(assemblyID);
         if (i < 0) return;
         list.RemoveAt(i);
         Save();
@@ -693,17 +693,31 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     public void SubMaterialItemInfo(int factoryID, int itemID, int count) =>
         RemoveEntries(GetUserFactoryInfo(factoryID).materialInfos, itemID, count);
 
-    private static void AddEntries(List<ItemInfo> list, int itemID, int count)
+    // Entries of stored pieces come and go with every egg and product; removed ones are reused for the next.
+    private readonly Stack<ItemInfo> _freeEntries = new();
+
+    private void AddEntries(List<ItemInfo> list, int itemID, int count)
     {
-        for (var i = 0; i < count; i++) list.Add(new ItemInfo(itemID, count, ItemMaxCount));
+        for (var i = 0; i < count; i++)
+        {
+            if (_freeEntries.TryPop(out var e))
+            {
+                e.ID = itemID;
+                e.Count = count;
+                e.MaxCount = ItemMaxCount;
+                list.Add(e);
+            }
+            else list.Add(new ItemInfo(itemID, count, ItemMaxCount));
+        }
     }
 
-    private static void RemoveEntries(List<ItemInfo> list, int itemID, int count)
+    private void RemoveEntries(List<ItemInfo> list, int itemID, int count)
     {
         for (var n = 0; n < count; n++)
         {
-            var i = list.FindIndex(e => e.ID == itemID);
+            var i = UserFactoryInfo.IndexOf(list, itemID);
             if (i < 0) return;
+            _freeEntries.Push(list[i]);
             list.RemoveAt(i);
         }
     }

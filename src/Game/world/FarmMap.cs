@@ -130,6 +130,11 @@ public static class FarmMap
         }
         CheckProps(map, problems);
         CheckAnimals(map, data, problems);
+        FactorySceneBuilder.Check(data, problems);
+        foreach (var tile in map.groups.SelectMany(g => g.tiles))
+            foreach (var b in tile.buildings)
+                if (data.buildDatas.TryGetValue(b.id, out var row) && row.Type == "Factory")
+                    FactorySceneBuilder.CheckPlaces(b.id, new Vector2(tile.x + b.x, tile.z + b.z), new Vector2(tile.x, tile.z), tile.size * map.tileSize / 2f, problems);
         return problems;
     }
 

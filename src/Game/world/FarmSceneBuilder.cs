@@ -58,6 +58,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         TableAssets.RegisterAll(scene.resources, _assetsRoot);
         WorldAssets.RegisterAll(scene);
         GoodsSceneBuilder.RegisterLoot(scene);
+        FactorySceneBuilder.RegisterTemplates(scene);
         try
         {
             map = FarmMap.Load(_assetsRoot);

@@ -12,12 +12,30 @@ public class FarmerPose : Component
 {
     public PrefabsCharacters.FarmerRig? rig;
     public PlayerBase? carrier;
+    /// <summary>A pile held in the arms (a customer's purchases): the arms hold forward while it has anything.</summary>
+    public JiggleStack? heldStack;
     public float stride = 11f;
 
     private Vector3 _lastPos;
     private float _phase;
     private float _speed;
     private float _bodyRestY;
+
+    // A copy of a template keeps the template's rig (a record is copied, not remapped): take this model's own nodes.
+    public override void OnCloned()
+    {
+        if (rig is null) return;
+        var body = transform.Find("Body");
+        var hand = transform.Find("Hand Stack");
+        var back = transform.Find("Back Stack");
+        if (body is null || hand is null || back is null) return;
+        var legL = body.Find("Leg L");
+        var legR = body.Find("Leg R");
+        var armL = body.Find("Arm L");
+        var armR = body.Find("Arm R");
+        if (legL is null || legR is null || armL is null || armR is null) return;
+        rig = new PrefabsCharacters.FarmerRig(body, hand, back, legL, legR, armL, armR);
+    }
 
     public override void Start()
     {
@@ -41,7 +59,7 @@ public class FarmerPose : Component
         var swing = MathF.Sin(_phase) * (moving ? 35f : 0f);
         rig.legL.localEulerAngles = new Vector3(swing, 0, 0);
         rig.legR.localEulerAngles = new Vector3(-swing, 0, 0);
-        var holding = carrier is not null && carrier.feedList.Count > 0;
+        var holding = carrier is not null && carrier.feedList.Count > 0 || heldStack is not null && heldStack.stackList.Count > 0;
         var taming = !holding && !moving && carrier?.myAnim is { } anim && anim.GetBool("isTaming");
         var armBase = holding ? -70f : taming ? -55f + MathF.Sin((float)scene.time.time * 7f) * 25f : 0f;
         var armSwing = holding ? swing * 0.15f : -swing * 0.8f;

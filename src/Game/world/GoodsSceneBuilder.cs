@@ -62,6 +62,7 @@ public static class GoodsSceneBuilder
     {
         "FeedFarm" => root.AddComponent<FeedFarm>(),
         "Farm" => root.AddComponent<Farm>(),
+        "Factory" => root.AddComponent<Factory>(),
         _ => root.AddComponent<Building>(),
     };
 
@@ -72,6 +73,7 @@ public static class GoodsSceneBuilder
         {
             case FeedFarm feed: FeedFarmPlots(scene, feed, facility); break;
             case Farm field: CropBed(scene, field, facility); break;
+            case Factory factory: FactorySceneBuilder.Furnish(scene, factory, facility); break;
         }
     }
 

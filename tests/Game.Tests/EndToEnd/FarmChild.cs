@@ -73,6 +73,13 @@ internal sealed class FarmChild : IDisposable
         _p.WaitForExit();
     }
 
+    /// <summary>SIGTERM: the polite stop, which ends the run through the game's quit step; returns the exit code.</summary>
+    public int Terminate()
+    {
+        using (var kill = Process.Start("kill", $"-TERM {_p.Id}")!) kill.WaitForExit();
+        return WaitForExit();
+    }
+
     /// <summary>Waits for the program to end by itself; returns its exit code.</summary>
     public int WaitForExit()
     {
