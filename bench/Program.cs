@@ -7,6 +7,7 @@ public static class Program
         // Plain console harnesses first; everything else goes to BenchmarkDotNet.
         if (args.Length > 0 && args[0] == "host-frames") return HostFrames.Run(args);
         if (args.Length > 0 && args[0] == "hen-frames") return HenFrames.Run(args);
+        if (args.Length > 0 && args[0] == "henhouse-frames") return HenHouseFrames.Run(args);
         if (args.Length > 0 && args[0] == "purchase-frames") return PurchaseFrames.Run(args);
         if (args.Length > 0 && args[0] == "goods-frames") return GoodsFrames.Run(args);
         if (args.Length > 0 && args[0] == "factory-frames") return FactoryFrames.Run(args);

@@ -17,6 +17,8 @@ public class AnimalBase : EntityBase
     public AnimalMove? animalMove;
     public Animator? myAnim;
     public AnimalStates currentState = AnimalStates.Idle;
+    public AnimalWorker? worker;
+    public AnimalHouse? house;
 
     private bool _leftWild;
 
@@ -32,7 +34,7 @@ public class AnimalBase : EntityBase
     public override void Start()
     {
         HideIfTakenFromStartTile();
-        animalMove?.ConnectData(ground?.gameObject);
+        animalMove?.ConnectData(house?.yard ?? ground?.gameObject);
         var data = SceneSingleton<DataManager>.instance;
         // The map check refuses unknown ids at start; a hand-placed animal without a row stays a plain animal.
         if (data is not null && data.animalDatas.TryGetValue(ID, out var row)) animalData = row;
@@ -62,7 +64,9 @@ public class AnimalBase : EntityBase
         // Read without the look-up that adds a missing entry: a fresh farm writes nothing at start.
         var key = WildTileKey(ground);
         var entry = save.userData.userAnimalGroundList.Find(e => e is not null && e.groundID == key);
-        if (entry is not null && slot < entry.isTaming.Count && entry.isTaming[slot]) gameObject.SetActive(false);
+        if (entry is null || slot >= entry.isTaming.Count || !entry.isTaming[slot]) return;
+        gameObject.SetActive(false);
+        scene.log.Info($"Animal {ID} of tile {key} slot {slot} lives in a hen house; it is not on its tile");
     }
 
     /// <summary>The animation state played in <paramref name="state"/>.</summary>
@@ -111,6 +115,19 @@ public class AnimalBase : EntityBase
         if (tame is not null) tame.enabled = false;
         isInFarm = true;
         animalMove?.ConnectData(_ground.gameObject);
+    }
+
+    /// <summary>
+    /// Into <paramref name="_house"/>: as <see cref="SettingAnimalFarm(GroundBase)"/>, wandering about the house's fenced
+    /// yard instead of the whole tile.
+    /// </summary>
+    public void SettingAnimalFarm(GroundBase _ground, AnimalHouse _house)
+    {
+        house = _house;
+        SettingAnimalFarm(_ground);
+        if (animalMove is null) return;
+        animalMove.wanderRadius = _house.yardRadius;
+        animalMove.ConnectData(_house.yard ?? _ground.gameObject);
     }
 
     // The tile's flags say how many of its animals were taken. Its own slot is marked, so a restart hides exactly this

@@ -28,6 +28,8 @@ public class AnimalMove : Component
     /// <summary>Heading (degrees) the animal takes at its feeding spot.</summary>
     public float feedYaw;
     public bool hasFeedSpot;
+    /// <summary>How far from the centre wander targets lie: the tile's reach, or a house's fenced yard.</summary>
+    public float wanderRadius = WanderRadius;
     public bool isMove;
     public bool isStopItem;
     public bool isTired;
@@ -74,7 +76,7 @@ public class AnimalMove : Component
         for (var i = 0; i < TargetTries; i++)
         {
             var r = scene.random.insideUnitSphere;
-            var p = new Vector3(centre.X + WanderRadius * r.X, y, centre.Z + WanderRadius * r.Z);
+            var p = new Vector3(centre.X + wanderRadius * r.X, y, centre.Z + wanderRadius * r.Z);
             if (!OverGround(scene, p)) continue;
             target = p;
             break;

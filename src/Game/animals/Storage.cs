@@ -29,6 +29,7 @@ public class Storage : Component
     public GameObject? feedNeedObj;
 
     private readonly Stack<StorageFlight> _freeFlights = new();
+    private readonly Stack<EatenFeed> _freeEaten = new();
     // Entries of items that left, reused for the next arrivals: a busy store takes a piece every second for hours.
     private readonly Stack<MatarialInfo> _freeInfos = new();
 
@@ -142,17 +143,15 @@ public class Storage : Component
         if (ItemInfoList.Count == 0) return;
         var item = ItemInfoList[^1];
         ItemInfoList.RemoveAt(ItemInfoList.Count - 1);
-        var eaten = item.Object;
+        var eatenObj = item.Object;
         FreeInfo(item);
         FeedNeedUI();
-        if (eaten is { destroyed: false } obj)
+        if (eatenObj is { destroyed: false } obj)
         {
             var mover = obj.GetComponent<VeziorMove>() ?? obj.AddComponent<VeziorMove>();
-            mover.ThrowVec(_pos, () =>
-            {
-                obj.SetActive(false);
-                GoodsSpawner.Despawn(obj);
-            });
+            var eaten = _freeEaten.Count > 0 ? _freeEaten.Pop() : new EatenFeed(this);
+            eaten.piece = obj;
+            mover.ThrowVec(_pos, eaten.landed);
         }
         if (facility is not null && itemIDList.Count > 0)
             SceneSingleton<ItemsManager>.instance?.MinusFeedNum(facility.ID, itemIDList[0]);
@@ -196,6 +195,8 @@ public class Storage : Component
     }
 
     internal void FreeFlight(StorageFlight flight) => _freeFlights.Push(flight);
+
+    internal void FreeEaten(EatenFeed eaten) => _freeEaten.Push(eaten);
 
     /// <summary>An entry for a stored item, reusing one of an item that left.</summary>
     protected MatarialInfo NewInfo(int id, GameObject? obj)

@@ -94,6 +94,9 @@ public class Item : Component, IPoolable
         if (transform.position.Y < LostHeight)
         {
             ReleaseClaim();
+            // A lost egg no longer lies in its house, or the house would count itself full for ever.
+            animHouse?.SetCurretnItemNum(false, gameObject);
+            animHouse = null;
             GoodsSpawner.Despawn(gameObject);
         }
         else if (isMove) GotoPlayer();

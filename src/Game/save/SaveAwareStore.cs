@@ -43,7 +43,7 @@ public sealed class SaveAwareStore : IKeyValueStore
 
     public void DeleteKey(string key)
     {
-        if (key == UserDataManager.SaveKey) owner.DiscardPendingSave();
+        if (key is UserDataManager.SaveKey or UserDataManager.FollowersKey) owner.DiscardPendingSave();
         inner.DeleteKey(key);
     }
 

@@ -16,9 +16,10 @@ namespace Game;
 /// level-up raised the level and then failed for want of a next row, so a record may hold that level together with
 /// the price of the step already taken.</item>
 /// <item>A facility at the level of its last level row (its top level) is fully upgraded and owes nothing: its
-/// remaining price is an empty list. The step from 1 empties the price of every facility at its top level. Records of
-/// this version may also hold <c>userFollowerList</c>, the hens following the player; it came without a step, as no
-/// earlier value changes meaning: a record without it kept no followers.</item>
+/// remaining price is an empty list. The step from 1 empties the price of every facility at its top level. The hens
+/// following the player are kept beside the record under "Followers" (JSON of their entries), with no step: a store
+/// without it kept no followers. A record that holds a <c>userFollowerList</c> field (written by development builds
+/// only) is read with the field ignored.</item>
 /// </list>
 /// <para>Meaning changes still to come need a step of their own: when the real start-money gold pile replaces the
 /// stand-in, <c>isGetStartMoney</c> comes to mean "the pile was collected", and records of the versions above that

@@ -47,9 +47,6 @@ public static class SaveRecordCheck
         DropNulls(data.userBuildingList, nameof(UserData.userBuildingList), fixes);
         DropNulls(data.userAnimalFarmInfos, nameof(UserData.userAnimalFarmInfos), fixes);
         DropNulls(data.userFactoryInfos, nameof(UserData.userFactoryInfos), fixes);
-        data.userFollowerList ??= new();
-        DropNulls(data.userFollowerList, nameof(UserData.userFollowerList), fixes);
-        CheckFollowers(data.userFollowerList, fixes);
 
         CheckItems(data.userItemList, fixes);
         CheckBuildings(data.userBuildingList, tables, fixes);
@@ -143,7 +140,18 @@ public static class SaveRecordCheck
         }
     }
 
-    // One hen follows once: a second entry for the same slot of the same tile, or a slot below 0, cannot come from play.
+    /// <summary>
+    /// Checks the stored follower line: one hen follows once, so a null, a second entry for the same slot of the same
+    /// tile, or a slot below 0 cannot come from play and is removed. Returns what was removed.
+    /// </summary>
+    public static List<string> CheckFollowers(List<UserFollowerInfo> line)
+    {
+        var fixes = new List<string>();
+        DropNulls(line, "Followers", fixes);
+        CheckFollowers(line, fixes);
+        return fixes;
+    }
+
     private static void CheckFollowers(List<UserFollowerInfo> line, List<string> fixes)
     {
         var seen = new HashSet<(int, int)>();
@@ -151,7 +159,7 @@ public static class SaveRecordCheck
         {
             var f = line[i];
             if (f.slot >= 0 && seen.Add((f.groundID, f.slot))) continue;
-            fixes.Add($"userFollowerList[{i}] (tile {f.groundID} slot {f.slot}) " + (f.slot < 0 ? "has no slot" : "repeats a follower") + "; removed");
+            fixes.Add($"Followers[{i}] (tile {f.groundID} slot {f.slot}) " + (f.slot < 0 ? "has no slot" : "repeats a follower") + "; removed");
             line.RemoveAt(i--);
         }
     }

@@ -12,6 +12,4 @@ public class UserData
     public List<UserBuildingInfo> userBuildingList = new();
     public List<UserAnimalFarmInfo> userAnimalFarmInfos = new();
     public List<UserFactoryInfo> userFactoryInfos = new();
-    /// <summary>Tamed animals following the player, in line order; a record without it has none.</summary>
-    public List<UserFollowerInfo> userFollowerList = new();
 }

@@ -8,6 +8,8 @@ namespace Game;
     AllowDuplicateProperties = false,
     NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals)]
 [JsonSerializable(typeof(UserData))]
+// The follower line, kept under its own store key beside the record.
+[JsonSerializable(typeof(List<UserFollowerInfo>))]
 // The reader takes number and flag fields in their nullable kind, so a null keeps the default (see SaveRecordCodec).
 [JsonSerializable(typeof(bool?))]
 [JsonSerializable(typeof(int?))]

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Engine;
 
 namespace Game;
@@ -12,6 +13,8 @@ public class UserDataManager : SceneSingleton<UserDataManager>
 {
     public const string SaveKey = "GameData";
     public const string BackupKey = "GameData.corrupt";
+    /// <summary>Store key of the follower line (JSON of its entries), kept beside the record, not in it.</summary>
+    public const string FollowersKey = "Followers";
     public const int ItemMaxCount = 100000000;
     private const float FlushInterval = 10f;
 
@@ -39,6 +42,8 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     private SaveRecordCodec? _codec;
     private SaveCipherSettings? _codecSettings;
     private bool _dirty;
+    private List<UserFollowerInfo> _followers = new();
+    private bool _followersDirty;
 
     public bool isDirty => _dirty;
 
@@ -63,11 +68,18 @@ public class UserDataManager : SceneSingleton<UserDataManager>
         if (!_dirty) return;
         Store.SetString(SaveKey, Codec.Encode(userData));
         WriteRecordVersion();
+        // The line goes with the record, so the two agree in a flushed store (a housed hen is never in both).
+        if (_followersDirty) Store.SetString(FollowersKey, JsonSerializer.Serialize(_followers, UserDataJsonContext.Default.ListUserFollowerInfo));
+        _followersDirty = false;
         _dirty = false;
     }
 
     /// <summary>Forgets the waiting change: the store's record was erased, which also erases anything written before.</summary>
-    public void DiscardPendingSave() => _dirty = false;
+    public void DiscardPendingSave()
+    {
+        _dirty = false;
+        _followersDirty = false;
+    }
 
     /// <summary>Writes any waiting change and flushes the store to disk.</summary>
     public void FlushStore()
@@ -138,7 +150,31 @@ public class UserDataManager : SceneSingleton<UserDataManager>
             }
         }
         saveNotice = ComposeNotice(fileStore, recordNotice);
+        LoadFollowers();
         finish?.Invoke();
+    }
+
+    // The follower line of the last session. A line that cannot be read is dropped with a warning: its hens stand wild
+    // on their tiles again (their taken flags are in the record), nothing else is lost.
+    private void LoadFollowers()
+    {
+        _followers = new List<UserFollowerInfo>();
+        _followersDirty = false;
+        var text = Store.GetString(FollowersKey, "");
+        if (string.IsNullOrEmpty(text)) return;
+        try
+        {
+            _followers = JsonSerializer.Deserialize(text, UserDataJsonContext.Default.ListUserFollowerInfo) ?? new();
+        }
+        catch (JsonException e)
+        {
+            Debug.LogWarning($"The saved follower line cannot be read ({e.Message}); the hens stay on their tiles.");
+            _followersDirty = true;
+            return;
+        }
+        var fixes = SaveRecordCheck.CheckFollowers(_followers);
+        foreach (var fix in fixes) Debug.LogWarning("Save record check: " + fix + ".");
+        if (fixes.Count > 0) _followersDirty = true;
     }
 
     // ---------------------------------------------------------------- version and check of a record read back
@@ -552,21 +588,23 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     // ---------------------------------------------------------------- tamed animals following the player
 
     /// <summary>The followers of the last session, in line order (a copy).</summary>
-    public List<UserFollowerInfo> GetFollowerAnimals() => new(userData.userFollowerList ??= new());
+    public List<UserFollowerInfo> GetFollowerAnimals() => new(_followers);
 
     /// <summary>An animal of slot <paramref name="slot"/> of wild tile <paramref name="groundID"/> joined the line.</summary>
     public void AddFollowerAnimal(int groundID, int slot, int id)
     {
-        var list = userData.userFollowerList ??= new();
-        list.RemoveAll(f => f.groundID == groundID && f.slot == slot);
-        list.Add(new UserFollowerInfo { groundID = groundID, slot = slot, id = id });
+        _followers.RemoveAll(f => f.groundID == groundID && f.slot == slot);
+        _followers.Add(new UserFollowerInfo { groundID = groundID, slot = slot, id = id });
+        _followersDirty = true;
         Save();
     }
 
     /// <summary>The animal left the line (housed, or no longer there to follow).</summary>
     public void RemoveFollowerAnimal(int groundID, int slot)
     {
-        if ((userData.userFollowerList ??= new()).RemoveAll(f => f.groundID == groundID && f.slot == slot) > 0) Save();
+        if (_followers.RemoveAll(f => f.groundID == groundID && f.slot == slot) == 0) return;
+        _followersDirty = true;
+        Save();
     }
 
     // ---------------------------------------------------------------- hen houses

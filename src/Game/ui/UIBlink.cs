@@ -49,9 +49,16 @@ public class UIBlink : Component
         return (float)Math.Clamp(1.0 - Math.Abs(m - 1.0), 0.0, 1.0);
     }
 
+    // A sign switched on while its object is off (a facility on a sunk tile) blinks once the object comes on.
+    public override void OnEnable()
+    {
+        if (isOnabling && blinkCor is null) StartBlink();
+    }
+
     private void StartBlink()
     {
         StopBlink();
+        if (!isActiveAndEnabled) return;
         blinkCor = StartCoroutine(C_Blink());
     }
 

@@ -227,6 +227,14 @@ public static class FarmMap
                     var site = origin + new Vector2(b.x, b.z + PrefabsBuildings.SiteOffset);
                     blocks.Add(($"taming reach of the site of building {b.id}", site, PrefabsBuildings.Footprint / 2f, true, TamingReach));
                     blocks.Add(($"taming reach of the buy pad of building {b.id}", site + new Vector2(0, -2.4f), PadReach, false, TamingReach));
+                    // A hen house's entry mat and the place the farmer fills its trough from.
+                    if (data.buildDatas.TryGetValue(b.id, out var row) && row.Type == HenHouseSceneBuilder.RowType)
+                    {
+                        var mat = HenHouseSceneBuilder.EntryMat;
+                        blocks.Add(($"taming reach of the entry mat of hen house {b.id}", site + new Vector2(mat.X, mat.Z), 0.5f, true, TamingReach));
+                        var trough = HenHouseSceneBuilder.TroughAt;
+                        blocks.Add(($"taming reach of the trough of hen house {b.id}", site + new Vector2(trough.X, trough.Z - 0.45f), 1.0f, false, TamingReach));
+                    }
                 }
                 if (k > 0)
                 {

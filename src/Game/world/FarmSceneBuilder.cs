@@ -296,7 +296,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
             icon = scene.resources.Load<Sprite>(DataManager.FacilityIconPath + found.Icon);
         }
         var root = Object(scene, $"Building_{mb.id}", new Vector3(mb.x, 0, mb.z), tile.transform);
-        var building = GoodsSceneBuilder.AddBuilding(root, type);
+        var building = HenHouseSceneBuilder.AddBuilding(root, type) ?? GoodsSceneBuilder.AddBuilding(root, type);
         building.ID = mb.id;
         building.ground = tile;
 
@@ -305,6 +305,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var facility = PrefabsBuildings.Facility(root.transform, type, mb.id);
         facility.localPosition = new Vector3(0, 0, PrefabsBuildings.SiteOffset);
         GoodsSceneBuilder.Furnish(scene, building, facility);
+        HenHouseSceneBuilder.Furnish(scene, building, facility);
         building.lockState = site.gameObject;
         building.buyingState = facility.gameObject;
 

@@ -47,34 +47,27 @@ public static class PrefabsBuildings
 
     public static void HenHouse(Transform t)
     {
-        // Yard fence at the back and sides, the coop on short stilts in front of it.
-        PrefabsNature.Fence(t, new(-1.6f, 0, 1.6f), new(1.6f, 0, 1.6f), Palette.Wall);
-        PrefabsNature.Fence(t, new(-1.6f, 0, 1.6f), new(-1.6f, 0, -0.2f), Palette.Wall);
-        PrefabsNature.Fence(t, new(1.6f, 0, 1.6f), new(1.6f, 0, -0.2f), Palette.Wall);
+        // A fenced yard over the whole footprint with the gate at the front left, the coop on short stilts at the back.
+        // The yard, trough, nests and entry come with the house (HenHouseSceneBuilder).
+        PrefabsNature.Fence(t, new(-1.65f, 0, 1.65f), new(1.65f, 0, 1.65f), Palette.Wall);
+        PrefabsNature.Fence(t, new(-1.65f, 0, 1.65f), new(-1.65f, 0, -1.75f), Palette.Wall);
+        PrefabsNature.Fence(t, new(1.65f, 0, 1.65f), new(1.65f, 0, -1.75f), Palette.Wall);
+        PrefabsNature.Fence(t, new(-1.65f, 0, -1.75f), new(-1.3f, 0, -1.75f), Palette.Wall);
+        PrefabsNature.Fence(t, new(-0.3f, 0, -1.75f), new(1.65f, 0, -1.75f), Palette.Wall);
         foreach (var x in new[] { -0.9f, 0.9f })
-            foreach (var z in new[] { -0.5f, 0.5f })
-                Part(t, "Stilt", PrimitiveMesh.Cube, Palette.PlankDark, new(x, 0.2f, z + 0.3f), new(0.14f, 0.4f, 0.14f));
-        Part(t, "Coop", PrimitiveMesh.Cube, Palette.Roof, new(0, 0.95f, 0.3f), new(2.1f, 1.1f, 1.5f), shadow: true);
-        Solid(t, new(0, 1f, 0.3f), new(2.1f, 2f, 1.5f));
-        Part(t, "Trim", PrimitiveMesh.Cube, Palette.Wall, new(0, 0.42f, 0.3f), new(2.2f, 0.08f, 1.6f));
+            foreach (var z in new[] { -0.45f, 0.45f })
+                Part(t, "Stilt", PrimitiveMesh.Cube, Palette.PlankDark, new(x, 0.2f, z + 1.0f), new(0.14f, 0.4f, 0.14f));
+        Part(t, "Coop", PrimitiveMesh.Cube, Palette.Roof, new(0, 0.95f, 1.0f), new(2.1f, 1.1f, 1.2f), shadow: true);
+        Solid(t, new(0, 1f, 1.0f), new(2.1f, 2f, 1.2f));
+        Part(t, "Trim", PrimitiveMesh.Cube, Palette.Wall, new(0, 0.42f, 1.0f), new(2.2f, 0.08f, 1.3f));
         for (var i = 0; i < 4; i++)
-            Part(t, "Plank", PrimitiveMesh.Cube, Palette.RoofDark, new(-0.75f + i * 0.5f, 0.95f, -0.46f), new(0.04f, 1.05f, 0.02f));
-        Roof(t, Palette.PlankDark, new(0, 1.5f, 0.3f), new(2.5f, 1.5f, 1.9f));
-        Part(t, "Door", PrimitiveMesh.Cube, Palette.PlankDark, new(0, 0.78f, -0.46f), new(0.5f, 0.66f, 0.05f));
-        Part(t, "Frame", PrimitiveMesh.Cube, Palette.Wall, new(0, 1.13f, -0.47f), new(0.6f, 0.06f, 0.05f));
-        Part(t, "Window", PrimitiveMesh.Sphere, Palette.Glass, new(0.65f, 1.15f, -0.47f), new(0.3f, 0.3f, 0.05f));
-        Part(t, "Ramp", PrimitiveMesh.Cube, Palette.Plank, new(0, 0.22f, -0.85f), new(0.5f, 0.05f, 0.9f), new(-22, 0, 0));
-        Part(t, "Trough", PrimitiveMesh.Cube, Palette.PlankDark, new(1.0f, 0.15f, -1.2f), new(0.9f, 0.3f, 0.4f));
-        Part(t, "Feed", PrimitiveMesh.Cube, Palette.Corn, new(1.0f, 0.3f, -1.2f), new(0.78f, 0.04f, 0.3f));
-        Part(t, "Sign", PrimitiveMesh.Sphere, Palette.Egg, new(0, 1.96f, -0.36f), new(0.34f, 0.44f, 0.1f));
-        // Two hens scratching about in the yard.
-        for (var i = 0; i < 2; i++)
-        {
-            var hen = Node(t, "Yard hen", i == 0 ? new(-1.15f, 0, -1.05f) : new(1.35f, 0, 0.75f), new(0, 200 + i * 110, 0));
-            hen.localScale = new Vector3(0.7f);
-            PrefabsCharacters.BuildHen(hen);
-            hen.gameObject.AddComponent<IdleBob>().phase = i * 1.7f;
-        }
+            Part(t, "Plank", PrimitiveMesh.Cube, Palette.RoofDark, new(-0.75f + i * 0.5f, 0.95f, 0.39f), new(0.04f, 1.05f, 0.02f));
+        Roof(t, Palette.PlankDark, new(0, 1.5f, 1.0f), new(2.5f, 1.5f, 1.6f));
+        Part(t, "Door", PrimitiveMesh.Cube, Palette.PlankDark, new(0, 0.78f, 0.39f), new(0.5f, 0.66f, 0.05f));
+        Part(t, "Frame", PrimitiveMesh.Cube, Palette.Wall, new(0, 1.13f, 0.38f), new(0.6f, 0.06f, 0.05f));
+        Part(t, "Window", PrimitiveMesh.Sphere, Palette.Glass, new(0.65f, 1.15f, 0.38f), new(0.3f, 0.3f, 0.05f));
+        Part(t, "Ramp", PrimitiveMesh.Cube, Palette.Plank, new(0, 0.2f, 0.05f), new(0.5f, 0.05f, 0.7f), new(-22, 0, 0));
+        Part(t, "Sign", PrimitiveMesh.Sphere, Palette.Egg, new(0, 1.96f, 0.5f), new(0.34f, 0.44f, 0.1f));
     }
 
     /// <summary>The feed farm's silo, sacks and side fence; its plots come with the farm (<see cref="GoodsSceneBuilder"/>).</summary>

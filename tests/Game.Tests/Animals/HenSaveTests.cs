@@ -67,6 +67,10 @@ public class HenSaveTests
         Assert.Same(again.line.animalChases[2], again.Tame(again.Hen(1, 2)).hentargetObj);
     }
 
+    // The follower line as an earlier session left it beside the record.
+    private static void StoreFollowers(MemoryKeyValueStore store, params UserFollowerInfo[] line) =>
+        store.SetString(UserDataManager.FollowersKey, System.Text.Json.JsonSerializer.Serialize(line.ToList(), UserDataJsonContext.Default.ListUserFollowerInfo));
+
     [Fact]
     public void A_saved_follower_that_is_no_longer_there_stays_out_of_the_line_and_leaves_the_record()
     {
@@ -75,33 +79,78 @@ public class HenSaveTests
             d.userGroundInfo.Add(new UserGroundInfo { groundGruopID = HenFarm.Home, openGroundCount = 4 });
             d.userAnimalGroundList.Add(new EntityGroundInfo { groundID = 1101, isTaming = new() { true, false, false } });
             d.userAnimalGroundList.Add(new EntityGroundInfo { groundID = HenFarm.Home, isTaming = new() { true, false } });
-            d.userFollowerList.Add(new UserFollowerInfo { groundID = 1101, slot = 0, id = 30001 }); // housed meanwhile
-            d.userFollowerList.Add(new UserFollowerInfo { groundID = 1101, slot = 9, id = 30001 }); // no such hen
-            d.userFollowerList.Add(new UserFollowerInfo { groundID = 1105, slot = 0, id = 30001 }); // tile not open
-            d.userFollowerList.Add(new UserFollowerInfo { groundID = HenFarm.Home, slot = 0, id = 30001 }); // housed from the start tile
-            d.userFollowerList.Add(new UserFollowerInfo { groundID = 1101, slot = 1, id = 30001 });
         });
+        StoreFollowers(store,
+            new UserFollowerInfo { groundID = 1101, slot = 0, id = 30001 }, // housed meanwhile
+            new UserFollowerInfo { groundID = 1101, slot = 9, id = 30001 }, // no such hen
+            new UserFollowerInfo { groundID = 1105, slot = 0, id = 30001 }, // tile not open
+            new UserFollowerInfo { groundID = HenFarm.Home, slot = 0, id = 30001 }, // housed from the start tile
+            new UserFollowerInfo { groundID = 1101, slot = 1, id = 30001 });
         var f = new HenFarm(store: store);
         Assert.Equal(new[] { f.Hen(1, 1) }, f.line.followers.Select(x => x.followerObj));
         var left = f.Save().GetFollowerAnimals();
         Assert.Equal(new[] { (1101, 1) }, left.Select(x => (x.groundID, x.slot)));
+        f.Save().FlushStore();
+        Assert.Contains("\"slot\":1", store.GetString(UserDataManager.FollowersKey));
+        Assert.DoesNotContain("\"slot\":9", store.GetString(UserDataManager.FollowersKey));
     }
 
     [Fact]
-    public void The_record_check_drops_followers_play_cannot_produce()
+    public void The_line_check_drops_followers_play_cannot_produce()
     {
-        var data = new UserData();
-        data.userFollowerList.AddRange(new[]
+        var line = new List<UserFollowerInfo>
         {
-            new UserFollowerInfo { groundID = 1101, slot = 1, id = 30001 },
+            new() { groundID = 1101, slot = 1, id = 30001 },
             null!,
-            new UserFollowerInfo { groundID = 1101, slot = 1, id = 30001 },
-            new UserFollowerInfo { groundID = 1102, slot = -1, id = 30001 },
-            new UserFollowerInfo { groundID = 1102, slot = 0, id = 30001 },
+            new() { groundID = 1101, slot = 1, id = 30001 },
+            new() { groundID = 1102, slot = -1, id = 30001 },
+            new() { groundID = 1102, slot = 0, id = 30001 },
+        };
+        var fixes = SaveRecordCheck.CheckFollowers(line);
+        Assert.Equal(new[] { (1101, 1), (1102, 0) }, line.Select(f => (f.groundID, f.slot)));
+        Assert.Equal(3, fixes.Count);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("{\"groundID\":1101}")]
+    public void An_unreadable_follower_line_leaves_the_hens_wild_and_the_rest_of_the_save_as_it_was(string text)
+    {
+        var store = Building.Farm.StoreWith(d =>
+        {
+            d.userGroundInfo.Add(new UserGroundInfo { groundGruopID = HenFarm.Home, openGroundCount = 4 });
+            d.isGetStartMoney = true;
+            d.userItemList.Add(new ItemInfo { ID = 10003, Count = 77, MaxCount = 100000000 });
         });
-        var fixes = SaveRecordCheck.Check(data, null);
-        Assert.Equal(new[] { (1101, 1), (1102, 0) }, data.userFollowerList.Select(f => (f.groundID, f.slot)));
-        Assert.Equal(3, fixes.Count(f => f.StartsWith("userFollowerList", StringComparison.Ordinal)));
+        store.SetString(UserDataManager.FollowersKey, text);
+        var f = new HenFarm(store: store);
+        Assert.Empty(f.line.followers);
+        Assert.Equal(77, f.Save().GetItemCount(10003));
+        Assert.True(f.Hen(1, 0).gameObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void The_line_is_kept_under_its_own_key_and_a_record_that_still_holds_a_follower_field_reads_with_it_ignored()
+    {
+        // A development build wrote the line inside the record.
+        var settings = SaveCipherSettings.Current;
+        var json = "{\"isGetStartMoney\":true,\"userItemList\":[{\"ID\":10003,\"Count\":55,\"MaxCount\":100000000}],"
+            + "\"userGroundInfo\":[{\"groundGruopID\":999,\"openGroundCount\":4,\"multipleIdx\":0,\"needResItems\":null}],"
+            + "\"userFollowerList\":[{\"groundID\":1101,\"slot\":0,\"id\":30001}]}";
+        var store = new MemoryKeyValueStore();
+        store.SetString(UserDataManager.SaveKey, AES256Cipher.AES_encrypt(json, settings.key, settings.iv));
+        var f = new HenFarm(store: store);
+        Assert.Equal(55, f.Save().GetItemCount(10003));
+        Assert.Empty(f.line.followers);
+
+        f.TameByStanding(f.Hen(1, 1));
+        f.Save().FlushStore();
+        var record = AES256Cipher.AES_decrypt(store.GetString(UserDataManager.SaveKey), settings.key, settings.iv);
+        Assert.DoesNotContain("Follower", record);
+        Assert.Equal("[{\"groundID\":1101,\"slot\":1,\"id\":30001}]", store.GetString(UserDataManager.FollowersKey));
+
+        var again = new HenFarm(store: store);
+        Assert.Equal(new[] { again.Hen(1, 1) }, again.line.followers.Select(x => x.followerObj));
     }
 
     [Fact]

@@ -126,11 +126,12 @@ public class FactoryTests
         bus.ProcessMessage(new GameMessage { messageID = MessageDefine.PlayerProductUpdate, param1 = Egg, param2 = 0 });
         Assert.False(store.range.activeSelf);
 
-        Assert.Equal("0 / 20", store.countText!.text);
+        // The hen house bought in the record announces itself at start: 20 and its 30.
+        Assert.Equal("0 / 50", store.countText!.text);
         bus.ProcessMessage(new GameMessage { messageID = MessageDefine.TestBuildAnimalHouse });
         bus.ProcessMessage(new GameMessage { messageID = MessageDefine.TestBuildAnimalHouse });
-        Assert.Equal(80, store.maxCount);
-        Assert.Equal("0 / 80", store.countText.text);
+        Assert.Equal(110, store.maxCount);
+        Assert.Equal("0 / 110", store.countText.text);
     }
 
     [Fact]

@@ -143,7 +143,7 @@ public class StoredRecordTests
         Assert.Equal(new[]
         {
             "isGetStartMoney", "userItemList", "userAnimalGroundList", "userWorkerGroundList", "userGroundInfo",
-            "userBuildingList", "userAnimalFarmInfos", "userFactoryInfos", "userFollowerList",
+            "userBuildingList", "userAnimalFarmInfos", "userFactoryInfos",
         }, Keys(doc.RootElement));
         Assert.Equal(new[] { "ID", "Count", "MaxCount" }, Keys(doc.RootElement.GetProperty("userItemList")[0]));
         Assert.Equal(new[] { "buildingID", "buildingLV", "buildingExp", "needResItems" }, Keys(doc.RootElement.GetProperty("userBuildingList")[0]));

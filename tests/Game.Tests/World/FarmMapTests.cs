@@ -44,6 +44,8 @@ public class FarmMapTests
         { "a hen in a tree", m => Hen(m, 1, 30001, -2.0f, 1.6f), "stands in tree at -2.23, 1.83 of tile 999/1" },
         { "a hen on a building's buy pad", m => Hen(m, 2, 30001, 0, -1.6f), "stands in taming reach of the buy pad of building 50301" },
         { "a hen a farmer at the feed farm would tame", m => Hen(m, 0, 30001, 0.6f, 1.9f), "stands in taming reach of the site of building 50101" },
+        { "a hen a farmer on a hen house's entry mat would tame", m => Hen(m, 3, 30001, -1.5f, -2.5f), "stands in taming reach of the entry mat of hen house 50002" },
+        { "a hen a farmer filling a trough would tame", m => Hen(m, 3, 30001, 2.5f, -2.2f), "stands in taming reach of the trough of hen house 50002" },
         { "a hen by the start point", m => Hen(m, 0, 30001, 0.5f, -2.5f), "stands in taming reach of the farmer's start point" },
         { "a hen on the pad that sells the next tile", m => Hen(m, 1, 30001, 0, 2.0f), "stands in the ground pad of tile 999/2" },
         { "a building's pad on the pad that sells the next tile", m => { Move(m, 50202, 999, 8); m.groups[0].tiles[8].buildings[0].z = 0.3f; }, "the buy pad of building 50202 overlaps the ground pad of tile 999/9" },
