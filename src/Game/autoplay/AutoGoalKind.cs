@@ -7,6 +7,7 @@ public enum AutoGoalKind
     Buy,
     Tame,
     House,
+    StepOut,
     FetchFeed,
     DeliverFeed,
     PickEggs,

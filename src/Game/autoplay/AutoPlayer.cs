@@ -83,6 +83,7 @@ public sealed class AutoPlayer : Component
             goal.since = now;
             _routedAt = double.NegativeInfinity;
             _goalCell = -1;
+            _followersAtStart = Line?.followers.Count ?? 0;
             _stuck = 0;
             _arrivedAt = double.NaN;
             _sampleAt = now;
@@ -146,12 +147,46 @@ public sealed class AutoPlayer : Component
     {
         var me = farmer!.transform.position;
 
-        // Feed in the hands goes to a trough that has room.
+        var houses = scene.FindObjectsOfType<AnimalHouse>();
+
+        // A house's entry mat hands over one follower per entry: step off it before the next.
+        if (_stepOutFrom is { } mat)
+        {
+            _stepOutFrom = null;
+            var away = me - mat;
+            away.Y = 0f;
+            away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Vector3.UnitZ;
+            return new AutoGoal { kind = AutoGoalKind.StepOut, target = mat + away * 2.2f, reach = 0.4f, timeout = 4f };
+        }
+
+        // Feed in the hands goes to a house's trough that has room.
         if (farmer.feedList.Count > 0)
         {
-            var trough = Nearest(scene.FindObjectsOfType<AnimalFeedStorage>(), me, s =>
-                s.facility is { isBuilded: true } && s.ItemInfoList.Count < s.maxCount && s.itemIDList.Contains(farmer.feedList[^1].id));
+            Storage? trough = null;
+            var nearest = float.MaxValue;
+            foreach (var h in houses)
+            {
+                var s = h.feedStorage;
+                if (!h.isBuilded || s is null || !s.gameObject.activeInHierarchy || Shelved(s)) continue;
+                if (s.ItemInfoList.Count >= s.maxCount || !s.itemIDList.Contains(farmer.feedList[^1].id)) continue;
+                var d = Vector3.DistanceSquared(s.transform.position with { Y = 0f }, me with { Y = 0f });
+                if (d < nearest)
+                {
+                    nearest = d;
+                    trough = s;
+                }
+            }
             if (trough is not null) return new AutoGoal { kind = AutoGoalKind.DeliverFeed, subject = trough, target = trough.transform.position, reach = 0.6f };
+        }
+
+        // Followers go into a house with room that takes their kind.
+        var line0 = Line;
+        if (line0 is not null && line0.followers.Count > 0)
+        {
+            var house = Nearest(houses, me, h => h.isBuilded && h.inAnimalTrigger is not null && h.inAnimalTrigger.gameObject.activeInHierarchy
+                && h.inAnimalList.Count < h.maxCount && h.animalIDList.Exists(line0.HasFollower));
+            if (house is not null)
+                return new AutoGoal { kind = AutoGoalKind.House, subject = house, target = house.inAnimalTrigger!.transform.position, reach = 0.3f, timeout = 20f };
         }
 
         // Eggs on the back go to a factory's store that takes them.
@@ -197,9 +232,10 @@ public sealed class AutoPlayer : Component
 
         // Wild hens while the line has room, once a hen house stands to take them.
         var line = Line;
-        var houseBuilt = false;
-        foreach (var p in Pads()) if (p is AnimalHouse { isBuilded: true } || (p is Building { isBuilded: true } b && b.ID == HenHouseID)) houseBuilt = true;
-        if (houseBuilt && line is not null && line.CheckCanFollow())
+        // Only as many as the built houses still have room for.
+        var room = 0;
+        foreach (var h in houses) if (h.isBuilded) room += Math.Max(0, h.maxCount - h.inAnimalList.Count);
+        if (line is not null && line.CheckCanFollow() && line.followers.Count < room)
         {
             var hen = Nearest(scene.FindObjectsOfType<AnimalTame>(), me, h =>
                 h.enabled && !h.isSungong && h.transform.position.Y > -0.6f);
@@ -231,8 +267,6 @@ public sealed class AutoPlayer : Component
 
         return new AutoGoal { kind = AutoGoalKind.Idle, target = me, reach = 10f, timeout = 2f };
     }
-
-    public const int HenHouseID = 50001;
 
     private T? Nearest<T>(T[] all, Vector3 me, Func<T, bool> wanted) where T : Component
     {
@@ -282,6 +316,28 @@ public sealed class AutoPlayer : Component
             case AutoGoalKind.UnloadEggs:
                 var store = (Storage)g.subject!;
                 return f.productList.Count == 0 || store.ItemInfoList.Count >= store.maxCount;
+            case AutoGoalKind.House:
+                var home = (AnimalHouse)g.subject!;
+                var followers = Line?.followers.Count ?? 0;
+                if (followers == 0 || home.inAnimalList.Count >= home.maxCount) return true;
+                if (followers < _followersAtStart)
+                {
+                    // One handed over: step off the mat and come back for the next.
+                    _houseTries = 0;
+                    _stepOutFrom = g.target;
+                    return true;
+                }
+                if (!there || now - _arrivedAt <= 1.0) return false;
+                // Standing on the mat since before the goal (no new entry): step off and come in again, a few times.
+                if (++_houseTries >= 3)
+                {
+                    _houseTries = 0;
+                    return Shelve(g);
+                }
+                _stepOutFrom = g.target;
+                return true;
+            case AutoGoalKind.StepOut:
+                return there;
             case AutoGoalKind.CollectGold:
                 return ((FactoryInventory)g.subject!).sumPrice < 1f;
             case AutoGoalKind.Serve:
@@ -375,6 +431,9 @@ public sealed class AutoPlayer : Component
 
     private readonly List<int> _blocked = new();
     private int _goalCell = -1;
+    private Vector3? _stepOutFrom;
+    private int _followersAtStart;
+    private int _houseTries;
 
     private void Reroute(AutoGoal g, Vector3 me)
     {

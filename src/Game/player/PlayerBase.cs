@@ -183,7 +183,6 @@ public class PlayerBase : Component
                     isFeeding = true;
                     if (_storge.facility is not null) SceneSingleton<ItemsManager>.instance?.AddFeedNum(_storge.facility.ID, item.id);
                     feedList.Remove(item);
-                    if (ismyPlayer) scene.log.Info(HandOverLine("Feed delivered", item.id, _storge.facility?.ID ?? 0));
                     if (item.Object is not null) hand?.RemoveStack(item.Object);
                     feedMaxText?.SetActive(false);
                 }
@@ -220,7 +219,6 @@ public class PlayerBase : Component
                     productFollowNum -= 1;
                     productList.Remove(item);
                     PlayerProductUpdateMessage(item.id);
-                    if (ismyPlayer) scene.log.Info(HandOverLine("Product delivered", item.id, _storage.facility?.ID ?? 0));
                     if (item.Object is not null) back?.RemoveStack(item.Object);
                     productMaxText?.SetActive(false);
                 }
@@ -243,19 +241,6 @@ public class PlayerBase : Component
         {
             if (!s_pickupLines.TryGetValue((id, n), out var line))
                 s_pickupLines[(id, n)] = line = $"Feed picked up: {id}, {n} in hands";
-            return line;
-        }
-    }
-
-    // "<what>: <id>, <n>" lines made once each, for the same reason.
-    private static readonly Dictionary<(string, int, int), string> s_handOverLines = new();
-
-    private static string HandOverLine(string what, int id, int n)
-    {
-        lock (s_handOverLines)
-        {
-            if (!s_handOverLines.TryGetValue((what, id, n), out var line))
-                s_handOverLines[(what, id, n)] = line = what == "Product picked up" ? $"{what}: {id}, {n} on back" : $"{what}: {id} to {n}";
             return line;
         }
     }
@@ -327,7 +312,6 @@ public class PlayerBase : Component
         if (productList.Count >= maxProductAmount) return;
         productList.Add(new MatarialInfo(_id, _obj));
         var n = productList.Count;
-        if (ismyPlayer) scene.log.Info(HandOverLine("Product picked up", _id, n));
         var full = n == maxProductAmount;
         if (backObj is not null) _obj.transform.SetParent(backObj.transform, true);
         var throwItem = _obj.GetComponent<ThrowItem>() ?? _obj.AddComponent<ThrowItem>();

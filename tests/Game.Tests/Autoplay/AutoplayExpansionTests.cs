@@ -35,8 +35,9 @@ public class AutoplayExpansionTests
             d.userItemList.Add(new ItemInfo { ID = ItemID.Gold, Count = 40000, MaxCount = 40000 });
         });
         var f = new AutoplayFarm(store: store);
+        f.robot.logDecisions = true;
         f.RunUntil(() => f.save.GetGroundGroupData(1000).openGroundCount >= 12, 60000);
-        var bought = f.Lines.Where(l => l.StartsWith("Bought:", StringComparison.Ordinal)).ToList();
+        var bought = f.Lines.Where(l => l.StartsWith("Bought:", StringComparison.Ordinal) || l.Contains("gave up", StringComparison.Ordinal)).ToList();
         Assert.True(f.robot.givenUp == 0, string.Join("\n", bought));
         Assert.Equal(12, f.save.GetGroundGroupData(999).openGroundCount);
         Assert.True(f.save.GetGroundGroupData(1000).openGroundCount == 12, $"gold {f.save.GetItemCount(ItemID.Gold)}:\n{string.Join("\n", bought)}");
