@@ -223,10 +223,10 @@ public sealed class AutoPlayer : Component
         if (counter is not null)
             return new AutoGoal { kind = AutoGoalKind.Serve, subject = counter, target = counter.SellTrigger!.transform.position, reach = 0.35f, timeout = 30f };
 
-        // Loose eggs lying about.
+        // Eggs lying about (landed from their pop, claimed by nobody).
         if (farmer.CheckProductAmount())
         {
-            var egg = Nearest(scene.FindObjectsOfType<Item>(), me, i => i.isProduct && !i.isGet && !i.isEatPlayer && i.transform.position.Y > -0.6f);
+            var egg = Nearest(scene.FindObjectsOfType<Item>(), me, i => i.isProduct && i.isGet && !i.isTrigger && !i.isEatPlayer && i.transform.position.Y > -0.6f);
             if (egg is not null) return new AutoGoal { kind = AutoGoalKind.PickEggs, subject = egg, target = egg.transform.position, reach = 0.4f, timeout = 15f };
         }
 
@@ -345,7 +345,7 @@ public sealed class AutoPlayer : Component
                 return shop.ItemInfoList.Count == 0 || (shop.waitCustomer.Count == 0 && !shop.isSelling);
             case AutoGoalKind.PickEggs:
                 var egg = (Item)g.subject!;
-                return egg.isGet || egg.isEatPlayer || !egg.gameObject.activeInHierarchy || !f.CheckProductAmount();
+                return egg.isTrigger || egg.isEatPlayer || !egg.gameObject.activeInHierarchy || !f.CheckProductAmount();
             default:
                 return true;
         }
