@@ -14,6 +14,7 @@ public class FactoryStorage : Storage
     public const float RangeInScale = 1.8f;
     public const float RangeOutScale = 1.3f;
     public const int HenHouseExtraCapacity = 30;
+    public const string HenHouseType = "HenFarm";
 
     public TextMesh3D? countText;
     public int playerContaactCount;
@@ -28,6 +29,7 @@ public class FactoryStorage : Storage
     public override void Start()
     {
         SceneSingleton<GameMessageProcess>.instance?.AddListener(OnMessage);
+        CountHenHouses();
         SetCountText();
         var zone = range?.GetComponent<TriggerScript>();
         if (zone is not null)
@@ -43,7 +45,7 @@ public class FactoryStorage : Storage
         facility = _facility;
         ID = _ID;
         Relayout();
-        SetMaxCount(0);
+        CountHenHouses();
         itemIDList.Clear();
         var data = SceneSingleton<DataManager>.instance;
         var save = SceneSingleton<UserDataManager>.instance;
@@ -122,10 +124,26 @@ public class FactoryStorage : Storage
                 }
                 break;
             case MessageDefine.TestBuildAnimalHouse:
-                maxCount += HenHouseExtraCapacity;
+                CountHenHouses();
                 SetCountText();
                 break;
         }
+    }
+
+    // Every bought hen house adds 30 to the store. The sum is counted from the save rather than added up per message:
+    // houses announce themselves at start in whatever order the objects start, and a store on a tile still under the
+    // sea hears nothing, so adding per message left the capacity after a restart to chance.
+    private void CountHenHouses()
+    {
+        SetMaxCount(0);
+        var data = SceneSingleton<DataManager>.instance;
+        var save = SceneSingleton<UserDataManager>.instance;
+        if (data is null || save is null) return;
+        var houses = 0;
+        foreach (var b in save.userData.userBuildingList)
+            if (b is { buildingLV: > 0 } && data.buildDatas.TryGetValue(b.buildingID, out var row) && row.Type == HenHouseType)
+                houses++;
+        maxCount += houses * HenHouseExtraCapacity;
     }
 
     private void SetCountText()

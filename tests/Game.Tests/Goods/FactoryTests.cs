@@ -126,12 +126,33 @@ public class FactoryTests
         bus.ProcessMessage(new GameMessage { messageID = MessageDefine.PlayerProductUpdate, param1 = Egg, param2 = 0 });
         Assert.False(store.range.activeSelf);
 
-        // The hen house bought in the record announces itself at start: 20 and its 30.
+        // The hen house bought in the record counts at start: 20 and its 30.
         Assert.Equal("0 / 50", store.countText!.text);
+        // A second house bought announces itself; an announcement heard twice counts its house once.
+        f.save.GetUserBuildingInfo(50002).buildingLV = 1;
         bus.ProcessMessage(new GameMessage { messageID = MessageDefine.TestBuildAnimalHouse });
         bus.ProcessMessage(new GameMessage { messageID = MessageDefine.TestBuildAnimalHouse });
-        Assert.Equal(110, store.maxCount);
-        Assert.Equal("0 / 110", store.countText.text);
+        Assert.Equal(80, store.maxCount);
+        Assert.Equal("0 / 80", store.countText.text);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Every_material_store_counts_every_bought_hen_house_after_a_restart_whatever_starts_first(int houses)
+    {
+        var ids = new[] { 50001, 50002, 50003 }.Take(houses).ToArray();
+        var f = Built(d =>
+        {
+            foreach (var id in ids.Skip(1)) d.userBuildingList.Add(new UserBuildingInfo { buildingID = id, buildingLV = 1 });
+            foreach (var id in new[] { 50202, 50203 }) d.userBuildingList.Add(new UserBuildingInfo { buildingID = id, buildingLV = 1 });
+        });
+        foreach (var factory in f.builder.buildings.OfType<Factory>())
+        {
+            var store = (FactoryStorage)factory.storage!;
+            Assert.Equal(store.MaxItemCount[0] + 30 * houses, store.maxCount);
+        }
     }
 
     [Fact]
