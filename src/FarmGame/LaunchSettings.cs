@@ -14,7 +14,8 @@ public sealed record LaunchSettings(
     bool dev,
     bool demo = false,
     string? script = null,
-    string? assetsDir = null)
+    string? assetsDir = null,
+    bool autoplay = false)
 {
     /// <summary>The folder of the tables, the map and the fonts: --assets, else the one next to the program.</summary>
     public string assetsRoot => assetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");

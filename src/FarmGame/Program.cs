@@ -23,11 +23,12 @@ public static class Program
         var dev = new Option<bool>("--dev") { Description = "Turn the development shortcut keys on." };
         var demo = new Option<bool>("--demo") { Description = "Run the engine's demo scene instead of the farm." };
         var script = new Option<string?>("--script") { Description = "Hold keys over frame ranges, e.g. \"D:0-60,W:60-90\" (repeatable runs and screenshots)." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's robot player play the farm through the stick (a fresh save plays the loop)." };
         var assets = new Option<string?>("--assets") { Description = "Folder of the data tables, the map and the fonts (default: assets next to the program)." };
 
         var root = new RootCommand("The farm game.")
         {
-            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets,
+            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay,
         };
         var exitCode = ExitCodes.Ok;
         root.SetAction(parse =>
@@ -36,7 +37,7 @@ public static class Program
                 parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(fixedDt), parse.GetValue(screenshot),
                 parse.GetValue(saveDir) ?? DefaultSaveDir(), parse.GetValue(seed), parse.GetValue(width),
                 parse.GetValue(height), parse.GetValue(fullscreen), parse.GetValue(dev), parse.GetValue(demo),
-                parse.GetValue(script), parse.GetValue(assets));
+                parse.GetValue(script), parse.GetValue(assets), parse.GetValue(autoplay));
             exitCode = Run(settings);
             return exitCode;
         });
@@ -155,12 +156,21 @@ public static class Program
             builder.Build(scene);
             // A map that cannot be read stops the start before a window opens.
             if (StartFailure(builder) is { } early) return Stopped(early, log);
+            // The robot moves the same stick a gamepad does, written before each frame like a script's keys.
+            var robot = s.autoplay && !s.demo ? AutoPlayer.AddTo(scene) : null;
+            Action<int, InputState>? feed = null;
+            if (input is not null || robot is not null)
+                feed = (frame, keys) =>
+                {
+                    input?.Apply(keys, frame);
+                    robot?.FeedInput(keys);
+                };
             var options = new HostOptions
             {
                 width = s.width, height = s.height, fullscreen = s.fullscreen, frames = s.frames,
                 fixedDeltaTime = s.fixedDeltaTime, screenshotPath = s.screenshotPath, saveDir = s.saveDir,
                 assetsDir = s.assetsRoot,
-                scriptInput = input is null ? null : (frame, keys) => input.Apply(keys, frame),
+                scriptInput = feed,
             };
             void Hook() => builder.OnLoad(scene);
             if (s.headless)

@@ -145,6 +145,7 @@ public class Building : BuyPlatform
         buyingState?.SetActive(true);
         isBuilded = true;
         Save.LevelUpFacility(buildData?.ID ?? ID);
+        scene.log.Info($"Bought: building {buildData?.ID ?? ID}");
         BuyAnim();
     }
 

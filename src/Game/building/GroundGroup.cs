@@ -157,6 +157,7 @@ public class GroundGroup : BuyPlatform
         groundIdx += 1;
         groundBases[groundIdx].ActiveGround();
         Save.OpenGround(ID);
+        scene.log.Info($"Bought: tile {groundIdx} of area {ID}");
         HideGuideFor(groundIdx);
 
         if (multipleIdx < multipleGrounds.Count && groundIdx >= multipleGrounds[multipleIdx].minOpenRange)

@@ -130,12 +130,36 @@ public static class FarmMap
         }
         CheckProps(map, problems);
         CheckAnimals(map, data, problems);
+        CheckPads(map, problems);
         FactorySceneBuilder.Check(data, problems);
         foreach (var tile in map.groups.SelectMany(g => g.tiles))
             foreach (var b in tile.buildings)
                 if (data.buildDatas.TryGetValue(b.id, out var row) && row.Type == "Factory")
                     FactorySceneBuilder.CheckPlaces(b.id, new Vector2(tile.x + b.x, tile.z + b.z), new Vector2(tile.x, tile.z), tile.size * map.tileSize / 2f, problems);
         return problems;
+    }
+
+    // Two pads whose volumes overlap both take payment from a farmer standing in the overlap: one step buys two things.
+    private static void CheckPads(FarmMapData map, List<string> problems)
+    {
+        var pads = new List<(string what, Vector2 at)>();
+        foreach (var g in map.groups)
+            for (var k = 0; k < g.tiles.Count; k++)
+            {
+                var tile = g.tiles[k];
+                foreach (var b in tile.buildings)
+                    pads.Add(($"the buy pad of building {b.id}", new Vector2(tile.x + b.x, tile.z + b.z + PrefabsBuildings.SiteOffset - 2.4f)));
+                if (k > 0)
+                {
+                    var prev = g.tiles[k - 1];
+                    pads.Add(($"the ground pad of tile {g.area}/{k}",
+                        new Vector2(prev.x, prev.z) + (new Vector2(tile.x, tile.z) - new Vector2(prev.x, prev.z)) / 3f));
+                }
+            }
+        for (var i = 0; i < pads.Count; i++)
+            for (var j = i + 1; j < pads.Count; j++)
+                if (Vector2.Abs(pads[i].at - pads[j].at) is var d && d.X < PrefabsPlatform.PadVolume && d.Y < PrefabsPlatform.PadVolume)
+                    problems.Add($"{pads[i].what} overlaps {pads[j].what}");
     }
 
     private static void CheckProps(FarmMapData map, List<string> problems)

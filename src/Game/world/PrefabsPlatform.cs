@@ -8,6 +8,8 @@ namespace Game;
 public static class PrefabsPlatform
 {
     public const float PadSize = 2.2f;
+    /// <summary>Width of a pad's square trigger volume.</summary>
+    public const float PadVolume = PadSize * 0.8f;
     public const string GuidePath = "Prefabs/Maps/LockGround_Farm_Icon_Base";
 
     /// <summary>What a pad offers its trigger: the price slots (an icon and a text below each) and the ring gauge.</summary>
@@ -23,7 +25,7 @@ public static class PrefabsPlatform
         var pad = Object(parent.gameObject.scene, name, Vector3.Zero, parent);
         var box = pad.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        box.size = new Vector3(PadSize * 0.8f, 1.2f, PadSize * 0.8f);
+        box.size = new Vector3(PadVolume, 1.2f, PadVolume);
         box.center = new Vector3(0, 0.6f, 0);
         var t = pad.transform;
         // The trigger enlarges "Base" with a uniform scale while the player stands on it, so the flat parts hang

@@ -16,11 +16,11 @@ internal sealed class FarmProcess : IDisposable
     /// Runs the program to its end; returns the exit code, what it printed and what it added to its log file (not read
     /// with <paramref name="readLog"/> off, for a log path that is no plain file).
     /// </summary>
-    public (int code, string output, string log) Run(string args, bool readLog = true)
+    public (int code, string output, string log) Run(string args, bool readLog = true, int seed = 3)
     {
         var before = readLog && File.Exists(logPath) ? File.ReadAllText(logPath).Length : 0;
         var dll = Path.Combine(AppContext.BaseDirectory, "FarmGame.dll");
-        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" --headless --fixed-dt 0.0166667 --seed 3 --save-dir \"{saveDir}\" {args}")
+        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" --headless --fixed-dt 0.0166667 --seed {seed} --save-dir \"{saveDir}\" {args}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,

@@ -48,6 +48,7 @@ public class FarmMapTests
         { "a hen a farmer filling a trough would tame", m => Hen(m, 3, 30001, 2.5f, -2.2f), "stands in taming reach of the trough of hen house 50002" },
         { "a hen by the start point", m => Hen(m, 0, 30001, 0.5f, -2.5f), "stands in taming reach of the farmer's start point" },
         { "a hen on the pad that sells the next tile", m => Hen(m, 1, 30001, 0, 2.0f), "stands in the ground pad of tile 999/2" },
+        { "a building's pad on the pad that sells the next tile", m => { Move(m, 50202, 999, 8); m.groups[0].tiles[8].buildings[0].z = 0.3f; }, "the buy pad of building 50202 overlaps the ground pad of tile 999/9" },
         { "two hens on one spot", m => Hen(m, 1, 30001, m.groups[0].tiles[1].animals[0].x + 0.3f, m.groups[0].tiles[1].animals[0].z), "stands on animal 30001 of tile 999/1" },
     };
 

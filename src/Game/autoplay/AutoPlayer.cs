@@ -1,0 +1,477 @@
+using System.Numerics;
+using Engine;
+
+namespace Game;
+
+/// <summary>
+/// The game's own robot player. It looks at the scene the way a player's eyes would (pads and their prices, hens,
+/// plots, troughs, eggs, the gold counter), picks the next goal, and walks the farmer there through the stick axis a
+/// person moves: <see cref="FeedInput"/> writes it into the input state before each frame, exactly where a gamepad
+/// would. It never moves objects, presses development keys or touches the save. With a fixed step and seed a run is
+/// repeatable.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>Seconds between routes recomputed on the way to the same goal (things move, pads appear).</summary>
+    public const float RerouteTime = 1.5f;
+    /// <summary>Seconds without progress after which the farmer counts as stuck.</summary>
+    public const float StuckTime = 1.5f;
+    public const float StuckDistance = 0.25f;
+    /// <summary>Stuck this many times on one goal: give it up for a while.</summary>
+    public const int StuckLimit = 4;
+    public const float ShelveTime = 15f;
+
+    /// <summary>The axis this frame's decision wants; copied into the input state by <see cref="FeedInput"/>.</summary>
+    public Vector2 stick;
+    /// <summary>Writes each decision to the log, prefixed "autoplay:" (off: the milestones come from the game itself).</summary>
+    public bool logDecisions;
+
+    public AutoGoal? goal;
+    /// <summary>Goals given up so far (timed out or stuck for good): a route the map does not allow shows here.</summary>
+    public int givenUp;
+    public NewPlayers? farmer;
+
+    private WalkGrid? _grid;
+    private readonly List<Vector3> _path = new();
+    private int _waypoint;
+    private double _routedAt = double.NegativeInfinity;
+    private double _sampleAt;
+    private Vector3 _samplePos;
+    private int _stuck;
+    private int _surveySignature = -1;
+    private double _surveyAgainAt = double.PositiveInfinity;
+    private readonly Dictionary<Component, double> _shelved = new();
+    private GroundBase[] _tiles = Array.Empty<GroundBase>();
+    private Vector3 _padPlaneAt;
+    private double _arrivedAt = double.NaN;
+
+    private double now => scene.time.time;
+
+    /// <summary>Puts a robot player into a built scene (before it loads); its start step finds the farmer.</summary>
+    public static AutoPlayer AddTo(Scene scene) => new GameObject("AutoPlayer", scene).AddComponent<AutoPlayer>();
+
+    public override void Start()
+    {
+        farmer ??= scene.FindObjectOfType<NewPlayers>();
+        _tiles = scene.FindObjectsOfType<GroundBase>(true);
+        if (_tiles.Length == 0) return;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var t in _tiles)
+        {
+            var p = t.transform.position;
+            minX = MathF.Min(minX, p.X - 8f);
+            minZ = MathF.Min(minZ, p.Z - 8f);
+            maxX = MathF.Max(maxX, p.X + 8f);
+            maxZ = MathF.Max(maxZ, p.Z + 8f);
+        }
+        _grid = new WalkGrid(minX, minZ, maxX, maxZ);
+    }
+
+    /// <summary>Hands the stick to the input state, as the host does with a gamepad; call before the frame is stepped.</summary>
+    public void FeedInput(InputState input) => input.SetGamepadStick(stick);
+
+    public override void Update()
+    {
+        stick = Vector2.Zero;
+        if (farmer is null || _grid is null) return;
+        Resurvey();
+        if (goal is not null && Finished(goal)) Drop(false);
+        if (goal is null)
+        {
+            goal = Decide();
+            if (goal is null) return;
+            goal.since = now;
+            _routedAt = double.NegativeInfinity;
+            _goalCell = -1;
+            _followersAtStart = Line?.followers.Count ?? 0;
+            _stuck = 0;
+            _arrivedAt = double.NaN;
+            _sampleAt = now;
+            _samplePos = farmer.transform.position;
+            if (goal.subject is BuyPlatform pad && pad.buyPlane is not null) _padPlaneAt = pad.buyPlane.transform.position;
+            if (logDecisions) scene.log.Info("autoplay: " + goal.Describe());
+        }
+        Track(goal);
+        Steer(goal);
+    }
+
+    // ---------------------------------------------------------------- seeing
+
+    private void Resurvey()
+    {
+        var sig = 0;
+        foreach (var t in _tiles)
+        {
+            var box = t.GetComponent<Collider>();
+            if (t.gameObject.activeInHierarchy && box is not null && box.boundsMax.Y is > -0.6f and < 0.6f) sig++;
+        }
+        foreach (var p in Pads()) if (p is Building { isBuilded: true }) sig += 1000;
+        if (sig != _surveySignature)
+        {
+            _surveySignature = sig;
+            _grid!.Survey(scene, _tiles, farmer!.transform);
+            // A facility pops in over half a second: look again once it stands at full size.
+            _surveyAgainAt = now + 1.0;
+            _routedAt = double.NegativeInfinity;
+        }
+        else if (now >= _surveyAgainAt)
+        {
+            _surveyAgainAt = double.PositiveInfinity;
+            _grid!.Survey(scene, _tiles, farmer!.transform);
+            _routedAt = double.NegativeInfinity;
+        }
+    }
+
+    private BuyPlatform[] Pads() => SceneSingleton<StageManager>.instance?.buyPlatformList ?? Array.Empty<BuyPlatform>();
+
+    private static bool Open(BuyPlatform p) =>
+        p.buyPlane is not null && p.buyPlane.activeInHierarchy && !p.isBuilded && (p is GroundGroup || p.isUnlock)
+        && p.buyPlane.transform.position.Y > -0.6f;
+
+    private static int Price(BuyPlatform p)
+    {
+        var sum = 0;
+        foreach (var c in p.needResItems) sum += c.ID == ItemID.Gold ? c.Count : 1_000_000;
+        return sum;
+    }
+
+    private int Gold => SceneSingleton<UserDataManager>.instance?.GetItemCount(ItemID.Gold) ?? 0;
+
+    private bool Shelved(Component c) => _shelved.TryGetValue(c, out var until) && now < until;
+
+    private CheckFollowers? Line => farmer?.GetComponent<CheckFollowers>() ?? scene.FindObjectOfType<CheckFollowers>();
+
+    // ---------------------------------------------------------------- deciding
+
+    private AutoGoal? Decide()
+    {
+        var me = farmer!.transform.position;
+
+        var houses = scene.FindObjectsOfType<AnimalHouse>();
+
+        // A house's entry mat hands over one follower per entry: step off it before the next.
+        if (_stepOutFrom is { } mat)
+        {
+            _stepOutFrom = null;
+            var away = me - mat;
+            away.Y = 0f;
+            away = away.LengthSquared() > 1e-4f ? Vector3.Normalize(away) : -Vector3.UnitZ;
+            return new AutoGoal { kind = AutoGoalKind.StepOut, target = mat + away * 2.2f, reach = 0.4f, timeout = 4f };
+        }
+
+        // Feed in the hands goes to a house's trough that has room.
+        if (farmer.feedList.Count > 0)
+        {
+            Storage? trough = null;
+            var nearest = float.MaxValue;
+            foreach (var h in houses)
+            {
+                var s = h.feedStorage;
+                if (!h.isBuilded || s is null || !s.gameObject.activeInHierarchy || Shelved(s)) continue;
+                if (s.ItemInfoList.Count >= s.maxCount || !s.itemIDList.Contains(farmer.feedList[^1].id)) continue;
+                var d = Vector3.DistanceSquared(s.transform.position with { Y = 0f }, me with { Y = 0f });
+                if (d < nearest)
+                {
+                    nearest = d;
+                    trough = s;
+                }
+            }
+            if (trough is not null) return new AutoGoal { kind = AutoGoalKind.DeliverFeed, subject = trough, target = trough.transform.position, reach = 0.6f };
+        }
+
+        // Followers go into a house with room that takes their kind.
+        var line0 = Line;
+        if (line0 is not null && line0.followers.Count > 0)
+        {
+            var house = Nearest(houses, me, h => h.isBuilded && h.inAnimalTrigger is not null && h.inAnimalTrigger.gameObject.activeInHierarchy
+                && h.inAnimalList.Count < h.maxCount && h.animalIDList.Exists(line0.HasFollower));
+            if (house is not null)
+                return new AutoGoal { kind = AutoGoalKind.House, subject = house, target = house.inAnimalTrigger!.transform.position, reach = 0.3f, timeout = 20f };
+        }
+
+        // Eggs on the back go to a factory's store that takes them.
+        if (farmer.productList.Count > 0)
+        {
+            var store = Nearest(scene.FindObjectsOfType<FactoryStorage>(), me, s =>
+                s.ItemInfoList.Count < s.maxCount && s.itemIDList.Contains(farmer.productList[^1].id));
+            if (store is not null) return new AutoGoal { kind = AutoGoalKind.UnloadEggs, subject = store, target = store.transform.position, reach = 0.6f };
+        }
+
+        // Takings lying on a counter's gold pile.
+        var takings = Nearest(scene.FindObjectsOfType<FactoryInventory>(), me, c =>
+            c.getMoneyScript is not null && c.sumPrice >= 1f && c.facility is { isBuilded: true });
+        if (takings is not null)
+            return new AutoGoal { kind = AutoGoalKind.CollectGold, subject = takings, target = takings.getMoneyScript!.transform.position, reach = 0.35f, timeout = 20f };
+
+        // The cheapest pad that gold pays for: facilities first; a tile only while no facility pad is open.
+        BuyPlatform? best = null;
+        var anyBuilding = false;
+        foreach (var p in Pads()) if (p is Building && Open(p) && !Shelved(p)) anyBuilding = true;
+        foreach (var p in Pads())
+        {
+            if (!Open(p) || Shelved(p) || (anyBuilding && p is GroundGroup)) continue;
+            var price = Price(p);
+            if (price > Gold) continue;
+            if (best is null || price < Price(best)) best = p;
+        }
+        if (best is not null)
+            return new AutoGoal { kind = AutoGoalKind.Buy, subject = best, target = best.buyPlane!.transform.position, reach = 0.35f, timeout = 30f };
+
+        // Customers waiting at a counter with products on it: stand at the cashier.
+        var counter = Nearest(scene.FindObjectsOfType<FactoryInventory>(), me, c =>
+            c.SellTrigger is not null && c.ItemInfoList.Count > 0 && c.waitCustomer.Count > 0 && c.facility is { isBuilded: true });
+        if (counter is not null)
+            return new AutoGoal { kind = AutoGoalKind.Serve, subject = counter, target = counter.SellTrigger!.transform.position, reach = 0.35f, timeout = 30f };
+
+        // Eggs lying about (landed from their pop, claimed by nobody).
+        if (farmer.CheckProductAmount())
+        {
+            var egg = Nearest(scene.FindObjectsOfType<Item>(), me, i => i.isProduct && i.isGet && !i.isTrigger && !i.isEatPlayer && i.transform.position.Y > -0.6f);
+            if (egg is not null) return new AutoGoal { kind = AutoGoalKind.PickEggs, subject = egg, target = egg.transform.position, reach = 0.4f, timeout = 15f };
+        }
+
+        // Wild hens while the line has room, once a hen house stands to take them.
+        var line = Line;
+        // Only as many as the built houses still have room for.
+        var room = 0;
+        foreach (var h in houses) if (h.isBuilded) room += Math.Max(0, h.maxCount - h.inAnimalList.Count);
+        if (line is not null && line.CheckCanFollow() && line.followers.Count < room)
+        {
+            var hen = Nearest(scene.FindObjectsOfType<AnimalTame>(), me, h =>
+                h.enabled && !h.isSungong && h.transform.position.Y > -0.6f);
+            if (hen is not null) return new AutoGoal { kind = AutoGoalKind.Tame, subject = hen, target = hen.transform.position, reach = 0.9f, timeout = 25f };
+        }
+
+        // Corn from a built feed farm while the hands have room.
+        if (farmer.CheckFeedAmount())
+        {
+            FeedFarmLevel? plot = null;
+            var most = -1;
+            foreach (var farm in scene.FindObjectsOfType<FeedFarm>())
+            {
+                if (!farm.isBuilded || Shelved(farm)) continue;
+                foreach (var level in farm.feedFarmLevels)
+                {
+                    if (level.getTrigger is null || !level.gameObject.activeInHierarchy) continue;
+                    var n = level.GetFeedAmount();
+                    if (n > most)
+                    {
+                        most = n;
+                        plot = level;
+                    }
+                }
+            }
+            if (plot is not null && (most > 0 || farmer.feedList.Count == 0))
+                return new AutoGoal { kind = AutoGoalKind.FetchFeed, subject = plot, target = plot.getTrigger!.transform.position, reach = 0.35f, timeout = 20f };
+        }
+
+        return new AutoGoal { kind = AutoGoalKind.Idle, target = me, reach = 10f, timeout = 2f };
+    }
+
+    private T? Nearest<T>(T[] all, Vector3 me, Func<T, bool> wanted) where T : Component
+    {
+        T? best = null;
+        var bestD = float.MaxValue;
+        foreach (var c in all)
+        {
+            if (!c.gameObject.activeInHierarchy || Shelved(c) || !wanted(c)) continue;
+            var d = Vector3.DistanceSquared(c.transform.position with { Y = 0f }, me with { Y = 0f });
+            if (d < bestD)
+            {
+                bestD = d;
+                best = c;
+            }
+        }
+        return best;
+    }
+
+    // ---------------------------------------------------------------- judging
+
+    private bool Finished(AutoGoal g)
+    {
+        if (g.kind == AutoGoalKind.Idle) return now - g.since > g.timeout;
+        if (now - g.since > g.timeout) return Shelve(g);
+        var f = farmer!;
+        var there = !double.IsNaN(_arrivedAt);
+        switch (g.kind)
+        {
+            case AutoGoalKind.Buy:
+                var pad = (BuyPlatform)g.subject!;
+                if (!Open(pad) || pad.buyPlane is null) return true;
+                if (Vector3.DistanceSquared(pad.buyPlane.transform.position, _padPlaneAt) > 0.25f) return true;
+                // Paid what there was and the price still stands: come back with more.
+                return there && now - _arrivedAt > 1.0 && Price(pad) > Gold && Gold == 0;
+            case AutoGoalKind.Tame:
+                var hen = (AnimalTame)g.subject!;
+                if (hen.isSungong || !hen.enabled || !hen.gameObject.activeInHierarchy) return true;
+                return Line is { } line && !line.CheckCanFollow();
+            case AutoGoalKind.FetchFeed:
+                var plot = (FeedFarmLevel)g.subject!;
+                if (!f.CheckFeedAmount() || !plot.gameObject.activeInHierarchy) return true;
+                // Nothing more ripening within a while: go on with what the hands hold.
+                return there && now - _arrivedAt > 4.0 && plot.GetFeedAmount() == 0 && f.feedList.Count > 0;
+            case AutoGoalKind.DeliverFeed:
+                var trough = (Storage)g.subject!;
+                return f.feedList.Count == 0 || trough.ItemInfoList.Count >= trough.maxCount || (there && now - _arrivedAt > 3.0 && !f.isFeeding && f.feedCor is null);
+            case AutoGoalKind.UnloadEggs:
+                var store = (Storage)g.subject!;
+                return f.productList.Count == 0 || store.ItemInfoList.Count >= store.maxCount;
+            case AutoGoalKind.House:
+                var home = (AnimalHouse)g.subject!;
+                var followers = Line?.followers.Count ?? 0;
+                if (followers == 0 || home.inAnimalList.Count >= home.maxCount) return true;
+                if (followers < _followersAtStart)
+                {
+                    // One handed over: step off the mat and come back for the next.
+                    _houseTries = 0;
+                    _stepOutFrom = g.target;
+                    return true;
+                }
+                if (!there || now - _arrivedAt <= 1.0) return false;
+                // Standing on the mat since before the goal (no new entry): step off and come in again, a few times.
+                if (++_houseTries >= 3)
+                {
+                    _houseTries = 0;
+                    return Shelve(g);
+                }
+                _stepOutFrom = g.target;
+                return true;
+            case AutoGoalKind.StepOut:
+                return there;
+            case AutoGoalKind.CollectGold:
+                return ((FactoryInventory)g.subject!).sumPrice < 1f;
+            case AutoGoalKind.Serve:
+                var shop = (FactoryInventory)g.subject!;
+                return shop.ItemInfoList.Count == 0 || (shop.waitCustomer.Count == 0 && !shop.isSelling);
+            case AutoGoalKind.PickEggs:
+                var egg = (Item)g.subject!;
+                return egg.isTrigger || egg.isEatPlayer || !egg.gameObject.activeInHierarchy || !f.CheckProductAmount();
+            default:
+                return true;
+        }
+    }
+
+    private bool Shelve(AutoGoal g)
+    {
+        givenUp++;
+        if (g.subject is not null) _shelved[g.subject] = now + ShelveTime;
+        if (logDecisions) scene.log.Info("autoplay: gave up " + g.Describe());
+        return true;
+    }
+
+    private void Drop(bool shelve)
+    {
+        if (shelve && goal is not null) Shelve(goal);
+        goal = null;
+        _path.Clear();
+    }
+
+    // Moving subjects (a hen, an egg in its pop) keep their goal's target on them.
+    private void Track(AutoGoal g)
+    {
+        if (g.kind is AutoGoalKind.Tame or AutoGoalKind.PickEggs && g.subject is not null)
+        {
+            var p = g.subject.transform.position;
+            if (Vector3.DistanceSquared(p with { Y = 0f }, g.target with { Y = 0f }) > 0.25f)
+            {
+                g.target = p;
+                _routedAt = double.NegativeInfinity;
+            }
+        }
+    }
+
+    // ---------------------------------------------------------------- walking
+
+    private void Steer(AutoGoal g)
+    {
+        var me = farmer!.transform.position;
+        var flat = new Vector2(g.target.X - me.X, g.target.Z - me.Z);
+        if (flat.Length() <= g.reach || (_goalCell >= 0 && !_grid!.Walkable(_grid.CellAt(g.target)) && FlatDistance(_grid.Centre(_goalCell), me) < 0.3f))
+        {
+            if (double.IsNaN(_arrivedAt)) _arrivedAt = now;
+            _sampleAt = now;
+            _samplePos = me;
+            return;
+        }
+        if (now - _routedAt >= RerouteTime) Reroute(g, me);
+
+        while (_waypoint < _path.Count && FlatDistance(_path[_waypoint], me) < 0.3f) _waypoint++;
+        // Look one cell further when it is close: smoother lines through the grid.
+        if (_waypoint + 1 < _path.Count && FlatDistance(_path[_waypoint + 1], me) < 0.8f) _waypoint++;
+        var aim = _waypoint < _path.Count ? _path[_waypoint] : g.target;
+        var d = new Vector2(aim.X - me.X, aim.Z - me.Z);
+        if (d.LengthSquared() < 1e-6f) return;
+        d = Vector2.Normalize(d);
+
+        // The stick is read relative to the camera; turn the wanted world heading back into stick space.
+        var yaw = Camera.main?.transform.eulerAngles.Y ?? 0f;
+        var local = Vector3.Transform(new Vector3(d.X, 0f, d.Y), MathUtil.FromEuler(0f, -yaw, 0f));
+        stick = new Vector2(local.X, local.Z);
+
+        if (now - _sampleAt >= StuckTime)
+        {
+            if (FlatDistance(_samplePos, me) < StuckDistance)
+            {
+                _stuck++;
+                if (logDecisions) scene.log.Info(FormattableString.Invariant($"autoplay: stuck ({_stuck}) at x={me.X:0.0} z={me.Z:0.0} on the way to {g.Describe()}, route {_path.Count} cells"));
+                if (_stuck >= StuckLimit)
+                {
+                    Drop(true);
+                    stick = Vector2.Zero;
+                    return;
+                }
+                // Treat the cell ahead as a wall for this goal and find another way.
+                if (_waypoint < _path.Count) _blocked.Add(_grid!.CellAt(_path[_waypoint]));
+                _routedAt = double.NegativeInfinity;
+            }
+            _sampleAt = now;
+            _samplePos = me;
+        }
+    }
+
+    private readonly List<int> _blocked = new();
+    private int _goalCell = -1;
+    private Vector3? _stepOutFrom;
+    private int _followersAtStart;
+    private int _houseTries;
+
+    private void Reroute(AutoGoal g, Vector3 me)
+    {
+        var grid = _grid!;
+        _routedAt = now;
+        grid.OpenAll();
+        // Never step on a pad that is not the goal: standing on it spends the gold.
+        foreach (var p in Pads())
+        {
+            if (p == g.subject || !Open(p)) continue;
+            var box = p.buyPlane!.GetComponent<Collider>();
+            if (box is not null) grid.Close(box.boundsMin, box.boundsMax);
+        }
+        if (g.since != _blockedFor)
+        {
+            _blocked.Clear();
+            _blockedFor = g.since;
+        }
+        foreach (var c in _blocked) grid.CloseCell(c);
+        var goalCell = _goalCell = grid.NearestWalkable(g.target);
+        _waypoint = 0;
+        if (goalCell >= 0 && grid.Route(me, goalCell, _path)) return;
+        // Pressed against a wall, every cell around the farmer reads as blocked: step out to open ground first.
+        var free = grid.NearestWalkable(me, 4);
+        if (goalCell >= 0 && free >= 0 && grid.Route(grid.Centre(free), goalCell, _path))
+        {
+            _path.Insert(0, grid.Centre(free));
+            return;
+        }
+        // No known way: head straight for it and let the stuck check give up if that fails too.
+        _path.Clear();
+    }
+
+    private double _blockedFor = double.NaN;
+
+    private static float FlatDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+}
