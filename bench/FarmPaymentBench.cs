@@ -27,7 +27,7 @@ public class FarmPaymentBench
     public void Setup()
     {
         _scene = new Scene(3, "farm bench", new Log { WriteToConsole = false });
-        var farm = new FarmSceneBuilder(AssetsRoot(), dev: false);
+        var farm = new FarmSceneBuilder(BenchAssets.Root(), dev: false);
         farm.Build(_scene);
         _scene.Load(() =>
         {
@@ -52,10 +52,4 @@ public class FarmPaymentBench
     [Benchmark]
     public void Frame() => _scene.Step(Dt);
 
-    internal static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "FarmGame.sln"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("FarmGame.sln not found above the benchmark");
-    }
 }

@@ -23,7 +23,7 @@ public static class GoodsFrames
         var scene = new Scene(3, "goods bench", new Log { WriteToConsole = false });
         var store = new CountingStore();
         scene.prefs = store;
-        var farm = new FarmSceneBuilder(AssetsRoot(), dev: false);
+        var farm = new FarmSceneBuilder(BenchAssets.Root(), dev: false);
         farm.Build(scene);
         scene.Load(() =>
         {
@@ -105,12 +105,5 @@ public static class GoodsFrames
         if (sampler is not null)
             foreach (var (type, count) in sampler.byType.OrderByDescending(kv => kv.Value)) Console.WriteLine($"  {count,4} x {type}");
         return 0;
-    }
-
-    private static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "FarmGame.sln"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("FarmGame.sln not found above the benchmark");
     }
 }

@@ -80,7 +80,7 @@ public static class HenFrames
             store.SetString(UserDataManager.SaveKey, codec.Encode(data));
             scene.prefs = store;
         }
-        var farm = new FarmSceneBuilder(AssetsRoot(), dev: false);
+        var farm = new FarmSceneBuilder(BenchAssets.Root(), dev: false);
         farm.Build(scene);
         scene.Load(() =>
         {
@@ -103,12 +103,5 @@ public static class HenFrames
         }
         scene.Step(Dt);
         return (scene, Square);
-    }
-
-    private static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "FarmGame.sln"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("FarmGame.sln not found above the benchmark");
     }
 }

@@ -109,7 +109,7 @@ public static class HenHouseFrames
         using (var codec = new SaveRecordCodec(SaveCipherSettings.Current)) store.SetString(UserDataManager.SaveKey, codec.Encode(data));
         store.SetInt(AnimalWorker.FIRST_HEN, 1);
         scene.prefs = store;
-        var farm = new FarmSceneBuilder(AssetsRoot(), dev: false);
+        var farm = new FarmSceneBuilder(BenchAssets.Root(), dev: false);
         farm.Build(scene);
         scene.Load(() =>
         {
@@ -136,12 +136,5 @@ public static class HenHouseFrames
         // The pieces a feed farm grows and a farmer carries: the corn item's model.
         var corn = SceneSingleton<DataManager>.instance!.ItemDatas[ItemID.Corn].PrefabObject!;
         return (scene, houses, corn);
-    }
-
-    private static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "FarmGame.sln"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("FarmGame.sln not found above the benchmark");
     }
 }

@@ -23,7 +23,7 @@ public class PaymentFrameBench
     public void Setup()
     {
         _scene = new Scene(3, "payment bench", new Log { WriteToConsole = false });
-        TableAssets.RegisterAll(_scene.resources, AssetsRoot());
+        TableAssets.RegisterAll(_scene.resources, BenchAssets.Root());
         var coin = GameObject.CreateTemplate("Gold", _scene);
         coin.AddComponent<MeshRenderer>();
         coin.AddComponent<Rigidbody>().useGravity = false;
@@ -73,10 +73,4 @@ public class PaymentFrameBench
     [Benchmark]
     public void FrameWhilePaying() => _scene.Step(Dt);
 
-    private static string AssetsRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "FarmGame.sln"))) return Path.Combine(dir.FullName, "assets");
-        throw new InvalidOperationException("FarmGame.sln not found above the benchmark");
-    }
 }

@@ -21,7 +21,7 @@ public static class PurchaseFrames
     {
         var purchases = args.Length > 1 ? int.Parse(args[1]) : 6;
         var scene = new Scene(3, "purchase bench", new Log { WriteToConsole = false });
-        var farm = new FarmSceneBuilder(FarmPaymentBench.AssetsRoot(), dev: false);
+        var farm = new FarmSceneBuilder(BenchAssets.Root(), dev: false);
         farm.Build(scene);
         var load = Stopwatch.StartNew();
         scene.Load(() =>
