@@ -21,8 +21,8 @@ public static class FactorySceneBuilder
     public static readonly Vector3 CashierAt = new(1.75f, 0f, -1.8f);
     public static readonly Vector3 GoldPileAt = new(2.2f, 0f, -0.5f);
     public static readonly Vector3 BuyAt = new(0.6f, 0f, -1.9f);
-    public static readonly Vector3 SpawnAt = new(2.6f, 0f, -2.9f);
-    public static readonly Vector3[] ExitAt = { new(-0.6f, 0f, -2.6f), new(-2.6f, 0f, -2.9f) };
+    public static readonly Vector3 SpawnAt = new(2.1f, 0f, -2.9f);
+    public static readonly Vector3[] ExitAt = { new(-0.6f, 0f, -2.6f), new(-2.1f, 0f, -2.9f) };
 
     /// <summary>Shirt, trousers, hair and size of the customer models.</summary>
     public static readonly IReadOnlyList<(Color shirt, Color legs, Color hair, float size)> Customers = new (Color, Color, Color, float)[]

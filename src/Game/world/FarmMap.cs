@@ -139,7 +139,8 @@ public static class FarmMap
         return problems;
     }
 
-    // Two pads whose volumes overlap both take payment from a farmer standing in the overlap: one step buys two things.
+    // Two pads whose volumes overlap, or stand closer than the farmer is wide, both take payment from a farmer standing
+    // in between: one step buys two things.
     private static void CheckPads(FarmMapData map, List<string> problems)
     {
         var pads = new List<(string what, Vector2 at)>();
@@ -158,8 +159,13 @@ public static class FarmMap
             }
         for (var i = 0; i < pads.Count; i++)
             for (var j = i + 1; j < pads.Count; j++)
-                if (Vector2.Abs(pads[i].at - pads[j].at) is var d && d.X < PrefabsPlatform.PadVolume && d.Y < PrefabsPlatform.PadVolume)
+            {
+                var d = Vector2.Abs(pads[i].at - pads[j].at);
+                if (d.X < PrefabsPlatform.PadVolume && d.Y < PrefabsPlatform.PadVolume)
                     problems.Add($"{pads[i].what} overlaps {pads[j].what}");
+                else if (Vector2.Max(d - new Vector2(PrefabsPlatform.PadVolume), Vector2.Zero).Length() < 2 * FarmSceneBuilder.FarmerRadius)
+                    problems.Add($"{pads[i].what} stands so close to {pads[j].what} that the farmer touches both");
+            }
     }
 
     private static void CheckProps(FarmMapData map, List<string> problems)

@@ -358,13 +358,16 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         pad.root.SetActive(false);
     }
 
+    /// <summary>Radius of the farmer's body; the map keeps pads further apart than its width.</summary>
+    public const float FarmerRadius = 0.35f;
+
     private GameObject BuildPlayer(Scene scene, MapPoint at)
     {
         var go = new GameObject(PlayerName, scene) { tag = TriggerScript.PlayerTag, layer = PlayerLayer };
         go.transform.position = new Vector3(at.x, 0.05f, at.z);
         var mover = go.AddComponent<CharacterMover>();
         mover.center = new Vector3(0, 0.85f, 0);
-        mover.radius = 0.35f;
+        mover.radius = FarmerRadius;
         mover.height = 1.7f;
 
         var model = Node(go.transform, "Model", Vector3.Zero);

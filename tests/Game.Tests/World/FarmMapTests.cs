@@ -36,7 +36,7 @@ public class FarmMapTests
         { "groups out of order", m => m.groups.Reverse(), "expected 999" },
         { "two tiles on one spot", m => { m.groups[1].tiles[5].x = m.groups[0].tiles[1].x; m.groups[1].tiles[5].z = m.groups[0].tiles[1].z; }, "overlaps" },
         { "a pine on the worker house site", m => m.groups[0].tiles[2].props.Add(new MapProp { type = "pine", x = 1.2f, z = 1.5f }), "pine at 1.2, 1.5 reaches into the footprint of building 50301" },
-        { "a crown beside the site leaning over it", m => m.groups[0].tiles[2].props.Add(new MapProp { type = "tree", x = 2.3f, z = 1.5f }), "reaches into the footprint of building 50301" },
+        { "a crown beside the site leaning over it", m => m.groups[0].tiles[2].props.Add(new MapProp { type = "tree", x = 1.3f, z = 1.5f }), "reaches into the footprint of building 50301" },
         { "a tree on the next tile hanging over the hen house", m => m.groups[0].tiles[5].props.Add(new MapProp { type = "tree", x = 0, z = -2.9f }), "tile 5: tree at 0, -2.9 reaches into the footprint of building 50001" },
         { "a prop the builder does not know", m => m.groups[0].tiles[1].props.Add(new MapProp { type = "statue" }), "unknown prop 'statue'" },
         { "a hen of a kind the animal table lacks", m => Hen(m, 1, 101, 0.5f, 1.5f), "animal 101 at 0.5, 1.5 has no row in the animal table" },
@@ -49,6 +49,7 @@ public class FarmMapTests
         { "a hen by the start point", m => Hen(m, 0, 30001, 0.5f, -2.5f), "stands in taming reach of the farmer's start point" },
         { "a hen on the pad that sells the next tile", m => Hen(m, 1, 30001, 0, 2.0f), "stands in the ground pad of tile 999/2" },
         { "a building's pad on the pad that sells the next tile", m => { Move(m, 50202, 999, 8); m.groups[0].tiles[8].buildings[0].z = 0.3f; }, "the buy pad of building 50202 overlaps the ground pad of tile 999/9" },
+        { "a building's pad a step from the pad that sells the next tile", m => m.groups[0].tiles[2].buildings[0].z = 0.3f, "the buy pad of building 50301 stands so close to the ground pad of tile 999/2 that the farmer touches both" },
         { "two hens on one spot", m => Hen(m, 1, 30001, m.groups[0].tiles[1].animals[0].x + 0.3f, m.groups[0].tiles[1].animals[0].z), "stands on animal 30001 of tile 999/1" },
     };
 
