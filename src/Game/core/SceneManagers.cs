@@ -5,8 +5,9 @@ namespace Game;
 
 /// <summary>
 /// The managers a scene builder made, by type, kept per scene. Once a scene has a registry, the access points of
-/// <see cref="SceneSingleton{T}"/> read only it: a manager the builder did not make is reported missing, never searched
-/// for or created. Scenes without a registry (test rigs) keep the find-or-create access.
+/// <see cref="SceneSingleton{T}"/> read it first and never create a manager: one added to the scene after the build is
+/// still found by a search, one that is nowhere is reported missing. Scenes without a registry (test rigs) keep the
+/// find-or-create access.
 /// </summary>
 public sealed class SceneManagers
 {
