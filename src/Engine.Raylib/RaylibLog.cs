@@ -50,16 +50,6 @@ public static unsafe class RaylibLog
         }
     }
 
-    // The library hands over a printf format and its argument list; the C library formats it.
-    private static string Format(sbyte* format, sbyte* args)
-    {
-        const int Size = 1024;
-        var buffer = stackalloc byte[Size];
-        var n = vsnprintf(buffer, Size, format, args);
-        if (n < 0) return Marshal.PtrToStringUTF8((nint)format) ?? "";
-        return System.Text.Encoding.UTF8.GetString(buffer, Math.Min(n, Size - 1));
-    }
-
-    [DllImport("libc", CallingConvention = CallingConvention.Cdecl)]
-    private static extern int vsnprintf(byte* buffer, nuint size, sbyte* format, sbyte* args);
+    // The library hands over a printf format and its argument list; the binding formats it on every platform.
+    private static string Format(sbyte* format, sbyte* args) => Logging.GetLogMessage((nint)format, (nint)args);
 }

@@ -20,12 +20,6 @@ public sealed class WindowHost
         _options = options;
     }
 
-    /// <summary>Kept for callers that hand over a log: the host writes to the running scene's log, which the program makes from the same one.</summary>
-    public WindowHost(HostOptions options, Log log) : this(options)
-    {
-        ArgumentNullException.ThrowIfNull(log);
-    }
-
     /// <summary>Frames run so far.</summary>
     public int frameCount { get; private set; }
 

@@ -180,7 +180,7 @@ public static class Program
                 log.Info($"Headless run finished after {ran} frames (game time {scene.time.time:0.00} s)");
                 return store.FlushAndWait() ? ExitCodes.Ok : ExitCodes.Failed;
             }
-            var host = new WindowHost(options, log);
+            var host = new WindowHost(options);
             host.Run(scene, Hook);
             if (StartFailure(builder) is { } stopped) return Stopped(stopped, log);
             log.Info($"Window closed after {host.frameCount} frames");

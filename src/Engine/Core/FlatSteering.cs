@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// Steering on the ground plane for walkers that move by their node (no mover): turning about the world vertical axis
-/// only, a bounded step towards a point, and the heading of a node. Allocates nothing.
+/// only, the heading of a node and distances across the ground (a bounded step is <see cref="MathUtil.MoveTowards(Vector3, Vector3, float)"/>).
+/// Allocates nothing.
 /// </summary>
 public static class FlatSteering
 {

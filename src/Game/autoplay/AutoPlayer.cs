@@ -386,7 +386,7 @@ public sealed class AutoPlayer : Component
     {
         var me = farmer!.transform.position;
         var flat = new Vector2(g.target.X - me.X, g.target.Z - me.Z);
-        if (flat.Length() <= g.reach || (_goalCell >= 0 && !_grid!.Walkable(_grid.CellAt(g.target)) && FlatDistance(_grid.Centre(_goalCell), me) < 0.3f))
+        if (flat.Length() <= g.reach || (_goalCell >= 0 && !_grid!.Walkable(_grid.CellAt(g.target)) && FlatSteering.FlatDistance(_grid.Centre(_goalCell), me) < 0.3f))
         {
             if (double.IsNaN(_arrivedAt)) _arrivedAt = now;
             _sampleAt = now;
@@ -395,9 +395,9 @@ public sealed class AutoPlayer : Component
         }
         if (now - _routedAt >= RerouteTime) Reroute(g, me);
 
-        while (_waypoint < _path.Count && FlatDistance(_path[_waypoint], me) < 0.3f) _waypoint++;
+        while (_waypoint < _path.Count && FlatSteering.FlatDistance(_path[_waypoint], me) < 0.3f) _waypoint++;
         // Look one cell further when it is close: smoother lines through the grid.
-        if (_waypoint + 1 < _path.Count && FlatDistance(_path[_waypoint + 1], me) < 0.8f) _waypoint++;
+        if (_waypoint + 1 < _path.Count && FlatSteering.FlatDistance(_path[_waypoint + 1], me) < 0.8f) _waypoint++;
         var aim = _waypoint < _path.Count ? _path[_waypoint] : g.target;
         var d = new Vector2(aim.X - me.X, aim.Z - me.Z);
         if (d.LengthSquared() < 1e-6f) return;
@@ -410,7 +410,7 @@ public sealed class AutoPlayer : Component
 
         if (now - _sampleAt >= StuckTime)
         {
-            if (FlatDistance(_samplePos, me) < StuckDistance)
+            if (FlatSteering.FlatDistance(_samplePos, me) < StuckDistance)
             {
                 _stuck++;
                 if (logDecisions) scene.log.Info(FormattableString.Invariant($"autoplay: stuck ({_stuck}) at x={me.X:0.0} z={me.Z:0.0} on the way to {g.Describe()}, route {_path.Count} cells"));
@@ -468,10 +468,4 @@ public sealed class AutoPlayer : Component
     }
 
     private double _blockedFor = double.NaN;
-
-    private static float FlatDistance(Vector3 a, Vector3 b)
-    {
-        float dx = a.X - b.X, dz = a.Z - b.Z;
-        return MathF.Sqrt(dx * dx + dz * dz);
-    }
 }

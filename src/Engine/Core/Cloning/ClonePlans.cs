@@ -45,7 +45,7 @@ internal static class ClonePlans
     }
 
     // Fields that can hold something to remap: references other than texts and types, and structs holding references.
-    private static bool NeedsRemap(Type t) => HoldsReferences(t) && t != typeof(string) && t != typeof(Type);
+    internal static bool NeedsRemap(Type t) => HoldsReferences(t) && t != typeof(string) && t != typeof(Type);
 
     private static bool IsSceneReference(Type t) =>
         t == typeof(GameObject) || t == typeof(Transform) || t.IsSubclassOf(typeof(Transform)) || typeof(Component).IsAssignableFrom(t);

@@ -4,7 +4,7 @@ namespace Engine;
 internal static class Elements<T>
 {
     /// <summary>False for elements that are plain values or texts: the container is copied as it is.</summary>
-    public static readonly bool remap = ClonePlans.HoldsReferences(typeof(T)) && typeof(T) != typeof(string) && typeof(T) != typeof(Type);
+    public static readonly bool remap = ClonePlans.NeedsRemap(typeof(T));
 
     public static T Remap(T value, CloneContext ctx)
     {

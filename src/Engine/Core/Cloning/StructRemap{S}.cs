@@ -18,7 +18,7 @@ internal static class StructRemap<S>
         if (!t.IsValueType || !ClonePlans.HoldsReferences(t)) return null;
         var fields = new List<FieldInfo>();
         foreach (var fi in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            if (ClonePlans.HoldsReferences(fi.FieldType) && fi.FieldType != typeof(string) && fi.FieldType != typeof(Type))
+            if (ClonePlans.NeedsRemap(fi.FieldType))
                 fields.Add(fi);
         if (fields.Count == 0) return null;
         var dm = new DynamicMethod("Remap " + t.FullName, null, [t.MakeByRefType(), typeof(CloneContext)], typeof(StructRemap<S>).Module, skipVisibility: true);
