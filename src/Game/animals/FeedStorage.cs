@@ -5,8 +5,6 @@ namespace Game;
 /// <summary>A feed store: corn that lands here leaves the player's counted corn. Each piece taken in is logged.</summary>
 public class FeedStorage : Storage
 {
-    public const int CornID = 10005;
-
     private string?[] _lines = Array.Empty<string?>();
 
     public override bool AddMatarial(int id, GameObject? moveObject)

@@ -61,7 +61,7 @@ public class FarmerPose : Component
         rig.legR.localEulerAngles = new Vector3(-swing, 0, 0);
         var holding = carrier is not null && carrier.feedList.Count > 0 || heldStack is not null && heldStack.stackList.Count > 0;
         var taming = !holding && !moving && carrier?.myAnim is { } anim && anim.GetBool("isTaming");
-        var armBase = holding ? -70f : taming ? -55f + MathF.Sin((float)scene.time.time * 7f) * 25f : 0f;
+        var armBase = holding ? -70f : taming ? -55f + MathF.Sin((float)(scene.time.timeAsDouble % 3600.0) * 7f) * 25f : 0f;
         var armSwing = holding ? swing * 0.15f : -swing * 0.8f;
         rig.armL.localEulerAngles = new Vector3(armBase + armSwing, 0, holding ? 0 : -6);
         rig.armR.localEulerAngles = new Vector3(armBase - armSwing, 0, holding ? 0 : 6);

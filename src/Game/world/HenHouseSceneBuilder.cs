@@ -13,7 +13,6 @@ public static class HenHouseSceneBuilder
 {
     public const string RowType = "HenFarm";
     public const int HenID = 30001;
-    public const int Corn = 10005;
     public const int TroughCapacity = 20;
     public const int EggLimit = 10;
     public const float YardRadius = 0.95f;
@@ -75,7 +74,7 @@ public static class HenHouseSceneBuilder
         zone.size = new Vector3(1.9f, 1.2f, 1.2f);
         zone.center = new Vector3(0.45f, 0.6f, 0);
         var trough = node.gameObject.AddComponent<FeedStorage>();
-        trough.itemIDList.Add(Corn);
+        trough.itemIDList.Add(ItemID.Corn);
         trough.MaxItemCount.Add(TroughCapacity);
         trough.VeziorInHeight = 1.2f;
 

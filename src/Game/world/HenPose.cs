@@ -43,7 +43,8 @@ public class HenPose : Component
     {
         if (body is null || head is null || legL is null || legR is null || wingL is null || wingR is null || anim is null) return;
         var dt = scene.time.deltaTime;
-        var t = (float)scene.time.time + phase;
+        // The double clock wrapped at an hour keeps the float phase fine-grained in long sessions (one tiny jump an hour).
+        var t = (float)(scene.time.timeAsDouble % 3600.0) + phase;
         if (anim.GetBool(AnimalBase.TameFinishTrigger))
         {
             anim.ResetTrigger(AnimalBase.TameFinishTrigger);
