@@ -148,14 +148,25 @@ public class Item : Component, IPoolable
             Action();
             return;
         }
-        if (playerBase is null || playerBase.destroyed) return;
+        if (playerBase is null || playerBase.destroyed)
+        {
+            // The carrier is gone: the item is put away, not left hidden out of every pool.
+            animHouse?.SetCurretnItemNum(false, gameObject);
+            GoodsSpawner.Despawn(gameObject);
+            return;
+        }
         var id = itemData?.ID ?? 0;
         var data = SceneSingleton<DataManager>.instance;
         GameObject? copy = null;
         if (data is not null && data.ItemDatas.TryGetValue(id, out var row) && row.PrefabObject is { } model)
             copy = GoodsSpawner.Spawn(scene, model, transform.position, transform.rotation, transform);
         animHouse?.SetCurretnItemNum(false, gameObject);
-        if (copy is null) return;
+        if (copy is null)
+        {
+            playerBase.productFollowNum -= 1;
+            GoodsSpawner.Despawn(gameObject);
+            return;
+        }
         var col = copy.GetComponent<Collider>();
         if (col is not null) col.enabled = false;
         var item = copy.GetComponent<Item>();
@@ -170,7 +181,12 @@ public class Item : Component, IPoolable
         copy.transform.SetParent(null, true);
         copy.SetActive(true);
         playerBase.GetProduct(copy, id);
-        if (!OnBack(playerBase, copy)) GoodsSpawner.Despawn(copy);
+        if (!OnBack(playerBase, copy))
+        {
+            // The back was full after all: its place was reserved for this egg, so it is given back.
+            playerBase.productFollowNum -= 1;
+            GoodsSpawner.Despawn(copy);
+        }
         GoodsSpawner.Despawn(gameObject);
     }
 
@@ -188,8 +204,17 @@ public class Item : Component, IPoolable
         if (!isNotPlusItem && itemData is not null)
         {
             var save = SceneSingleton<UserDataManager>.instance;
-            // A full stock keeps the item lying where it is.
-            if (save is not null && save.ItemPlus(itemData.ID)) return;
+            // A full stock keeps the item lying where it is, shown again and free to be claimed later.
+            if (save is not null && save.ItemPlus(itemData.ID))
+            {
+                isEatPlayer = false;
+                isTrigger = false;
+                isMove = false;
+                playerBase = null;
+                testObj = null;
+                gameObject.SetActive(true);
+                return;
+            }
         }
         GoodsSpawner.Despawn(gameObject);
     }

@@ -165,6 +165,40 @@ public class LootTests
     }
 
     [Fact]
+    public void A_log_collected_into_a_full_stock_stays_lying_in_view_instead_of_vanishing()
+    {
+        var farm = new GoodsFarm();
+        farm.save.ItemPlus(10001, int.MaxValue);
+        var full = farm.save.GetItemCount(10001);
+        var template = farm.scene.resources.Load<GameObject>(GoodsSceneBuilder.LootFolder + "Wood")!;
+        var log = GoodsSpawner.Spawn(farm.scene, template, farm.farmer.transform.position + new Vector3(0.6f, 0.1f, 0), Quaternion.Identity);
+        var item = log.GetComponent<Item>()!;
+        Assert.True(farm.FramesUntil(() => item.isMove, 120) > 0);
+        farm.Frames(120);
+        Assert.Equal(full, farm.save.GetItemCount(10001));
+        Assert.True(log.activeInHierarchy);
+        Assert.False(item.isEatPlayer);
+    }
+
+    [Fact]
+    public void An_egg_whose_copy_the_full_back_refuses_gives_its_reserved_place_back()
+    {
+        var farm = new GoodsFarm();
+        var farmer = farm.farmer;
+        var template = farm.scene.resources.Load<GameObject>(GoodsSceneBuilder.LootFolder + "Egg")!;
+        var egg = GoodsSpawner.Spawn(farm.scene, template, farmer.transform.position + new Vector3(0.6f, 0.1f, 0), Quaternion.Identity);
+        var item = egg.GetComponent<Item>()!;
+        Assert.True(farm.FramesUntil(() => item.isMove, 120) > 0);
+        // While it glides, the back fills by another way: the copy finds no room when the egg arrives.
+        var reserved = farmer.productFollowNum;
+        farmer.maxProductAmount = farmer.productList.Count;
+        Assert.True(farm.FramesUntil(() => !egg.activeInHierarchy, 120) > 0);
+        farm.Frames(2);
+        Assert.Empty(farmer.productList);
+        Assert.Equal(reserved - 1, farmer.productFollowNum);
+    }
+
+    [Fact]
     public void An_egg_touched_while_the_backs_reservations_are_full_is_left_for_a_later_touch()
     {
         var farm = new GoodsFarm();
