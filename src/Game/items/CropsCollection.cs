@@ -35,7 +35,7 @@ public class CropsCollection : Collection
         if (isWater) return;
         farm?.CheckNextState();
         isWater = true;
-        if (regenTime != 0f) StartCoroutine(Regen());
+        StartRegenTimer();
     }
 
     public void Getting()
