@@ -66,6 +66,9 @@ public class KillDuringPlayTests(ITestOutputHelper log)
                 using var game = new FarmChild($"{Play} --save-dir \"{dir.saveDir}\" --script {s_presses}");
                 var from = CheckStart(game, expected);
                 stats.AddOrUpdate(from, 1, (_, n) => n + 1);
+                // A folder without a save yet is first given one: under a loaded machine every kill of a folder could
+                // otherwise land before its first flush, and the run would prove nothing about the write order.
+                if (expected.generation == 0) WaitForFirstSave(dir.saveDir);
                 // A seeded spin (no clock) puts the kill at a different moment of play each time, some after the script ended.
                 Thread.SpinWait(rng.Next(0, 8_000_000));
                 game.Kill();
@@ -130,5 +133,19 @@ public class KillDuringPlayTests(ITestOutputHelper log)
         // The interrupted flush was finished: the new file is the main file now.
         Assert.Equal("prefs.kv", StoreFileReader.Newest(dir.saveDir).file);
         Assert.False(File.Exists(temp));
+    }
+
+    // Bounded, so a program that never saves fails the generation check instead of hanging the run.
+    private static void WaitForFirstSave(string saveDir)
+    {
+        var guard = System.Diagnostics.Stopwatch.StartNew();
+        while (Saved(saveDir) == 0 && guard.Elapsed < TimeSpan.FromSeconds(20)) Thread.SpinWait(200_000);
+    }
+
+    // The running game may hold the file it is writing; that look simply sees no save yet.
+    private static long Saved(string saveDir)
+    {
+        try { return StoreFileReader.Newest(saveDir).generation; }
+        catch (IOException) { return 0; }
     }
 }
