@@ -15,8 +15,12 @@ public sealed record LaunchSettings(
     bool demo = false,
     string? script = null,
     string? assetsDir = null,
-    bool autoplay = false)
+    bool autoplay = false,
+    string scene = LaunchSettings.FarmScene)
 {
+    public const string FarmScene = "farm";
+    public const string PrototypeScene = "prototype";
+
     /// <summary>The folder of the tables, the map and the fonts: --assets, else the one next to the program.</summary>
     public string assetsRoot => assetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
 }

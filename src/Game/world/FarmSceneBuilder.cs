@@ -83,6 +83,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         Object(scene, "GameMessageProcess", Vector3.Zero, managers.transform).AddComponent<GameMessageProcess>();
         PrefabsPlatform.BuildEffects(scene, managers.transform);
         GoodsSceneBuilder.AddManagers(scene, managers.transform);
+        if (analytics is not null) Object(scene, "AnalyticsStarter", Vector3.Zero, managers.transform).AddComponent<AnalyticsStarter>().platform = analytics;
         // The building models need each row's name and kind now; the load indexes these same rows later. A table that
         // cannot be read is reported by the load, and until then the models fall back to generic ones.
         var rows = data.ReadTables() is null ? data.table_WorldExpandResource!.Building : new List<BuildData>();
@@ -121,6 +122,9 @@ public sealed class FarmSceneBuilder : ISceneBuilder
     /// fit the tables, or a loader step that failed; null while the farm may run. Its line is already in the log.
     /// </summary>
     public LoadFailure? loadFailure { get; private set; }
+
+    /// <summary>The analytics service started with the farm; null starts none.</summary>
+    public IAnalyticsPlatform? analytics { get; init; }
 
     /// <summary>Folder where an unreadable save record is copied as a file; null keeps it only in the store.</summary>
     public string? saveBackupDirectory { get; init; }
