@@ -15,9 +15,11 @@ public class PrototypeHud : Component
     public PlayerAttack? attack;
     public PlayerFarming? probe;
     public OreCollector? collector;
+    public PrototypeChopper? chopper;
 
     private int _ore = -1;
     private int _max = -1;
+    private int _logs = -1;
     private GameObject? _aim;
     private bool _aimShown;
     private Transform? _near;
@@ -26,11 +28,14 @@ public class PrototypeHud : Component
 
     public override void LateUpdate()
     {
-        if (stack is not null && oreText is not null && (stack.stackedOre.Count != _ore || stack.maxOreCount != _max))
+        var logs = chopper?.logs ?? 0;
+        if (stack is not null && oreText is not null && (stack.stackedOre.Count != _ore || stack.maxOreCount != _max || logs != _logs))
         {
             _ore = stack.stackedOre.Count;
             _max = stack.maxOreCount;
-            oreText.text = stack.isFull ? $"Ore {_ore} / {_max}  MAX" : $"Ore {_ore} / {_max}";
+            _logs = logs;
+            var ore = stack.isFull ? $"Ore {_ore} / {_max}  MAX" : $"Ore {_ore} / {_max}";
+            oreText.text = logs > 0 ? $"{ore}    Wood {logs}" : ore;
             oreText.color = stack.isFull ? Palette.SaleRed : Color.White;
         }
         var aim = attack?.myTarget;

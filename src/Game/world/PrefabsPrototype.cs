@@ -13,12 +13,13 @@ public static class PrefabsPrototype
     public const string OrePiecePath = "Prefabs/Props/Ore/OrePiece";
     public const string WeaponPath = "Prefabs/Weapon/Blaster";
     public const string BulletPath = "Prefabs/Bullet/OreShot";
+    public const string LogPath = "Prefabs/Props/Ore/Log";
 
     public static readonly Color Ore = Color.FromHex("#4FD1C5");
     public static readonly Color OreDark = Color.FromHex("#2A9D93");
     public static readonly Color Shot = Color.FromHex("#FFE35A");
     public static readonly Color Blaster = Color.FromHex("#4A5568");
-    public static readonly Color Alert = Color.FromHex("#E8573F").WithAlpha(0.45f);
+    public static readonly Color Alert = Color.FromHex("#E8573F").WithAlpha(0.3f);
 
     public static void Register(Scene scene)
     {
@@ -35,6 +36,21 @@ public static class PrefabsPrototype
             Part(t, "Crystal", PrimitiveMesh.Cube, Ore, new(0, 0.2f, 0), new(0.26f, 0.34f, 0.26f), new(20, 45, 15), shadow: true);
             Part(t, "Shard", PrimitiveMesh.Cone, OreDark, new(0.12f, 0.18f, 0.05f), new(0.14f, 0.26f, 0.14f), new(0, 0, -30));
         }));
+        scene.resources.Register(LogPath, Template(scene, "Log", t =>
+        {
+            var body = t.gameObject.AddComponent<Rigidbody>();
+            body.drag = 0.5f;
+            body.friction = 0.9f;
+            var solid = t.gameObject.AddComponent<SphereCollider>();
+            solid.radius = 0.15f;
+            solid.center = new Vector3(0, 0.15f, 0);
+            var reach = t.gameObject.AddComponent<SphereCollider>();
+            reach.isTrigger = true;
+            reach.radius = GoodsSceneBuilder.PickupReach;
+            reach.center = new Vector3(0, 0.15f, 0);
+            t.gameObject.AddComponent<PrototypeLog>();
+            PrefabsItems.BuildWood(t);
+        }));
         scene.resources.Register(WeaponPath, Template(scene, "Blaster", t =>
         {
             Part(t, "Grip", PrimitiveMesh.Cube, Blaster, new(0, -0.08f, 0), new(0.1f, 0.18f, 0.12f));
@@ -46,8 +62,8 @@ public static class PrefabsPrototype
         scene.resources.Register(BulletPath, Template(scene, "OreShot", t =>
         {
             t.gameObject.AddComponent<Bullet>();
-            Part(t, "Core", PrimitiveMesh.Sphere, Shot, Vector3.Zero, new(0.16f, 0.16f, 0.16f));
-            Part(t, "Halo", PrimitiveMesh.Sphere, Shot.WithAlpha(0.4f), Vector3.Zero, new(0.3f, 0.3f, 0.3f));
+            Part(t, "Core", PrimitiveMesh.Sphere, Shot, Vector3.Zero, new(0.2f, 0.2f, 0.2f));
+            Part(t, "Halo", PrimitiveMesh.Sphere, Shot.WithAlpha(0.4f), Vector3.Zero, new(0.38f, 0.38f, 0.38f));
         }));
     }
 

@@ -25,7 +25,7 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
     public const float BulletInterval = 0.25f;
     public const int MaxOre = 10;
     /// <summary>The farm's camera offset, a little closer: the island is small and the ore stack should show.</summary>
-    public const float CameraZoom = 0.85f;
+    public const float CameraZoom = 0.7f;
 
     public static readonly Vector3 PlayerStart = new(0, 0.05f, -6f);
     public static readonly Vector3[] OreRockSpots = { new(4f, 0, -5f), new(-5f, 0, 1.5f), new(4.5f, 0, 4.5f), new(-1f, 0, 8.5f) };
@@ -48,6 +48,7 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
     public OreCollector? collector { get; private set; }
     public PlayerFarming? probe { get; private set; }
     public Character? character { get; private set; }
+    public PrototypeChopper? chopper { get; private set; }
     public List<OreRock> rocks { get; } = new();
     public List<Collection> trees { get; } = new();
     public List<PrototypeEnemy> enemies { get; } = new();
@@ -134,7 +135,11 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
             trunk.radius = 0.4f;
             trunk.height = 2f;
             trunk.center = new Vector3(0, 1f, 0);
-            trees.Add(tree.gameObject.GetComponent<Collection>()!);
+            var wood = tree.gameObject.GetComponent<Collection>()!;
+            // Prototype logs are counted by the chopper, never in the farm's stock.
+            var log = scene.resources.Load<GameObject>(PrefabsPrototype.LogPath)?.GetComponent<PrototypeLog>();
+            wood.dropItems = log is null ? Array.Empty<DropItem>() : new[] { new DropItem { dropItem = log, dropItemPercent = 100 } };
+            trees.Add(wood);
         }
         PrefabsNature.Bush(props, new Vector3(-2f, 0, -8.5f), 0.9f);
         PrefabsNature.Bush(props, new Vector3(6.5f, 0, -6.5f), 0.8f);
@@ -161,6 +166,7 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
         status.attack = attack;
         status.probe = probe;
         status.collector = collector;
+        status.chopper = chopper;
         var report = managers.AddComponent<PrototypeReport>();
         report.stack = oreStack;
         report.attack = attack;
@@ -278,12 +284,14 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
         anim.AddState("Idle");
         anim.AddState("Farming", 0.8f);
         anim.AddEvent("Farming", 0.45f, Character.FarmingEvent);
-        var rig = PrefabsCharacters.BuildFarmer(model, Color.FromHex("#4D86C9"), Color.FromHex("#3B4A5A"));
-        // The ragdoll is one bone, the body: everything the model shows hangs from it.
-        var bone = rig.body.gameObject.AddComponent<Rigidbody>();
+        // The ragdoll is one bone above the walk's own motion: everything the model shows hangs from it, and the walk
+        // (which poses the body under it) never holds it down once it is thrown.
+        var ragdollBone = Node(model, "Ragdoll", Vector3.Zero);
+        var rig = PrefabsCharacters.BuildFarmer(ragdollBone, Color.FromHex("#4D86C9"), Color.FromHex("#3B4A5A"));
+        var bone = ragdollBone.gameObject.AddComponent<Rigidbody>();
         bone.mass = 10f;
         bone.drag = 0.2f;
-        var boneShape = rig.body.gameObject.AddComponent<SphereCollider>();
+        var boneShape = ragdollBone.gameObject.AddComponent<SphereCollider>();
         boneShape.radius = 0.35f;
         boneShape.center = new Vector3(0, 0.7f, 0);
         var ragdoll = model.gameObject.AddComponent<Character>();
@@ -303,6 +311,12 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
         var pose = go.AddComponent<FarmerPose>();
         pose.rig = rig;
         pose.carrier = players;
+        var chopper = go.AddComponent<PrototypeChopper>();
+        chopper.walker = players;
+        chopper.anim = anim;
+        chopper.swingArm = rig.armR;
+        chopper.trees.AddRange(trees);
+        this.chopper = chopper;
 
         var range = Object(scene, "RangeDetector", new Vector3(0, 0.8f, 0), go.transform);
         range.layer = PlayerLayer;
@@ -317,17 +331,17 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
         back.localPosition = new Vector3(0, 0.05f, -0.1f);
         var stack = go.AddComponent<OreStackStorage>();
         stack.storagePos = back;
-        stack.stackGap = 0.22f;
-        stack.rowGap = 0.22f;
-        stack.columnGap = 0.24f;
-        stack.oreScale = 0.7f;
+        stack.stackGap = 0.3f;
+        stack.rowGap = 0.28f;
+        stack.columnGap = 0.3f;
+        stack.oreScale = 0.9f;
         stack.SetPlayer(players);
         var alert = Node(back, "MaxAlert", new Vector3(0, -0.05f, 0));
-        Part(alert, "Glow", PrimitiveMesh.Cube, PrefabsPrototype.Alert, new(0, 0.11f, 0), new(0.62f, 0.22f, 0.56f));
-        var max = Node(go.transform, "MaxLabel", new Vector3(0, 2.9f, -0.4f));
+        Part(alert, "Glow", PrimitiveMesh.Cube, PrefabsPrototype.Alert, new(0, 0.15f, 0), new(0.7f, 0.3f, 0.64f));
+        var max = Node(go.transform, "MaxLabel", new Vector3(0, 2.6f, -0.5f));
         var maxText = max.gameObject.AddComponent<TextMesh3D>();
         maxText.text = GoodsSceneBuilder.MaxLabel;
-        maxText.fontSize = 0.55f;
+        maxText.fontSize = 0.45f;
         maxText.color = Palette.SaleRed;
         maxText.billboard = true;
         max.SetParent(alert, true);

@@ -69,6 +69,21 @@ public class PrototypeSceneTests
     }
 
     [Fact]
+    public void Standing_beside_a_tree_the_character_chops_it_through_the_models_swing_and_gathers_the_logs()
+    {
+        var (scene, island, runner) = Build();
+        var tree = island.trees[0];
+        island.player!.transform.position = tree.transform.position + new Vector3(1.1f, 0.05f, 0);
+        runner.RunFrames(240);
+
+        Assert.True(tree.count < tree.maxCount, $"tree has {tree.count} of {tree.maxCount}");
+        Assert.Contains(scene.log.Captured, e => e.Message.StartsWith("Tree chopped: " + tree.name, StringComparison.Ordinal));
+        Assert.True(island.chopper!.logs > 0);
+        Assert.All(island.trees.Skip(1), t => Assert.Equal(t.maxCount, t.count));
+        Assert.Equal("none", scene.prefs.GetString("GameData", "none"));
+    }
+
+    [Fact]
     public void The_island_holds_every_enemy_of_the_enemy_table_and_the_probe_reports_the_pickaxe_near_the_start()
     {
         var (scene, island, runner) = Build();
