@@ -3,8 +3,9 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// The prototype's status line: ore on the stack against its capacity ("MAX" when full), what the auto-aim is firing
-/// at, and what the farming probe has in range. Rewritten only when one of them changes.
+/// The prototype's status lines: ore on the stack against its capacity ("MAX" when full), ore delivered to the cart,
+/// logs gathered, what the auto-aim is firing at, and what the farming probe has in range. Rewritten only when one of
+/// them changes.
 /// </summary>
 public class PrototypeHud : Component
 {
@@ -16,10 +17,12 @@ public class PrototypeHud : Component
     public PlayerFarming? probe;
     public OreCollector? collector;
     public PrototypeChopper? chopper;
+    public OreDropOff? cart;
 
     private int _ore = -1;
     private int _max = -1;
     private int _logs = -1;
+    private int _delivered = -1;
     private GameObject? _aim;
     private bool _aimShown;
     private Transform? _near;
@@ -29,12 +32,15 @@ public class PrototypeHud : Component
     public override void LateUpdate()
     {
         var logs = chopper?.logs ?? 0;
-        if (stack is not null && oreText is not null && (stack.stackedOre.Count != _ore || stack.maxOreCount != _max || logs != _logs))
+        var delivered = cart?.delivered ?? 0;
+        if (stack is not null && oreText is not null && (stack.stackedOre.Count != _ore || stack.maxOreCount != _max || logs != _logs || delivered != _delivered))
         {
+            _delivered = delivered;
             _ore = stack.stackedOre.Count;
             _max = stack.maxOreCount;
             _logs = logs;
             var ore = stack.isFull ? $"Ore {_ore} / {_max}  MAX" : $"Ore {_ore} / {_max}";
+            if (delivered > 0) ore += $"    Cart {delivered}";
             oreText.text = logs > 0 ? $"{ore}    Wood {logs}" : ore;
             oreText.color = stack.isFull ? Palette.SaleRed : Color.White;
         }

@@ -12,6 +12,7 @@ public class PrototypeReport : Component
     public OreStackStorage? stack;
     public PlayerAttack? attack;
     public List<OreRock> rocks = new();
+    public OreDropOff? cart;
 
     public override void OnApplicationQuit()
     {
@@ -20,7 +21,7 @@ public class PrototypeReport : Component
             var pieces = 0;
             foreach (var ore in stack.stackedOre)
                 if (ore.CompareTag(OrePiece.Tag)) pieces++;
-            scene.log.Info($"{StackPrefix}{stack.stackedOre.Count}/{stack.maxOreCount} pieces={pieces} full={(stack.isFull ? "yes" : "no")} alert={(stack.maxAlert?.activeSelf == true ? "shown" : "hidden")} shots={attack?.shotsFired ?? 0}");
+            scene.log.Info($"{StackPrefix}{stack.stackedOre.Count}/{stack.maxOreCount} pieces={pieces} full={(stack.isFull ? "yes" : "no")} alert={(stack.maxAlert?.activeSelf == true ? "shown" : "hidden")} shots={attack?.shotsFired ?? 0} delivered={cart?.delivered ?? 0}");
         }
         var line = new StringBuilder(RockPrefix);
         for (var i = 0; i < rocks.Count; i++)

@@ -121,6 +121,21 @@ public static class PrefabsPrototype
         return t;
     }
 
+    /// <summary>A wooden ore cart on four wheels, open at the top; returns the point inside where ore lands.</summary>
+    public static Transform OreCart(Transform parent, Vector3 at, float yaw)
+    {
+        var t = Node(parent, "Cart", at, new(0, yaw, 0));
+        Part(t, "Floor", PrimitiveMesh.Cube, Palette.PlankDark, new(0, 0.45f, 0), new(1.5f, 0.1f, 1.0f), shadow: true);
+        Part(t, "Front", PrimitiveMesh.Cube, Palette.Plank, new(0, 0.75f, 0.48f), new(1.5f, 0.55f, 0.08f));
+        Part(t, "Back", PrimitiveMesh.Cube, Palette.Plank, new(0, 0.75f, -0.48f), new(1.5f, 0.55f, 0.08f));
+        Part(t, "Left", PrimitiveMesh.Cube, Palette.Plank, new(-0.72f, 0.75f, 0), new(0.08f, 0.55f, 1.0f));
+        Part(t, "Right", PrimitiveMesh.Cube, Palette.Plank, new(0.72f, 0.75f, 0), new(0.08f, 0.55f, 1.0f));
+        Part(t, "Ore", PrimitiveMesh.Sphere, OreDark, new(0, 0.62f, 0), new(1.1f, 0.3f, 0.7f));
+        foreach (var (x, z) in new[] { (-0.5f, 0.55f), (0.5f, 0.55f), (-0.5f, -0.55f), (0.5f, -0.55f) })
+            Part(t, "Wheel", PrimitiveMesh.Cylinder, Palette.Metal, new(x, 0.25f, z), new(0.5f, 0.08f, 0.5f), new(90, 0, 0));
+        return Node(t, "Landing", new(0, 0.8f, 0));
+    }
+
     /// <summary>An enemy figure, bigger and darker with more health.</summary>
     public static void Enemy(Transform root, EnemyData row, int index)
     {

@@ -28,6 +28,7 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
     public const float CameraZoom = 0.7f;
 
     public static readonly Vector3 PlayerStart = new(0, 0.05f, -6f);
+    public static readonly Vector3 CartSpot = new(7f, 0, -7.5f);
     public static readonly Vector3[] OreRockSpots = { new(4f, 0, -5f), new(-5f, 0, 1.5f), new(4.5f, 0, 4.5f), new(-1f, 0, 8.5f) };
     public static readonly (string type, Vector3 at)[] TreeSpots =
         { ("tree", new(-8f, 0, -4f)), ("pine", new(8.5f, 0, -1f)), ("tree", new(-7.5f, 0, 6f)), ("pine", new(8f, 0, 8f)), ("pine", new(-3f, 0, -10f)) };
@@ -49,6 +50,7 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
     public PlayerFarming? probe { get; private set; }
     public Character? character { get; private set; }
     public PrototypeChopper? chopper { get; private set; }
+    public OreDropOff? cart { get; private set; }
     public List<OreRock> rocks { get; } = new();
     public List<Collection> trees { get; } = new();
     public List<PrototypeEnemy> enemies { get; } = new();
@@ -142,7 +144,7 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
             trees.Add(wood);
         }
         PrefabsNature.Bush(props, new Vector3(-2f, 0, -8.5f), 0.9f);
-        PrefabsNature.Bush(props, new Vector3(6.5f, 0, -6.5f), 0.8f);
+        PrefabsNature.Bush(props, new Vector3(1.5f, 0, 3f), 0.8f);
         PrefabsNature.Flowers(props, new Vector3(1.5f, 0, -9f), Palette.FlowerPink);
         PrefabsNature.Flowers(props, new Vector3(-9f, 0, 1f), Palette.FlowerYellow);
         BuildTool(scene, props, PlayerFarming.PickAxeTag, PrefabsPrototype.PickAxe(props, new Vector3(-4f, 0.1f, -5f)));
@@ -156,6 +158,7 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
         var hud = BuildHud(scene);
         var farmer = BuildCharacter(scene, hud.stick);
         BuildMagnet(scene, props, new Vector3(-6.5f, 0, -7.5f));
+        cart = BuildCart(scene, props, CartSpot);
         BuildCamera(scene);
 
         var status = hud.root.AddComponent<PrototypeHud>();
@@ -167,10 +170,12 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
         status.probe = probe;
         status.collector = collector;
         status.chopper = chopper;
+        status.cart = cart;
         var report = managers.AddComponent<PrototypeReport>();
         report.stack = oreStack;
         report.attack = attack;
         report.rocks.AddRange(rocks);
+        report.cart = cart;
         player = farmer;
     }
 
@@ -256,6 +261,31 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
         pickup.collector = collector;
         pickup.model = model.gameObject;
         Label(props, "Magnet", at + new Vector3(0, 1.5f, 0), Color.White);
+    }
+
+    private static OreDropOff BuildCart(Scene scene, Transform props, Vector3 at)
+    {
+        var root = Node(props, "Ore cart", at);
+        var landing = PrefabsPrototype.OreCart(root, Vector3.Zero, -30f);
+        var solid = root.gameObject.AddComponent<BoxCollider>();
+        solid.size = new Vector3(1.4f, 1.2f, 1.4f);
+        solid.center = new Vector3(0, 0.6f, 0);
+        // The volume reaches past the cart's sides: standing beside it unloads.
+        var zoneObj = Object(scene, "UnloadZone", Vector3.Zero, root);
+        var zone = zoneObj.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.size = new Vector3(3.4f, 2f, 3.4f);
+        zone.center = new Vector3(0, 1f, 0);
+        var drop = zoneObj.AddComponent<OreDropOff>();
+        drop.landing = landing;
+        var label = Node(root, "Label", new Vector3(0, 2.4f, 0));
+        var text = label.gameObject.AddComponent<TextMesh3D>();
+        text.text = "Ore cart";
+        text.fontSize = 0.5f;
+        text.color = Color.White;
+        text.billboard = true;
+        drop.countText = text;
+        return drop;
     }
 
     private static void Label(Transform parent, string caption, Vector3 at, Color color)

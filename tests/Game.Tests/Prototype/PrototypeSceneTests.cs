@@ -51,6 +51,47 @@ public class PrototypeSceneTests
     }
 
     [Fact]
+    public void At_the_ore_cart_the_stack_unloads_piece_by_piece_and_the_pieces_come_back_loose_for_the_next_rock()
+    {
+        var (scene, island, runner) = Build("D:5-30");
+        runner.RunFrames(600);
+        var stack = island.oreStack!;
+        Assert.True(stack.isFull);
+
+        island.player!.transform.position = PrototypeSceneBuilder.CartSpot + new Vector3(-1.2f, 0.05f, 0);
+        runner.RunFrames(150);
+        Assert.Empty(stack.stackedOre);
+        Assert.False(stack.maxAlert!.activeSelf);
+        Assert.True(island.cart!.delivered >= 10, $"delivered {island.cart.delivered}");
+
+        island.player.transform.position = PrototypeSceneBuilder.PlayerStart;
+        runner.RunFrames(2);
+        Assert.Contains(scene.log.Captured, e => e.Message.StartsWith("Ore unloaded: ", StringComparison.Ordinal));
+        var template = scene.resources.Load<GameObject>(PrefabsPrototype.OrePiecePath)!;
+        var again = GoodsSpawner.Spawn(scene, template, new Vector3(0, 1, 0), Quaternion.Identity);
+        Assert.All(again.GetComponents<Collider>(), c => Assert.True(c.enabled));
+        Assert.False(again.GetComponent<Rigidbody>()!.isKinematic);
+        Assert.False(again.GetComponent<OrePiece>()!.isCollected);
+    }
+
+    [Fact]
+    public void A_piece_left_lying_is_put_away_after_its_time()
+    {
+        var scene = TableTestKit.NewScene();
+        var piece = new GameObject("piece", scene) { tag = OrePiece.Tag };
+        var ore = piece.AddComponent<OrePiece>();
+        scene.Load();
+        var runner = new SceneRunner(scene, Dt);
+        runner.RunFrames(60);
+        Assert.True(ore.isFree);
+        // Landed after its half-second pop: put away a minute later, not before.
+        runner.RunFrames((int)(ore.lieTime * 60) - 60);
+        Assert.False(piece.destroyed);
+        runner.RunFrames(60);
+        Assert.True(piece.destroyed);
+    }
+
+    [Fact]
     public void Standing_still_the_rock_in_reach_is_fired_at_but_its_pieces_lie_beyond_the_collector_until_the_magnet()
     {
         var (scene, island, runner) = Build();
