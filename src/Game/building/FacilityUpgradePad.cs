@@ -134,7 +134,13 @@ public class FacilityUpgradePad : BuyPlatform
     }
 
     /// <summary>Opens the facility's level list (the factory popup) with the saved level's rows.</summary>
-    public void OpenLevels() => (uiManager ?? UIManager.Instance)?.GetPopUpManager?.OpenFactoryPopup(facility, ID);
+    public void OpenLevels()
+    {
+        var popups = (uiManager ?? UIManager.Instance)?.GetPopUpManager;
+        if (popups?.Pop_Factory is null) return;
+        popups.OpenFactoryPopup(facility, ID);
+        popups.Pop_Factory.Dock(true);
+    }
 
     public override void BuyObject()
     {
