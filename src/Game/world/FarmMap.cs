@@ -158,6 +158,7 @@ public static class FarmMap
                     pads.Add(($"the buy pad of building {b.id}", new Vector2(tile.x + b.x, tile.z + b.z + PrefabsBuildings.SiteOffset - 2.4f), PrefabsPlatform.PadVolume, here, 0));
                     if (UpgradePadAt(tile, b, data) is { } up)
                     {
+                        if (data.buildDatas[b.id].Type == "Factory") CheckWays(b.id, UpgradePadBuilder.PlaceOf("Factory", b.upgradePad), problems);
                         pads.Add(($"the upgrade pad of building {b.id}", up, UpgradePadBuilder.PadVolume, here, b.id));
                         var half = tile.size * map.tileSize / 2f;
                         if (MathF.Abs(up.X - tile.x) > half || MathF.Abs(up.Y - tile.z) > half)
@@ -188,6 +189,25 @@ public static class FarmMap
                 else if (Vector2.Max(d - new Vector2(reach), Vector2.Zero).Length() < 2 * FarmSceneBuilder.FarmerRadius)
                     problems.Add($"{a.what} stands so close to {b.what} that the farmer touches both");
             }
+    }
+
+    // A factory's customers walk from their spawn along the queue to the serving spot and out by the exits; the farmer
+    // goes round store, cashier and gold pile. An upgrade pad on one of those ways would be stepped on by the way.
+    private static void CheckWays(int id, Vector2 pad, List<string> problems)
+    {
+        static Vector2 P(Vector3 v) => new(v.X, v.Z);
+        var customers = new[] { P(FactorySceneBuilder.SpawnAt), P(FactorySceneBuilder.BuyAt) }.Concat(FactorySceneBuilder.ExitAt.Select(P)).ToArray();
+        var farmer = new[] { P(FactorySceneBuilder.StoreAt), P(FactorySceneBuilder.CashierAt), P(FactorySceneBuilder.GoldPileAt) };
+        foreach (var (who, way) in new[] { ("customers'", customers), ("farmer's", farmer) })
+            for (var i = 0; i + 1 < way.Length; i++)
+                for (var k = 0; k <= 20; k++)
+                {
+                    var p = Vector2.Lerp(way[i], way[i + 1], k / 20f);
+                    var gap = Vector2.Max(Vector2.Abs(p - pad) - new Vector2(UpgradePadBuilder.PadVolume / 2f), Vector2.Zero).Length();
+                    if (gap >= FarmSceneBuilder.FarmerRadius) continue;
+                    problems.Add($"the upgrade pad of building {id} lies on its {who} way");
+                    return;
+                }
     }
 
     /// <summary>Where the upgrade pad of building <paramref name="b"/> on <paramref name="tile"/> lies (world x, z); none for a building without one.</summary>
