@@ -154,6 +154,9 @@ public class UpgradeTests
         // Standing on the pad shows the kitchen's seven rows: the purchase reached, level 2 next, the rest locked.
         Assert.True(Popup.gameObject.activeInHierarchy);
         Assert.Equal(Kitchen, Popup.factoryID);
+        // Aside and undimmed: the farmer and the pad stay in view.
+        Assert.True(Popup.docked);
+        Assert.False(Popup.dim!.activeSelf);
         Assert.Equal(7, Popup.contentList.Count);
         Assert.Equal("생산품 창고 용량 +10", Popup.contentList[1].mainText!.text);
         Assert.True(f.FramesUntil(() => f.save.GetUserBuildingInfo(Kitchen).buildingLV == 2, 300) > 0);
@@ -185,6 +188,24 @@ public class UpgradeTests
         Assert.Equal(2, again.save.GetUserBuildingInfo(Kitchen).buildingLV);
         Assert.Equal(30, again.Shelf().maxCount);
         Assert.Equal(new[] { owed }, Pad(again, Kitchen).needResItems.Select(i => i.Count));
+    }
+
+    [Fact]
+    public void A_feed_farm_level_bought_on_its_pad_puts_the_next_plot_into_use_at_once()
+    {
+        var f = At(1, gold: 500);
+        // A facility not bought shows no pad.
+        Assert.False(Pad(f, 50102).buyPlane!.activeInHierarchy);
+        var farm = f.feedFarm;
+        var second = farm.feedFarmLevels[1];
+        Assert.False(second.gameObject.activeInHierarchy);
+        f.Place(Pad(f, FeedFarm).buyPlane!.transform.position);
+        Assert.True(f.FramesUntil(() => f.save.GetUserBuildingInfo(FeedFarm).buildingLV == 2, 300) > 0);
+        Assert.True(second.isInUse && second.gameObject.activeInHierarchy);
+        Assert.Equal(1.5f / 1.1f, second.produceTime, 4);
+        Assert.True(f.FramesUntil(() => second.GetFeedAmount() > 0, 120) > 0);
+        Assert.False(farm.feedFarmLevels[2].gameObject.activeInHierarchy);
+        Assert.Equal(350, f.save.GetItemCount(ItemID.Gold));
     }
 
     // Which background of a row shows: the state is the one index whose background is hidden.
