@@ -7,7 +7,8 @@ namespace Game;
 /// <summary>
 /// The acting farmer's state machine. Standing still, it looks for the nearest tree or rock (and, failing that, a hen)
 /// and works on it; walking on a crop field it seeds, waters or harvests the crops in front of it. The harvesting
-/// animation's hit event calls <see cref="TreeHit"/>, which takes a charge from the target.
+/// animation's hit event (<see cref="HitEvent"/>, forwarded by whatever sits beside the model's animator) calls
+/// <see cref="TreeHit"/>, which takes a charge from the target.
 /// </summary>
 public class PlayerStateManager : Component
 {
@@ -62,19 +63,12 @@ public class PlayerStateManager : Component
     private readonly RaycastHit[] _probeHits = new RaycastHit[8];
     private Collider[] _rangeHits = new Collider[32];
     private TemplatePool?[] _particlePools = Array.Empty<TemplatePool?>();
-    private Action<string>? _onAnimationEvent;
 
     public override void Start()
     {
         myAnim ??= gameObject.GetComponentInChildren<Animator>();
-        if (myAnim is not null) myAnim.OnAnimationEvent += _onAnimationEvent ??= OnAnimationEvent;
         // The first state is set without its enter step.
         currentState = playerIdleState;
-    }
-
-    public override void OnDestroy()
-    {
-        if (myAnim is not null && _onAnimationEvent is not null) myAnim.OnAnimationEvent -= _onAnimationEvent;
     }
 
     /// <summary>
@@ -95,11 +89,6 @@ public class PlayerStateManager : Component
         currentState = playerIdleState;
         lastState = null;
         playerState = PlayerState.Idle;
-    }
-
-    private void OnAnimationEvent(string name)
-    {
-        if (name == HitEvent && enabled) TreeHit();
     }
 
     public override void Update()

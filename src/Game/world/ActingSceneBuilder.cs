@@ -55,6 +55,7 @@ public static class ActingSceneBuilder
             move.moveSpeed = walker.moveSpeed;
             move.waterSpeed = walker.waterSpeed;
         }
+        if (anim is not null) anim.gameObject.AddComponent<FarmerSwingRelay>().states = states;
         var choice = farmer.AddComponent<ControllerChoice>();
         choice.startWith = start;
 
