@@ -63,13 +63,7 @@ public class PlayerStateManager : Component
     private readonly RaycastHit[] _probeHits = new RaycastHit[8];
     private Collider[] _rangeHits = new Collider[32];
     private TemplatePool?[] _particlePools = Array.Empty<TemplatePool?>();
-
-    public override void Start()
-    {
-        myAnim ??= gameObject.GetComponentInChildren<Animator>();
-        // The first state is set without its enter step.
-        currentState = playerIdleState;
-    }
+    private NewPlayers? _walker;
 
     /// <summary>
     /// Handing the farmer back to the walking controller drops what this one was doing: the held flag, the work and
@@ -91,8 +85,18 @@ public class PlayerStateManager : Component
         playerState = PlayerState.Idle;
     }
 
+    public override void Start()
+    {
+        myAnim ??= gameObject.GetComponentInChildren<Animator>();
+        _walker = GetComponent<NewPlayers>();
+        // The first state is set without its enter step.
+        currentState = playerIdleState;
+    }
+
     public override void Update()
     {
+        // A frozen farmer (the tutorial's freeze is the walking controller's) neither works nor walks up to anything.
+        if (_walker is { isPlayerMove: false }) return;
         currentState?.UpdateState(this);
         gizmoPos = transform.position;
         if (seedRaycastPos is not null) seedPos = seedRaycastPos.position;

@@ -75,7 +75,9 @@ public class FarmerPose : Component
             rig.armL.localEulerAngles = new Vector3(a, 0, 8);
             rig.armR.localEulerAngles = new Vector3(a, 0, -8);
         }
-        var inWater = carrier?.curAnim is "isInWater" or "isInWaterIdle";
+        // The acting controller holds its water flags without naming them in the carrier's curAnim.
+        var inWater = carrier?.curAnim is "isInWater" or "isInWaterIdle" ||
+            carrier?.myAnim is { } water && (water.GetBool("isInWater") || water.GetBool("isInWaterIdle"));
         var bob = moving ? MathF.Abs(MathF.Sin(_phase)) * 0.07f : (float)Math.Sin(scene.time.timeAsDouble * 2.2) * 0.012f;
         var lp = rig.body.localPosition;
         lp.Y = _bodyRestY + bob - (inWater ? 0.18f : 0f);

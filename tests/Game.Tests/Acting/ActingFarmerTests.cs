@@ -37,6 +37,24 @@ public class ActingFarmerTests
     }
 
     [Fact]
+    public void A_frozen_farmer_neither_walks_with_the_stick_nor_walks_up_to_a_tree_until_it_is_let_go()
+    {
+        var f = new ActingFarm();
+        var tree = f.Home("Tree");
+        f.farm.players.isPlayerMove = false;
+        var at = tree.transform.position + new Vector3(3.5f, 0f, 2.5f);
+        f.Place(at);
+        f.farm.Run(30, Key.D);
+        Assert.Equal(at.X, f.player.transform.position.X, 3);
+        Assert.Same(f.states.playerIdleState, f.states.currentState);
+        Assert.Equal(2f, tree.count);
+
+        f.farm.players.isPlayerMove = true;
+        f.farm.Run(1);
+        Assert.Same(f.states.playerFarmingState, f.states.currentState);
+    }
+
+    [Fact]
     public void A_stick_release_while_farming_leaves_the_running_flags_alone()
     {
         var f = new ActingFarm();
@@ -142,6 +160,15 @@ public class ActingFarmerTests
         Assert.True(s.playerSeedState.time < 0.02f);
         // The seeding puffs went off at the probe, two at a time.
         Assert.Equal(2, f.scene.FindObjectsOfType<ParticleEffect>().Count(p => p.gameObject.name.StartsWith("SeedPuff", StringComparison.Ordinal)));
+
+        // Walking on plain ground ends the field work.
+        f.Place(OpenGround);
+        f.farm.Run(1, Key.W);
+        Assert.Same(s.playerIdleState, s.currentState);
+        Assert.False(s.isSeeding);
+        Assert.False(f.anim.GetBool("isSeed"));
+        Assert.Null(s.playerSeedState.farm);
+        Assert.Equal(0f, s.playerSeedState.time);
     }
 
     [Fact]
