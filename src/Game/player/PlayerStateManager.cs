@@ -105,7 +105,8 @@ public class PlayerStateManager : Component
             isFarming = false;
             return;
         }
-        if (SceneSingleton<GameManager>.instance?.playerState != DefineManager.PlayerState.CanMove) return;
+        // Inside a trigger zone the farmer does the zone's business, not its own; a scene without a game manager has none.
+        if (SceneSingleton<GameManager>.instance is { playerState: not DefineManager.PlayerState.CanMove }) return;
         if (!isSeeding) CheckRange();
         if (!isFarming) CheckChicken();
     }
