@@ -32,7 +32,7 @@ public class NewPlayers : PlayerBase
     public GameObject? guideArrow;
     public GameObject? guideArrowTarget;
     public bool isPlayerMove = true;
-    /// <summary>False while the acting controller drives this farmer (<see cref="ControllerChoice"/>); the stick is then its.</summary>
+    /// <summary>False while the acting controller drives this farmer (<see cref="ControllerChoice"/>); the stick then belongs to that one.</summary>
     public bool isStickControl = true;
 
     /// <summary>Layers the ground probe sees: all but layer 2, which by convention ray casts ignore.</summary>

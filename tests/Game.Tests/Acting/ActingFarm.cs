@@ -10,6 +10,8 @@ namespace Game.Tests.Acting;
 /// </summary>
 internal sealed class ActingFarm
 {
+    public const int TutorialDone = 20;
+
     public readonly BuiltFarm farm;
 
     public ActingFarm(Action<UserData>? fill = null, string? stored = ControllerChoice.ActingValue)
@@ -17,6 +19,8 @@ internal sealed class ActingFarm
         // Without a record it is a fresh farm, starting gold included.
         var store = fill is null ? new MemoryKeyValueStore() : BuiltFarm.StoreWith(fill);
         if (stored is not null) store.SetString(ControllerChoice.StoreKey, stored);
+        // The tutorial done, so that a fresh farm plays freely from the first frame.
+        store.SetInt(ConstantManager.TUTO, TutorialDone);
         farm = new BuiltFarm(store);
         farm.Run(2);
     }

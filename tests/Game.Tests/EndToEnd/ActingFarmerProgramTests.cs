@@ -17,9 +17,16 @@ public class ActingFarmerProgramTests
 
     [Fact]
     [Trait("Category", "Slow")]
-    public void From_a_fresh_farm_the_acting_farmer_stops_near_the_home_tree_and_chops_it_to_a_stump_and_its_logs_are_counted()
+    public void On_a_new_farm_the_acting_farmer_stops_near_the_home_tree_and_chops_it_to_a_stump_and_its_logs_are_counted()
     {
         using var farm = new FarmProcess();
+        // A new farm, past the tutorial so the walk is free from the first frame.
+        Directory.CreateDirectory(farm.saveDir);
+        using (var store = new Engine.FileKeyValueStore(farm.saveDir, background: false))
+        {
+            store.SetInt(ConstantManager.TUTO, Acting.ActingFarm.TutorialDone);
+            store.Flush();
+        }
         // A few steps towards the home tree, then standing still while it is chopped; then a few steps on to the logs
         // that stayed on the island (the ones thrown past its edge fall into the sea).
         var (code, output, log) = farm.Run("--controller acting --frames 600 --script A:5-30,S:5-30,A:300-320,S:300-320");
@@ -45,6 +52,7 @@ public class ActingFarmerProgramTests
         using var store = new Engine.FileKeyValueStore(saveDir, background: false);
         store.SetString(UserDataManager.SaveKey, codec.Encode(data));
         store.SetString(ControllerChoice.StoreKey, ControllerChoice.ActingValue);
+        store.SetInt(ConstantManager.TUTO, Acting.ActingFarm.TutorialDone);
         store.Flush();
     }
 
