@@ -38,6 +38,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
     public List<GroundGroup> groups { get; } = new();
     public List<Building> buildings { get; } = new();
     public List<GroundBase> tiles { get; } = new();
+    public List<FacilityUpgradePad> upgradePads { get; } = new();
 
     public void Build(Scene scene)
     {
@@ -312,6 +313,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         facility.localPosition = new Vector3(0, 0, PrefabsBuildings.SiteOffset);
         GoodsSceneBuilder.Furnish(scene, building, facility);
         HenHouseSceneBuilder.Furnish(scene, building, facility);
+        if (UpgradePadBuilder.Build(scene, building, facility, type, mb.upgradePad) is { } upgrade) upgradePads.Add(upgrade);
         building.lockState = site.gameObject;
         building.buyingState = facility.gameObject;
 
