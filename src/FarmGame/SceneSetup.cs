@@ -14,6 +14,7 @@ public static class SceneSetup
         : new FarmSceneBuilder(settings.assetsRoot, settings.dev)
         {
             saveBackupDirectory = settings.saveDir,
+            startController = ControllerChoice.TryParse(settings.controller, out var c) ? c : null,
             // The desktop's analytics only note the session's start in the save folder; nothing is sent anywhere.
             analytics = new LocalAnalyticsPlatform(settings.saveDir, () => DateTimeOffset.UtcNow),
         };

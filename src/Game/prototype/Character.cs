@@ -23,17 +23,16 @@ public class Character : Component, IAnimationEventReceiver
         if (eventName == FarmingEvent) Farming();
     }
 
-    /// <summary>The harvest hit of the farming swing, raised by the animation.</summary>
+    /// <summary>
+    /// The harvest hit of the farming swing, raised by the animation: it lands through the acting controller on the
+    /// model's parent, or, on the prototype's character, through its chopper.
+    /// </summary>
     public void Farming()
     {
-        var parent = transform.parent;
-        if (parent is null) return;
-        foreach (var c in parent.gameObject.GetComponents<Component>())
-            if (c is IHarvestHitReceiver receiver && c.isActiveAndEnabled)
-            {
-                receiver.TreeHit();
-                return;
-            }
+        var owner = transform.parent?.gameObject;
+        if (owner is null) return;
+        if (owner.GetComponent<PlayerStateManager>() is { isActiveAndEnabled: true } states) states.TreeHit();
+        else if (owner.GetComponent<PrototypeChopper>() is { isActiveAndEnabled: true } chopper) chopper.TreeHit();
     }
 
     /// <summary>Throws the ragdoll up and away in a random direction.</summary>

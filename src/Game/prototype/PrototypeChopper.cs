@@ -8,7 +8,7 @@ namespace Game;
 /// and each swing's hit, which the model's <see cref="Character"/> passes up here, takes a charge from the tree.
 /// Logs that fly to the character are counted in <see cref="logs"/>.
 /// </summary>
-public class PrototypeChopper : Component, IHarvestHitReceiver
+public class PrototypeChopper : Component
 {
     public const string FarmingState = "Farming";
     public const string IdleState = "Idle";

@@ -8,18 +8,11 @@ public class CharacterTests
 {
     private const float Dt = 1f / 60f;
 
-    private sealed class Harvester : Component, IHarvestHitReceiver
-    {
-        public int hits;
-        public void TreeHit() => hits++;
-    }
-
-    private static (Scene scene, Character character, Rigidbody root, Rigidbody limb, Harvester controller) Model()
+    private static (Scene scene, Character character, Rigidbody root, Rigidbody limb, GameObject owner) Model()
     {
         var scene = TableTestKit.NewScene();
         scene.physics.gravity = Vector3.Zero;
         var owner = new GameObject("character", scene);
-        var controller = owner.AddComponent<Harvester>();
         var model = new GameObject("model", scene);
         model.transform.SetParent(owner.transform, false);
         var root = new GameObject("hips", scene).AddComponent<Rigidbody>();
@@ -27,7 +20,7 @@ public class CharacterTests
         var character = model.AddComponent<Character>();
         character.rbs = new[] { root, limb };
         scene.Load();
-        return (scene, character, root, limb, controller);
+        return (scene, character, root, limb, owner);
     }
 
     [Theory]
@@ -79,15 +72,30 @@ public class CharacterTests
     }
 
     [Fact]
-    public void The_farming_swing_hits_through_the_controller_on_the_models_parent()
+    public void The_farming_swing_hits_the_acting_controllers_target_on_the_models_parent()
     {
-        var (scene, character, _, _, controller) = Model();
+        var (scene, character, _, _, owner) = Model();
+        var tree = new GameObject("tree", scene);
+        var wood = tree.AddComponent<Collection>();
+        wood.maxCount = 5;
+        for (var i = 0; i < 3; i++) wood.mesh.Add(new GameObject($"model {i}", scene));
+        var states = owner.AddComponent<PlayerStateManager>();
+        states.Itemtarget = tree.transform;
         var anim = character.gameObject.AddComponent<Animator>();
         anim.AddState("Farming", 0.5f);
         anim.AddEvent("Farming", 0.25f, Character.FarmingEvent);
         anim.Play("Farming");
+        for (var i = 0; i < 60; i++)
+        {
+            // Held on the tree: only the swing is under test here.
+            states.Itemtarget = tree.transform;
+            scene.Step(Dt);
+        }
+        // Two swings in a second, one charge each.
+        Assert.Equal(3f, wood.count);
+
+        states.enabled = false;
         for (var i = 0; i < 60; i++) scene.Step(Dt);
-        // Two swings in a second, one hit each.
-        Assert.Equal(2, controller.hits);
+        Assert.Equal(3f, wood.count);
     }
 }
