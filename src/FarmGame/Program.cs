@@ -257,6 +257,8 @@ public static class Program
         if (s.frames is <= 0) return "--frames must be at least 1.";
         if (s.scene is not (LaunchSettings.FarmScene or LaunchSettings.PrototypeScene)) return $"--scene must be {LaunchSettings.FarmScene} or {LaunchSettings.PrototypeScene}, not '{s.scene}'.";
         if (s.demo && s.scene != LaunchSettings.FarmScene) return "--demo and --scene pick the scene both; give one of them.";
+        if (s.scene == LaunchSettings.PrototypeScene && (s.autoplay || s.controller is not null))
+            return "--autoplay and --controller drive the farmer on the farm; the prototype has neither.";
         if (s.fixedDeltaTime is { } dt && (!(dt > 0) || dt > 1)) return "--fixed-dt must be more than 0 and at most 1 second.";
         if (s.width < 64 || s.height < 64 || s.width > 16384 || s.height > 16384) return "--width and --height must be between 64 and 16384.";
         if (s.headless && s.screenshotPath is not null) return "--screenshot needs a window; it cannot be used with --headless.";

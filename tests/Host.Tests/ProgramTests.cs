@@ -110,6 +110,7 @@ public class ProgramTests
     [InlineData("--no-such-option", 2, "--no-such-option")]
     [InlineData("--headless --frames 3 --scene mine", 2, "--scene must be farm or prototype, not 'mine'")]
     [InlineData("--headless --frames 3 --demo --scene prototype", 2, "--demo and --scene")]
+    [InlineData("--headless --frames 3 --scene prototype --autoplay", 2, "the prototype has neither")]
     [InlineData("--frames 3", 3, "cannot open a window")]
     public void Bad_requests_fail_with_a_message_and_a_non_zero_code(string args, int expectedCode, string message)
     {
