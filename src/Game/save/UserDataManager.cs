@@ -66,7 +66,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     public void WritePendingSave()
     {
         if (!_dirty) return;
-        Store.SetString(SaveKey, Codec.Encode(userData));
+        Store.SetText(SaveKey, Codec.EncodeChars(userData));
         WriteRecordVersion();
         // The line goes with the record, so the two agree in a flushed store (a housed hen is never in both).
         if (_followersDirty) Store.SetString(FollowersKey, JsonSerializer.Serialize(_followers, UserDataJsonContext.Default.ListUserFollowerInfo));
