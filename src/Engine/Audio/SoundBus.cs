@@ -92,7 +92,7 @@ public sealed class SoundBus
 
     /// <summary>Plays handed to the backend since the scene started.</summary>
     public int playedCount { get; private set; }
-    /// <summary>Plays refused by a cue's rules, the voice limit or the distance.</summary>
+    /// <summary>Plays refused by a cue's rules or the voice limit (a play too quiet to hear is not counted).</summary>
     public int droppedCount { get; private set; }
 
     /// <summary>The music looping now, or null.</summary>
