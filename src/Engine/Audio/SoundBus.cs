@@ -72,6 +72,8 @@ public sealed class SoundBus
         ArgumentNullException.ThrowIfNull(cue);
         if (_prepared.Contains(cue)) return;
         _prepared.Add(cue);
+        // Its entry exists from now on, so the first play in a frame allocates nothing.
+        _lastPlay.TryAdd(cue, double.NegativeInfinity);
         _backend.Prepare(cue);
     }
 
