@@ -18,5 +18,8 @@ public sealed record LaunchSettings(
     bool autoplay = false)
 {
     /// <summary>The folder of the tables, the map and the fonts: --assets, else the one next to the program.</summary>
+    /// <summary>--skip-tutorial: the tutorial is stored as finished before the farm starts.</summary>
+    public bool skipTutorial { get; init; }
+
     public string assetsRoot => assetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
 }

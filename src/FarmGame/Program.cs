@@ -24,11 +24,12 @@ public static class Program
         var demo = new Option<bool>("--demo") { Description = "Run the engine's demo scene instead of the farm." };
         var script = new Option<string?>("--script") { Description = "Hold keys over frame ranges, e.g. \"D:0-60,W:60-90\" (repeatable runs and screenshots)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's robot player play the farm through the stick (a fresh save plays the loop)." };
+        var skipTutorial = new Option<bool>("--skip-tutorial") { Description = "Store the tutorial as finished before the farm starts (the start money still lies in its pile)." };
         var assets = new Option<string?>("--assets") { Description = "Folder of the data tables, the map and the fonts (default: assets next to the program)." };
 
         var root = new RootCommand("The farm game.")
         {
-            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay,
+            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay, skipTutorial,
         };
         var exitCode = ExitCodes.Ok;
         root.SetAction(parse =>
@@ -37,7 +38,10 @@ public static class Program
                 parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(fixedDt), parse.GetValue(screenshot),
                 parse.GetValue(saveDir) ?? DefaultSaveDir(), parse.GetValue(seed), parse.GetValue(width),
                 parse.GetValue(height), parse.GetValue(fullscreen), parse.GetValue(dev), parse.GetValue(demo),
-                parse.GetValue(script), parse.GetValue(assets), parse.GetValue(autoplay));
+                parse.GetValue(script), parse.GetValue(assets), parse.GetValue(autoplay))
+            {
+                skipTutorial = parse.GetValue(skipTutorial),
+            };
             exitCode = Run(settings);
             return exitCode;
         });
@@ -139,6 +143,8 @@ public static class Program
             // The player's store lives in the save folder; the scene and the game only see it as scene.prefs.
             store = new FileKeyValueStore(s.saveDir, log);
             scene.prefs = store;
+            // Kept exactly as a finished tutorial keeps it, so a later run without the option finds it finished too.
+            if (s.skipTutorial && !s.demo) TutoManager.StoreFinished(store);
             // Ctrl+C, a polite kill or a closed terminal ends the run through the quit step, so what the game keeps at
             // quit is saved.
             void Quit(System.Runtime.InteropServices.PosixSignalContext c)
