@@ -143,8 +143,6 @@ public static class Program
             // The player's store lives in the save folder; the scene and the game only see it as scene.prefs.
             store = new FileKeyValueStore(s.saveDir, log);
             scene.prefs = store;
-            // Kept exactly as a finished tutorial keeps it, so a later run without the option finds it finished too.
-            if (s.skipTutorial && !s.demo) TutoManager.StoreFinished(store);
             // Ctrl+C, a polite kill or a closed terminal ends the run through the quit step, so what the game keeps at
             // quit is saved.
             void Quit(System.Runtime.InteropServices.PosixSignalContext c)
@@ -178,7 +176,13 @@ public static class Program
                 assetsDir = s.assetsRoot,
                 scriptInput = feed,
             };
-            void Hook() => builder.OnLoad(scene);
+            void Hook()
+            {
+                builder.OnLoad(scene);
+                // Kept exactly as a finished tutorial keeps it (a later run without the option finds it finished), and
+                // only once the farm has loaded: a start that fails leaves the save as it was.
+                if (s.skipTutorial && !s.demo && StartFailure(builder) is null) TutoManager.StoreFinished(scene.prefs);
+            }
             if (s.headless)
             {
                 var ran = HeadlessHost.Run(scene, options, Hook);
