@@ -99,7 +99,7 @@ public class TutoManager : SceneSingleton<TutoManager>
         if (stored < FirstFinishedNum)
         {
             tutoNum = Math.Max(0, stored);
-            scene.log.Info($"Tutorial step {tutoNum}");
+            LogStep();
             // A later step than the one that shows a pad keeps it shown after a restart.
             if (tutoNum >= 7) RevealFactory();
             Entry(tutoNum);
@@ -145,9 +145,12 @@ public class TutoManager : SceneSingleton<TutoManager>
     {
         Store(tutoNum);
         tutoNum++;
-        scene.log.Info($"Tutorial step {tutoNum}");
+        LogStep();
         Entry(tutoNum);
     }
+
+    private void LogStep() =>
+        scene.log.Info(FormattableString.Invariant($"Tutorial step {tutoNum} at {scene.time.timeAsDouble:0.00} s"));
 
     private void Store(int n) => Prefs.SetInt(ConstantManager.TUTO, n);
 
