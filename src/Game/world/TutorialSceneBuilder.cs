@@ -141,9 +141,7 @@ public static class TutorialSceneBuilder
         var holder = Node(parent, name, Vector3.Zero);
         holder.localScale = new Vector3(scale);
         var model = Node(holder, "Model", Vector3.Zero);
-        var bob = model.gameObject.AddComponent<IdleBob>();
-        bob.height = 0.35f;
-        bob.rate = 3.2f;
+        model.gameObject.AddComponent<ArrowBob>();
         var head = Part(model, "Head", PrimitiveMesh.Cone, ArrowColor, new(0, 0.45f, 0), new(1.1f, 0.9f, 1.1f), new(180, 0, 0));
         var shaft = Part(model, "Shaft", PrimitiveMesh.Cube, ArrowColor, new(0, 1.4f, 0), new(0.45f, 1.1f, 0.45f));
         head.sharedMaterial = material;
@@ -157,7 +155,7 @@ public static class TutorialSceneBuilder
         if (play is null) return;
 
         // The tap hint of a new game: a pulsing fingertip over the middle of the screen.
-        var finger = HudBuilder.Rect(scene, play, "ShowFingerUI", new(0.5f), new(0.5f), new(0.5f), new(0, 120), new(420, 420));
+        var finger = HudBuilder.Rect(scene, play, "ShowFingerUI", new(0.5f), new(0.5f), new(0.5f), new(0, -330), new(420, 420));
         var pulse = HudBuilder.Img(scene, finger.transform, "Pulse", s_ring, Color.White.WithAlpha(0.85f), new(0, 40), new(170, 170));
         pulse.ringThickness = 0.12f;
         HudBuilder.Img(scene, finger.transform, "Palm", s_rounded, HudBuilder.Cream, new(18, -60), new(120, 130)).cornerRadius = 50f;
@@ -169,7 +167,7 @@ public static class TutorialSceneBuilder
 
         // The bubble over the farmer: a card with a tail, holding the picture of what is wanted.
         var bubble = HudBuilder.Rect(scene, play, "PlayerNeedShowUI", new(0.5f), new(0.5f), new(0.5f, 0f), Vector2.Zero, new(190, 190));
-        HudBuilder.Img(scene, bubble.transform, "Tail", s_rounded, HudBuilder.Rim, new(0, -78), new(44, 44)).transform.localEulerAngles = new Vector3(0, 0, 45);
+        HudBuilder.Img(scene, bubble.transform, "Tail", s_rounded, HudBuilder.Rim, new(0, -108), new(48, 48)).transform.localEulerAngles = new Vector3(0, 0, 45);
         HudBuilder.Card(scene, bubble.transform, HudBuilder.Cream, HudBuilder.Rim, 60f, 8f);
         tuto.cornNeed = Picture(scene, bubble.transform, "CornNeed", HudBuilder.CornIcon);
         tuto.eggNeed = Picture(scene, bubble.transform, "EggNeed", HudBuilder.EggIcon);
