@@ -17,9 +17,11 @@ public sealed record LaunchSettings(
     string? assetsDir = null,
     bool autoplay = false)
 {
-    /// <summary>The folder of the tables, the map and the fonts: --assets, else the one next to the program.</summary>
-    /// <summary>--skip-tutorial: the tutorial is stored as finished before the farm starts.</summary>
+    /// <summary>--skip-tutorial: the tutorial is stored as finished once the farm has loaded.</summary>
     public bool skipTutorial { get; init; }
+    /// <summary>--controller: "walking" or "acting" to start with (and store), or null for the stored choice.</summary>
+    public string? controller { get; init; }
 
+    /// <summary>The folder of the tables, the map and the fonts: --assets, else the one next to the program.</summary>
     public string assetsRoot => assetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
 }

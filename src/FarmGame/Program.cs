@@ -25,11 +25,13 @@ public static class Program
         var script = new Option<string?>("--script") { Description = "Hold keys over frame ranges, e.g. \"D:0-60,W:60-90\" (repeatable runs and screenshots)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's robot player play the farm through the stick (a fresh save plays the loop)." };
         var skipTutorial = new Option<bool>("--skip-tutorial") { Description = "Store the tutorial as finished before the farm starts (the start money still lies in its pile)." };
+        var controller = new Option<string?>("--controller") { HelpName = "walking|acting", Description = "Start with the walking farmer or the acting one, and keep that choice (in play, C switches between them)." };
+        controller.AcceptOnlyFromAmong(ControllerChoice.WalkingValue, ControllerChoice.ActingValue);
         var assets = new Option<string?>("--assets") { Description = "Folder of the data tables, the map and the fonts (default: assets next to the program)." };
 
         var root = new RootCommand("The farm game.")
         {
-            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay, skipTutorial,
+            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay, controller, skipTutorial,
         };
         var exitCode = ExitCodes.Ok;
         root.SetAction(parse =>
@@ -41,6 +43,7 @@ public static class Program
                 parse.GetValue(script), parse.GetValue(assets), parse.GetValue(autoplay))
             {
                 skipTutorial = parse.GetValue(skipTutorial),
+                controller = parse.GetValue(controller),
             };
             exitCode = Run(settings);
             return exitCode;
