@@ -60,6 +60,7 @@ public class TutoManager : SceneSingleton<TutoManager>
     private bool _foodEnded;
     private int _takenAtStep;
     private UICameraProjection? _projection;
+    private RectTransform? _bubbleRect;
 
     /// <summary>The tutorial's manager while the tutorial runs (it exists and its object is active), else null.</summary>
     public static TutoManager? Running()
@@ -283,7 +284,8 @@ public class TutoManager : SceneSingleton<TutoManager>
 
     private void PlaceBubble()
     {
-        if (player is null || playerNeedShowUI?.GetComponent<RectTransform>() is not { } rect) return;
+        _bubbleRect ??= playerNeedShowUI?.GetComponent<RectTransform>();
+        if (player is null || _bubbleRect is not { } rect) return;
         if (_projection is null || _projection.destroyed) _projection = UICameraProjection.Find(scene);
         _projection?.Place(rect, player.transform.position + new Vector3(0, bubbleHeight, 0));
     }

@@ -75,6 +75,24 @@ public class TutorialTests
     }
 
     [Fact]
+    public void The_first_product_before_its_step_sends_the_arrow_to_the_cashier_only_once_the_step_comes()
+    {
+        var f = AtStep(8, 0, 50001, 50101, 50201);
+        f.Run(80);
+        Tuto.SettingFoodEndTuto();
+        f.Run(60);
+        Assert.Same(Waypoint(7), Tuto.arrowTarget);
+        Assert.False(Tuto.tutoObjList[8].isCanTrigger);
+
+        Tuto.PlusTutoNum();
+        f.Run(80);
+        Assert.Equal(9, Tuto.TutorialNum);
+        Assert.True(Tuto.tutoObjList[8].isCanTrigger);
+        Assert.Same(Waypoint(8), Tuto.arrowTarget);
+        Assert.True(Tuto.ArrowShown);
+    }
+
+    [Fact]
     public void A_purchase_waypoint_fires_only_after_a_purchase_since_the_last_one_even_while_the_farmer_stands_in_it()
     {
         var f = AtStep(2);
