@@ -155,13 +155,13 @@ public static class TutorialSceneBuilder
         if (play is null) return;
 
         // The tap hint of a new game: a pulsing fingertip over the middle of the screen.
-        var finger = HudBuilder.Rect(scene, play, "ShowFingerUI", new(0.5f), new(0.5f), new(0.5f), new(0, -330), new(420, 420));
+        var finger = HudBuilder.Rect(scene, play, "ShowFingerUI", new(0.5f), new(0.5f), new(0.5f), new(0, -200), new(420, 420));
         var pulse = HudBuilder.Img(scene, finger.transform, "Pulse", s_ring, Color.White.WithAlpha(0.85f), new(0, 40), new(170, 170));
         pulse.ringThickness = 0.12f;
         HudBuilder.Img(scene, finger.transform, "Palm", s_rounded, HudBuilder.Cream, new(18, -60), new(120, 130)).cornerRadius = 50f;
         HudBuilder.Img(scene, finger.transform, "Finger", s_rounded, HudBuilder.Cream, new(-6, 20), new(52, 150)).cornerRadius = 26f;
         HudBuilder.Img(scene, finger.transform, "Tip", s_circle, HudBuilder.Accent, new(-6, 40), new(26, 26));
-        var tap = HudBuilder.Label(scene, finger.transform, "Caption", "Tap to start", 64f, Color.White, new(0, -190), new(600, 90));
+        var tap = HudBuilder.Label(scene, finger.transform, "Caption", "Tap to start", 64f, Color.White, new(0, -160), new(600, 90));
         HudBuilder.Outlined(tap);
         tuto.showFingerUI = finger.gameObject;
 
