@@ -178,7 +178,7 @@ public static class HudBuilder
 
     // ------------------------------------------------------------------ stick
 
-    private static Joystick BuildJoystick(Scene scene, Transform parent)
+    internal static Joystick BuildJoystick(Scene scene, Transform parent)
     {
         // The stick's area is the lower part of the screen; the ring jumps to where a finger lands.
         var area = Rect(scene, parent, "JoyStick", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 860));
