@@ -113,7 +113,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var splash = world.AddComponent<TileSplash>();
         splash.tiles.AddRange(tiles);
         splash.splash = PrefabsPlatform.SplashTemplate(scene).GetComponent<ParticleEffect>();
-        world.AddComponent<StarterGold>();
+        TutorialSceneBuilder.Build(scene, this, map);
         var report = world.AddComponent<FarmReport>();
         report.player = farmer.transform;
         report.groups.AddRange(groups);
