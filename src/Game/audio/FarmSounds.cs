@@ -149,6 +149,8 @@ public static class FarmSounds
             at.scene.sound.PlayLaterAt(CoinCollected, at.transform.position, flight + i * 0.07f, 1f + 0.04f * i);
     }
 
+    /// <summary>A loose coin reached the one who picked it up.</summary>
+    public static void CoinReached(Component at) => At(at, CoinCollected);
     public static void Purchased(Component at) => At(at, PurchaseDone);
     public static void TileBrokeSurface(Scene scene, System.Numerics.Vector3 at) => scene.sound.PlayAt(TileSurfaced, at);
     public static void FeedPickedUp(Component at) => At(at, FeedPicked);

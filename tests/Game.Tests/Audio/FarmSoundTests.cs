@@ -12,7 +12,7 @@ public class FarmSoundTests
     [Fact]
     public void Paying_for_the_first_tile_rings_a_rising_rationed_trickle_then_the_purchase_and_the_splash()
     {
-        var f = new BuiltFarm();
+        var f = new BuiltFarm(FinishedTutorial.Mark(BuiltFarm.StoreWith(d => d.userItemList.Add(new ItemInfo(ItemID.Gold, 100, UserDataManager.ItemMaxCount)))));
         f.Run(3);
         var audio = new RecordingAudio(f.scene);
         f.scene.sound.backend = audio;
@@ -39,6 +39,24 @@ public class FarmSoundTests
         var splash = Assert.Single(audio.Of(FarmSounds.TileSurfaced));
         Assert.True(splash.frame > purchase.frame);
         Assert.Same(FarmTune.Loop, f.scene.sound.music);
+    }
+
+    [Fact]
+    public void The_starting_pile_rings_once_and_its_coins_clink_a_few_times()
+    {
+        var f = new BuiltFarm();
+        f.Run(2);
+        var audio = new RecordingAudio(f.scene);
+        f.scene.sound.backend = audio;
+        var pile = f.scene.FindObjectOfType<GoldDummy>()!;
+        f.Place(pile.transform.position + new System.Numerics.Vector3(0, 0, -2f));
+        f.Run(1);
+        f.Run(30, Key.W);
+        f.Run(120);
+        Assert.True(pile.destroyed);
+        Assert.Single(audio.Of(FarmSounds.GoldPileCollected));
+        // Five coins glide in; they clink, but never more at once than the cue allows.
+        Assert.InRange(audio.Of(FarmSounds.CoinCollected).Count(), 1, GoldDummy.StartCoinsShown);
     }
 
     [Fact]
@@ -79,6 +97,7 @@ public class FarmSoundTests
     {
         var scene = TableTestKit.NewScene();
         var store = new FileKeyValueStore(folder, scene.log, background: false);
+        TutoManager.StoreFinished(store);
         scene.prefs = store;
         var farm = new FarmSceneBuilder(TableTestKit.AssetsRoot, false);
         farm.Build(scene);
