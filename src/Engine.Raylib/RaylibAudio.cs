@@ -52,6 +52,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
         // A voice that has finished if there is one, else the one started longest ago.
         var n = v.aliases.Length;
+        // A clip the device refused stays silent.
+        if (n == 0) return;
         var pick = v.next;
         for (var k = 0; k < n; k++)
         {
