@@ -2,7 +2,8 @@
 // Writes the game's sounds as WAV files, to listen to and measure what the code makes:
 //   dotnet run tools/render-sounds.cs -- OUTDIR
 // One file per effect, the tune, and payment.wav: a payment of 120 coins in two seconds (one coin a frame, as the pads
-// pay) mixed through the game's sound bus, to hear what its voice limit and pitch rise leave of the stream.
+// pay) and the purchase after it, over the tune, mixed through the game's sound bus at full volumes: what its voice limit
+// and pitch rise leave of the stream, and how loud it all is together.
 using Engine;
 using Game;
 
@@ -14,6 +15,7 @@ Write(FarmTune.Loop);
 var scene = new Scene(1);
 var mix = new Mixer(Synth.Rate, 3f);
 scene.sound.backend = mix;
+scene.sound.PlayMusic(FarmTune.Loop, FarmSounds.TuneLevel);
 var frames = 120;
 for (var f = 0; f < frames; f++)
 {
@@ -25,7 +27,7 @@ mix.now = scene.time.unscaledTime;
 scene.sound.Play(FarmSounds.PurchaseDone);
 var payment = new SoundClip("payment", Synth.Rate, mix.buffer.Length, () => Synth.Pcm(mix.buffer));
 Write(payment);
-Console.WriteLine($"payment: {frames} coins asked, {scene.sound.playedCount} played, {scene.sound.droppedCount} dropped");
+Console.WriteLine($"payment: {frames} coins asked, {scene.sound.playedCount} played, {scene.sound.droppedCount} dropped, mix peak {mix.buffer.Max(MathF.Abs):0.000} of full scale");
 
 void Write(SoundClip clip)
 {
@@ -41,7 +43,12 @@ sealed class Mixer(int rate, float seconds) : IAudioBackend
     public float now;
 
     public void Prepare(SoundCue cue) { }
-    public void PlayMusic(SoundClip loop, float volume) { }
+    public void PlayMusic(SoundClip loop, float volume)
+    {
+        var s = loop.samples;
+        for (var i = 0; i < buffer.Length; i++) buffer[i] += s[i % s.Length] / 32768f * volume;
+    }
+
     public void SetMusicVolume(float volume) { }
     public void StopMusic() { }
 
