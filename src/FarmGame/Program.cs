@@ -24,6 +24,7 @@ public static class Program
         var demo = new Option<bool>("--demo") { Description = "Run the engine's demo scene instead of the farm." };
         var script = new Option<string?>("--script") { Description = "Hold keys over frame ranges, e.g. \"D:0-60,W:60-90\" (repeatable runs and screenshots)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's robot player play the farm through the stick (a fresh save plays the loop)." };
+        var skipTutorial = new Option<bool>("--skip-tutorial") { Description = "Store the tutorial as finished before the farm starts (the start money still lies in its pile)." };
         var controller = new Option<string?>("--controller") { HelpName = "walking|acting", Description = "Start with the walking farmer or the acting one, and keep that choice (in play, C switches between them)." };
         controller.AcceptOnlyFromAmong(ControllerChoice.WalkingValue, ControllerChoice.ActingValue);
         var sceneName = new Option<string>("--scene") { HelpName = "NAME", Description = "Scene to run: farm (the game) or prototype (the mining and attack prototype on its own island).", DefaultValueFactory = _ => LaunchSettings.FarmScene };
@@ -32,7 +33,7 @@ public static class Program
         var root = new RootCommand("The farm game.")
         {
             headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay, controller,
-            sceneName,
+            sceneName, skipTutorial,
         };
         var exitCode = ExitCodes.Ok;
         root.SetAction(parse =>
@@ -43,6 +44,7 @@ public static class Program
                 parse.GetValue(height), parse.GetValue(fullscreen), parse.GetValue(dev), parse.GetValue(demo),
                 parse.GetValue(script), parse.GetValue(assets), parse.GetValue(autoplay))
             {
+                skipTutorial = parse.GetValue(skipTutorial),
                 controller = parse.GetValue(controller),
                 scene = parse.GetValue(sceneName) ?? LaunchSettings.FarmScene,
             };
@@ -180,7 +182,13 @@ public static class Program
                 assetsDir = s.assetsRoot,
                 scriptInput = feed,
             };
-            void Hook() => builder.OnLoad(scene);
+            void Hook()
+            {
+                builder.OnLoad(scene);
+                // Kept exactly as a finished tutorial keeps it (a later run without the option finds it finished), and
+                // only once the farm has loaded: a start that fails leaves the save as it was.
+                if (s.skipTutorial && !s.demo && s.scene == LaunchSettings.FarmScene && StartFailure(builder) is null) TutoManager.StoreFinished(scene.prefs);
+            }
             if (s.headless)
             {
                 var ran = HeadlessHost.Run(scene, options, Hook);

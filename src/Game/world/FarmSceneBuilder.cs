@@ -95,6 +95,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         BuildMap(scene, map);
         var farmer = BuildPlayer(scene, map.player);
         BuildCamera(scene, farmer.transform);
+        FarmSounds.Install(scene, farmer.transform);
         AnimalSceneBuilder.Build(scene, farmer, tiles);
         ActingSceneBuilder.Build(scene, game, farmer, tiles, buildings, startController);
 
@@ -112,7 +113,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var splash = world.AddComponent<TileSplash>();
         splash.tiles.AddRange(tiles);
         splash.splash = PrefabsPlatform.SplashTemplate(scene).GetComponent<ParticleEffect>();
-        world.AddComponent<StarterGold>();
+        TutorialSceneBuilder.Build(scene, this, map);
         var report = world.AddComponent<FarmReport>();
         report.player = farmer.transform;
         report.groups.AddRange(groups);

@@ -19,7 +19,7 @@ internal sealed class BuiltFarm
     public BuiltFarm(MemoryKeyValueStore? store = null, bool dev = false, IAnalyticsPlatform? analytics = null)
     {
         scene = TableTestKit.NewScene();
-        this.store = store ?? new MemoryKeyValueStore();
+        this.store = store ?? FinishedTutorial.Store();
         scene.prefs = this.store;
         scene.input.SetScreenSize(new Vector2(540, 960));
         farm = new FarmSceneBuilder(TableTestKit.AssetsRoot, dev) { analytics = analytics };
