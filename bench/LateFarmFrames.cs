@@ -20,7 +20,7 @@ namespace Bench;
 public static class LateFarmFrames
 {
     public const float Dt = 1f / 60f;
-    private const int Warmup = 3600;
+    private const int Warmup = 18000;
     private static readonly int[] Houses = { 50001, 50002, 50003 };
     private static readonly int[] Factories = { 50201, 50202, 50203 };
 
@@ -43,7 +43,7 @@ public static class LateFarmFrames
         var frames = args.Length > 1 && int.TryParse(args[1], out var count) ? count : 36000;
         // A first pass, unreported, so tiered compilation has settled and every pool holds what the run needs.
         var warm = Make();
-        for (var i = 0; i < Warmup * 3; i++) Step(warm, i);
+        for (var i = 0; i < Warmup; i++) Step(warm, i);
         warm.scene.Quit();
 
         var farm = Make();
@@ -55,10 +55,21 @@ public static class LateFarmFrames
         var laid0 = farm.laid;
         var served0 = farm.served;
         var upgrades0 = farm.upgrades;
+        // --explain: the log lines of each allocating frame (kept by reference in arrays made before counting starts).
+        var explain = args.Contains("--explain");
+        var said = explain ? new string?[frames, 4] : null;
+        var frameNow = 0;
+        if (said is not null)
+            farm.scene.log.Written += e =>
+            {
+                for (var k = 0; k < 4; k++)
+                    if (said[frameNow, k] is null) { said[frameNow, k] = e.Message; break; }
+            };
         var gen0 = GC.CollectionCount(0);
         var sw = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
+            frameNow = i;
             var before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             Step(farm, Warmup + i);
@@ -80,8 +91,22 @@ public static class LateFarmFrames
         Console.WriteLine($"meanwhile: {farm.laid - laid0} eggs laid, {farm.served - served0} customers served, {farm.upgrades - upgrades0} levels bought, " +
             $"{queued} customers queued now, {workers} workers active, {farm.scene.allObjects.Count} scene objects");
         if (args.Contains("--frames-log"))
-            foreach (var g in bytes.Select((b, i) => (b, i)).Where(x => x.b > 0).GroupBy(x => x.b < 1000 ? x.b : 1000 + x.b / 1000).OrderBy(g => g.Key).Take(30))
+            foreach (var g in bytes.Select((b, i) => (b, i)).Where(x => x.b > 0).GroupBy(x => x.b < 1000 ? x.b : 1000 + x.b / 1000).OrderBy(g => g.Key))
                 Console.WriteLine($"  {(g.Key < 1000 ? g.Key + " B" : "~" + (g.Key - 1000) + " KB")}: {g.Count()} frames, e.g. frame {g.First().i} ({g.First().b} B, {times[g.First().i]:0} us)");
+        if (said is not null)
+        {
+            // Allocating frames by what they logged (the first line, numbers taken out), and frames that logged nothing.
+            var byLine = new Dictionary<string, (int frames, long bytes)>();
+            for (var i = 0; i < frames; i++)
+            {
+                if (bytes[i] == 0 || bytes[i] >= RecordWrite) continue;
+                var key = said[i, 0] is { } m ? System.Text.RegularExpressions.Regex.Replace(m, @"\d+", "#") + (said[i, 1] is null ? "" : " (+more)") : "(no log line)";
+                var (fc, bc) = byLine.TryGetValue(key, out var v) ? v : (0, 0L);
+                byLine[key] = (fc + 1, bc + bytes[i]);
+            }
+            foreach (var (line, (fc, bc)) in byLine.OrderByDescending(p => p.Value.bytes).Take(25))
+                Console.WriteLine($"  {fc,6} frames {bc,9} B  {line}");
+        }
         if (sampler is not null)
             foreach (var (type, n) in sampler.byType.OrderByDescending(p => p.Value).Take(12)) Console.WriteLine($"  {type}: {n} samples");
         if (args.Contains("--census"))

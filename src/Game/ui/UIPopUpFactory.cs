@@ -110,7 +110,9 @@ public class UIPopUpFactory : UIPopup
         factoryScript = factory;
         this.factoryID = factoryID;
         var data = SceneSingleton<DataManager>.instance;
-        facilityLevels = data?.GetFacilityLevelData(factoryID) ?? new List<FacilityLevel>();
+        // The popup's own list, refilled: it is opened every time the farmer steps on an upgrade pad.
+        facilityLevels.Clear();
+        if (data is not null && data.FacilityLevels.TryGetValue(factoryID, out var rows)) facilityLevels.AddRange(rows);
         buildingInfo = SceneSingleton<UserDataManager>.instance?.GetUserBuildingInfo(factoryID);
 
         var name = "";
