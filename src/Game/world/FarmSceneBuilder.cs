@@ -93,6 +93,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         BuildMap(scene, map);
         var farmer = BuildPlayer(scene, map.player);
         BuildCamera(scene, farmer.transform);
+        PauseMenuBuilder.Build(scene);
         AnimalSceneBuilder.Build(scene, farmer, tiles);
 
         // Buildings first, in table order (prerequisites come before what they unlock), then the ground groups.
