@@ -39,7 +39,13 @@ public static class PauseMenuBuilder
         settings.menuCanvas = canvas;
         var menu = root.AddComponent<PauseMenu>();
 
-        PauseButton(scene, root.transform, menu);
+        // The button sits on a canvas of its own: it takes the full UI scale like the HUD, the menu only up to its fit.
+        var buttonRoot = new GameObject("PauseButtonCanvas", scene);
+        var buttonCanvas = buttonRoot.AddComponent<Canvas>();
+        buttonCanvas.referenceResolution = HudBuilder.ReferenceResolution;
+        buttonCanvas.sortOrder = 90;
+        RectTransform.Ensure(buttonRoot);
+        PauseButton(scene, buttonRoot.transform, menu);
 
         var layer = Rect(scene, root.transform, "Layer", Vector2.Zero, Vector2.One, Center, Vector2.Zero, Vector2.Zero);
         var dim = Img(scene, layer.transform, "Dim", s_rect, new Color(0.1f, 0.06f, 0.03f, 0.6f), Vector2.Zero, Vector2.Zero);
@@ -90,11 +96,11 @@ public static class PauseMenuBuilder
 
     private static void PauseButton(Scene scene, Transform parent, PauseMenu menu)
     {
-        var rt = Rect(scene, parent, "PauseButton", new Vector2(0, 1), new Vector2(0, 1), Center, new Vector2(70, -200), new Vector2(96, 96));
-        Img(scene, rt.transform, "Shadow", s_circle, HudBuilder.Shadow, new Vector2(0, -6), new Vector2(96, 96));
-        var face = Img(scene, rt.transform, "Face", s_circle, HudBuilder.Toffee, Vector2.Zero, new Vector2(96, 96));
-        foreach (var x in new[] { -13f, 13f })
-            Img(scene, face.transform, "Bar", s_rounded, HudBuilder.Cream, new Vector2(x, 0), new Vector2(16, 46)).raycastTarget = false;
+        var rt = Rect(scene, parent, "PauseButton", new Vector2(0, 1), new Vector2(0, 1), Center, new Vector2(80, -230), new Vector2(110, 110));
+        Img(scene, rt.transform, "Shadow", s_circle, HudBuilder.Shadow, new Vector2(0, -7), new Vector2(110, 110));
+        var face = Img(scene, rt.transform, "Face", s_circle, HudBuilder.Toffee, Vector2.Zero, new Vector2(110, 110));
+        foreach (var x in new[] { -15f, 15f })
+            Img(scene, face.transform, "Bar", s_rounded, HudBuilder.Cream, new Vector2(x, 0), new Vector2(18, 52)).raycastTarget = false;
         var b = rt.gameObject.AddComponent<Button>();
         b.targetGraphic = face;
         b.onClick.Add(menu.Open);
