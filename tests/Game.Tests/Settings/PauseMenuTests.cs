@@ -73,6 +73,8 @@ public class PauseMenuTests
         var s = SettingsManager.Existing!.current;
         Assert.Equal((150, CameraShakeLevel.Off, Key.I), (s.uiScale, s.cameraShake, s.moveUp));
         Assert.Equal(1.5f, HudCanvas(again).userScale);
+        var fit = Canvas.ComputeScaleFactor(again.scene.input.screenSize, HudBuilder.ReferenceResolution, CanvasScaleMode.Expand, 0.5f);
+        Assert.Equal(1.5f * fit, HudCanvas(again).scaleFactor, 4);
         Assert.Equal(0f, CameraShake.strengthScale);
         Assert.True(Walked(again, Key.I) > 1f);
         Assert.True(Walked(again, Key.W) < 0.01f);
