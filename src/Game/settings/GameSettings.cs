@@ -28,10 +28,13 @@ public sealed class GameSettings
 
     public GameSettings Clone() => (GameSettings)MemberwiseClone();
 
-    /// <summary>True for keys a movement direction may be bound to: not the menu's, the host's or the function keys.</summary>
+    /// <summary>
+    /// True for keys a movement direction may be bound to: not the menu's, the host's, the function keys or the
+    /// controller switch.
+    /// </summary>
     public static bool IsBindable(Key key) => key switch
     {
-        Key.None or Key.Escape or Key.Enter or Key.Up or Key.Down or Key.Left or Key.Right => false,
+        Key.None or Key.Escape or Key.Enter or Key.Up or Key.Down or Key.Left or Key.Right or ControllerChoice.SwitchKey => false,
         >= Key.F1 and <= Key.F12 => false,
         _ => Enum.IsDefined(key),
     };

@@ -93,8 +93,9 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         BuildMap(scene, map);
         var farmer = BuildPlayer(scene, map.player);
         BuildCamera(scene, farmer.transform);
-        PauseMenuBuilder.Build(scene);
         AnimalSceneBuilder.Build(scene, farmer, tiles);
+        ActingSceneBuilder.Build(scene, game, farmer, tiles, buildings, startController);
+        PauseMenuBuilder.Build(scene);
 
         // Buildings first, in table order (prerequisites come before what they unlock), then the ground groups.
         var platforms = new List<BuyPlatform>();
@@ -122,6 +123,9 @@ public sealed class FarmSceneBuilder : ISceneBuilder
     /// fit the tables, or a loader step that failed; null while the farm may run. Its line is already in the log.
     /// </summary>
     public LoadFailure? loadFailure { get; private set; }
+
+    /// <summary>The farmer's controller at start instead of the stored choice; null keeps the stored one.</summary>
+    public FarmerController? startController { get; init; }
 
     /// <summary>Folder where an unreadable save record is copied as a file; null keeps it only in the store.</summary>
     public string? saveBackupDirectory { get; init; }
@@ -277,9 +281,11 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         }
     }
 
+    // On a child of its own: the prop's root is what the acting farmer's harvest search finds, and a stump's body must
+    // not keep it found after its reach is switched off.
     private static void Solid(Transform prop, float radius)
     {
-        var c = prop.gameObject.AddComponent<CapsuleCollider>();
+        var c = Node(prop, "Solid", Vector3.Zero).gameObject.AddComponent<CapsuleCollider>();
         c.radius = radius;
         c.height = 2f;
         c.center = new Vector3(0, 1f, 0);

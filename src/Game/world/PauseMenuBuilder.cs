@@ -30,6 +30,7 @@ public static class PauseMenuBuilder
     {
         var settingsObj = new GameObject("Settings", scene);
         var settings = settingsObj.AddComponent<SettingsManager>();
+        if (scene.FindObjectOfType<ControllerChoice>(true) is { } choice) settings.controllers = new FarmerControllerChoice(choice);
 
         var root = new GameObject("PauseMenu", scene);
         var canvas = root.AddComponent<Canvas>();

@@ -136,6 +136,25 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void The_controller_line_switches_the_farmer_between_walking_and_acting_and_keeps_the_choice()
+    {
+        var farm = new BuiltFarm();
+        farm.Run(2);
+        var choice = farm.player.GetComponent<ControllerChoice>()!;
+        Press(farm, Key.Escape);
+        FocusOn(farm, PauseMenu.Settings);
+        Press(farm, Key.Enter);
+        FocusOn(farm, PauseMenu.Controller);
+        Press(farm, Key.Right);
+        Assert.Equal(FarmerController.Acting, choice.current);
+        Assert.Equal("Acting", Menu(farm).Row(PauseMenu.Controller)!.value!.text);
+        Assert.Equal(ControllerChoice.ActingValue, farm.store.GetString(ControllerChoice.StoreKey));
+        Press(farm, Key.Left);
+        Assert.Equal(FarmerController.Walking, choice.current);
+        Assert.Equal("Walking", Menu(farm).Row(PauseMenu.Controller)!.value!.text);
+    }
+
+    [Fact]
     public void The_compact_key_toggles_the_compact_window_and_frames_the_farm_from_further_away()
     {
         var farm = new BuiltFarm();
