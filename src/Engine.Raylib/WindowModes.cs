@@ -33,6 +33,12 @@ public sealed class WindowModes
     {
         var w = WindowControl.Of(scene);
         if (w.version == _applied) return;
+        // A window opened fullscreen (--fullscreen) stays so: the game is told instead of the window being shrunk.
+        if (_applied == -1 && IsFullscreen() && !w.fullscreen)
+        {
+            w.fullscreen = true;
+            w.hostChanged = true;
+        }
         _applied = w.version;
         if (w.compact && !_inCompact) EnterCompact(w);
         else if (!w.compact && _inCompact) LeaveCompact();
