@@ -82,7 +82,8 @@ public class PauseMenu : Component
     public void GoTo(PauseMenuPage next)
     {
         page = next;
-        focus = 0;
+        // The confirmation starts on "Keep playing": two quick presses of Enter must not cost the farm.
+        focus = next == PauseMenuPage.ConfirmReset ? IndexOf(next, CancelReset) : 0;
         capturing = null;
         Show();
     }
@@ -240,6 +241,13 @@ public class PauseMenu : Component
     }
 
     private static string Capitalised(string name) => name.Length == 0 ? name : char.ToUpperInvariant(name[0]) + name[1..];
+
+    private int IndexOf(PauseMenuPage onPage, string id)
+    {
+        if (rows.TryGetValue(onPage, out var list))
+            for (var i = 0; i < list.Count; i++) if (list[i].id == id) return i;
+        return 0;
+    }
 
     private static int IndexOf(IReadOnlyList<string> list, string item)
     {

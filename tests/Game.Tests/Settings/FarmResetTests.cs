@@ -59,13 +59,13 @@ public class FarmResetTests
             seed.Flush();
         }
 
-        // Esc, down twice to "Reset the farm", Enter, Enter on the confirmation.
-        var (code, output, log) = dir.Run("--frames 60 --script Escape:5-6,Down:8-9,Down:11-12,Enter:14-15,Enter:17-18");
+        // Esc, down twice to "Reset the farm", Enter, up from "Keep playing" to "Reset the farm", Enter.
+        var (code, output, log) = dir.Run("--frames 60 --script Escape:5-6,Down:8-9,Down:11-12,Enter:14-15,Up:17-18,Enter:20-21");
 
         Assert.True(code == 0, output);
         Assert.Contains("Farm reset: the old farm is kept as", log);
         // The old farm ended on the confirmation; the new farm then ran its own frames.
-        Assert.Equal(new[] { "18", "60" }, log.Split('\n').Where(l => l.Contains("Headless run finished after ", StringComparison.Ordinal))
+        Assert.Equal(new[] { "21", "60" }, log.Split('\n').Where(l => l.Contains("Headless run finished after ", StringComparison.Ordinal))
             .Select(l => l.Split("after ")[1].Split(' ')[0]));
         using (var old = new FileKeyValueStore(dir.saveDir, background: false, fileName: "prefs.kv.reset-1"))
             Assert.Contains(codec.Decode(old.GetString(UserDataManager.SaveKey)).userBuildingList, b => b.buildingID == 50001 && b.buildingLV >= 1);

@@ -121,6 +121,8 @@ public class PauseMenuTests
         Assert.False(FarmReset.IsRequested(farm.store));
         FocusOn(farm, PauseMenu.Reset);
         Press(farm, Key.Enter);
+        Assert.Equal(PauseMenu.CancelReset, Menu(farm).focusedRow!.id);
+        Press(farm, Key.Up);
         Assert.Equal(PauseMenu.ConfirmReset, Menu(farm).focusedRow!.id);
         Press(farm, Key.Enter);
         Assert.True(FarmReset.IsRequested(farm.store));
