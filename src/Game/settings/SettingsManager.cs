@@ -60,15 +60,26 @@ public class SettingsManager : Component
         Change(next);
     }
 
+    // No lambdas here: one capturing the window would allocate its closure on every call.
     public override void Update()
     {
         var window = WindowControl.Of(scene);
         if (window.hostChanged)
         {
             window.hostChanged = false;
-            if (window.fullscreen != _current.fullscreen) Change(s => s.fullscreen = window.fullscreen);
+            if (window.fullscreen != _current.fullscreen)
+            {
+                var next = current;
+                next.fullscreen = window.fullscreen;
+                Change(next);
+            }
         }
-        if (scene.input.GetKeyDown(CompactKey)) Change(s => s.compact = !s.compact);
+        if (scene.input.GetKeyDown(CompactKey))
+        {
+            var next = current;
+            next.compact = !next.compact;
+            Change(next);
+        }
     }
 
     // Canvases made later (popups, panels) take the scale too, so it is set on every one each frame.
