@@ -42,7 +42,7 @@ public class PauseMenuTests
     [Fact]
     public void Settings_chosen_with_the_keyboard_apply_at_once_and_again_after_a_restart()
     {
-        var store = new MemoryKeyValueStore();
+        var store = FinishedTutorial.Store();
         var farm = new BuiltFarm(store);
         farm.Run(2);
         Press(farm, Key.Escape);
@@ -83,7 +83,7 @@ public class PauseMenuTests
     [Fact]
     public void The_mouse_alone_opens_the_menu_changes_a_setting_and_resumes_while_the_game_stands_still()
     {
-        var farm = new BuiltFarm();
+        var farm = new BuiltFarm(FinishedTutorial.Store());
         farm.Run(2);
         var menu = Menu(farm);
         Click(farm, farm.scene.Find("PauseButton")!.GetComponent<Button>()!);
@@ -109,7 +109,7 @@ public class PauseMenuTests
     [Fact]
     public void Quit_asks_the_game_to_end_and_reset_only_after_its_confirmation()
     {
-        var farm = new BuiltFarm();
+        var farm = new BuiltFarm(FinishedTutorial.Store());
         farm.Run(2);
         Press(farm, Key.Escape);
         FocusOn(farm, PauseMenu.Reset);
@@ -128,7 +128,7 @@ public class PauseMenuTests
         Assert.True(FarmReset.IsRequested(farm.store));
         Assert.True(farm.scene.quitRequested);
 
-        var other = new BuiltFarm();
+        var other = new BuiltFarm(FinishedTutorial.Store());
         other.Run(2);
         Press(other, Key.Escape);
         FocusOn(other, PauseMenu.Quit);
@@ -140,7 +140,7 @@ public class PauseMenuTests
     [Fact]
     public void The_controller_line_switches_the_farmer_between_walking_and_acting_and_keeps_the_choice()
     {
-        var farm = new BuiltFarm();
+        var farm = new BuiltFarm(FinishedTutorial.Store());
         farm.Run(2);
         var choice = farm.player.GetComponent<ControllerChoice>()!;
         Press(farm, Key.Escape);
@@ -159,7 +159,7 @@ public class PauseMenuTests
     [Fact]
     public void The_compact_key_toggles_the_compact_window_and_frames_the_farm_from_further_away()
     {
-        var farm = new BuiltFarm();
+        var farm = new BuiltFarm(FinishedTutorial.Store());
         farm.Run(60);
         var cam = Camera.main!;
         var near = Vector3.Distance(cam.transform.position, farm.player.transform.position);

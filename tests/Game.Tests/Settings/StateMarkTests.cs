@@ -9,13 +9,18 @@ public class StateMarkTests
     [Fact]
     public void A_pad_shows_its_tick_only_while_the_farmer_can_pay_the_rest()
     {
-        var farm = new BuiltFarm();
+        var farm = new BuiltFarm(FinishedTutorial.Store());
         farm.Run(2);
-        // The hen house pad asks 20 gold; the farm starts with 100.
+        // The hen house pad asks 20 gold.
         var henHouse = farm.farm.buildings.First(b => b.ID == 50001);
         var mark = henHouse.buyPlane!.GetComponent<PadAffordMark>()!;
-        Assert.True(mark.mark!.activeSelf);
-        while (farm.save.GetItemCount(ItemID.Gold) >= 20) farm.save.ItemMinus(ItemID.Gold);
+        while (farm.save.GetItemCount(ItemID.Gold) < 19) farm.save.ItemPlus(ItemID.Gold);
+        farm.Run(1);
+        Assert.False(mark.mark!.activeSelf);
+        farm.save.ItemPlus(ItemID.Gold);
+        farm.Run(1);
+        Assert.True(mark.mark.activeSelf);
+        farm.save.ItemMinus(ItemID.Gold);
         farm.Run(1);
         Assert.False(mark.mark.activeSelf);
     }
@@ -26,7 +31,7 @@ public class StateMarkTests
     [InlineData(LevelContentState.Lock, "Locked")]
     public void A_level_row_shows_the_shape_of_its_state(LevelContentState state, string shape)
     {
-        var farm = new BuiltFarm();
+        var farm = new BuiltFarm(FinishedTutorial.Store());
         farm.Run(1);
         var popup = UIManager.Existing!.popupManager!.Pop_Factory!;
         var row = farm.scene.Instantiate(popup.upgradeContent!, popup.contentGrid!.transform).GetComponent<UIFacilityLevelContent>()!;
