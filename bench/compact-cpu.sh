@@ -21,5 +21,5 @@ run() {
     'BEGIN { printf "%-8s cpu %6.2f s over %d s wall (%5.1f %% of one core; user %.2f, system %.2f), %s frames\n", n, u + s, t, (u + s) / t * 100, u, s, f }'
   rm -rf "$dir" "$out"
 }
-run normal --width 540 --height 960
-run compact --width 540 --height 960 --script F9:2-3
+run normal --width 540 --height 960 --skip-tutorial
+run compact --width 540 --height 960 --skip-tutorial --script F9:2-3
