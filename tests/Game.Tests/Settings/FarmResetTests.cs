@@ -45,6 +45,32 @@ public class FarmResetTests
     }
 
     [Fact]
+    public void A_store_that_cannot_write_keeps_the_farm_and_says_why()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "menu-reset-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // A folder where the main file belongs: the store loads nothing and refuses to write over it.
+            Directory.CreateDirectory(Path.Combine(dir, "prefs.kv"));
+            var log = new Log { Capture = true, WriteToConsole = false };
+            using var store = new FileKeyValueStore(dir, log, background: false);
+            store.SetString(UserDataManager.SaveKey, "farm");
+            store.SetInt(FarmReset.RequestKey, 1);
+
+            Assert.Null(FarmReset.ApplyIfRequested(store, log));
+
+            Assert.Equal("farm", store.GetString(UserDataManager.SaveKey));
+            Assert.False(FarmReset.IsRequested(store));
+            Assert.Contains(log.Captured, e => e.Level == LogLevel.Error && e.Message.StartsWith("Farm reset cancelled", StringComparison.Ordinal));
+            Assert.Empty(Directory.GetFiles(dir, "prefs.kv.reset-*"));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void The_program_resets_from_the_menu_and_plays_on_with_a_new_farm()
     {
         using var dir = new FarmProcess();
