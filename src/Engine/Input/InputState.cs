@@ -79,8 +79,11 @@ public sealed class InputState
 
     /// <summary>The movement keys (WASD unless the player bound others); the arrow keys always move as well.</summary>
     public Key moveUp { get; private set; } = Key.W;
+    /// <summary>See <see cref="moveUp"/>.</summary>
     public Key moveDown { get; private set; } = Key.S;
+    /// <summary>See <see cref="moveUp"/>.</summary>
     public Key moveLeft { get; private set; } = Key.A;
+    /// <summary>See <see cref="moveUp"/>.</summary>
     public Key moveRight { get; private set; } = Key.D;
 
     /// <summary>Binds the movement keys read by <see cref="keyboardAxes"/>; <see cref="Key.None"/> keeps that key as it is.</summary>

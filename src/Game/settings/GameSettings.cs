@@ -46,7 +46,4 @@ public sealed class GameSettings
         CameraShakeLevel.Off => 0f,
         _ => 1f,
     };
-
-    public override bool Equals(object? obj) => obj is GameSettings o && SettingsStore.Encode(this) == SettingsStore.Encode(o);
-    public override int GetHashCode() => SettingsStore.Encode(this).GetHashCode(StringComparison.Ordinal);
 }
