@@ -15,7 +15,7 @@ public static class FarmReset
     public const string BackupInfix = ".reset-";
 
     /// <summary>Entries that are the player's settings, not the farm: they survive a reset.</summary>
-    public static readonly List<string> KeptKeys = new() { SettingsStore.Key, "PlayerController" };
+    public static readonly List<string> KeptKeys = new() { SettingsStore.Key, ControllerChoice.StoreKey, SoundSettings.StoreKey };
 
     /// <summary>Asks for a reset: kept in the store at once, then the game quits so the program can carry it out.</summary>
     public static void Request(Scene scene)

@@ -14,7 +14,11 @@ public class PauseMenu : Component
         Fullscreen = "fullscreen", WindowSize = "windowSize", Controller = "controller",
         MoveUp = "moveUp", MoveDown = "moveDown", MoveLeft = "moveLeft", MoveRight = "moveRight",
         UiScale = "uiScale", CameraShakeRow = "cameraShake", FocusLoss = "focusLoss", Compact = "compact",
+        MasterVolume = "masterVolume", EffectsVolume = "effectsVolume", MusicVolume = "musicVolume",
         Back = "back", ConfirmReset = "confirmReset", CancelReset = "cancelReset";
+
+    /// <summary>One step of a volume line.</summary>
+    public const float VolumeStep = 0.1f;
 
     public const string WaitingForKey = "Press a key (Esc: cancel)";
 
@@ -161,6 +165,14 @@ public class PauseMenu : Component
     /// <summary>Changes a value line by one choice (<paramref name="by"/> is -1 or 1).</summary>
     public void Step(string id, int by)
     {
+        if (Channel(id) is { } channel)
+        {
+            // Volumes are the sound layer's own entry; kept and flushed here like the other settings.
+            SoundSettings.Set(scene, channel, SoundSettings.Get(scene, channel) + by * VolumeStep);
+            scene.prefs.Flush();
+            Refresh();
+            return;
+        }
         var settings = SettingsManager.Existing;
         if (settings is null) return;
         var s = settings.current;
@@ -236,9 +248,18 @@ public class PauseMenu : Component
             CameraShakeRow => s.cameraShake.ToString(),
             FocusLoss => s.focusLoss == FocusLossMode.Pause ? "Pause" : "Keep running, slower",
             Compact => s.compact ? "On" : "Off",
+            MasterVolume or EffectsVolume or MusicVolume => $"{MathF.Round(SoundSettings.Get(scene, Channel(id)!.Value) * 100f)} %",
             _ => "",
         };
     }
+
+    private static SoundChannel? Channel(string id) => id switch
+    {
+        MasterVolume => SoundChannel.Master,
+        EffectsVolume => SoundChannel.Effects,
+        MusicVolume => SoundChannel.Music,
+        _ => null,
+    };
 
     private static string Capitalised(string name) => name.Length == 0 ? name : char.ToUpperInvariant(name[0]) + name[1..];
 

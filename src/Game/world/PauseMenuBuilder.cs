@@ -10,7 +10,7 @@ namespace Game;
 public static class PauseMenuBuilder
 {
     public static readonly Vector2 ReferenceResolution = new(1000, 1500);
-    public const float RowWidth = 820, RowHeight = 88, RowSpacing = 98;
+    public const float RowWidth = 820, RowHeight = 88, RowSpacing = 98, SettingsRowHeight = 70, SettingsRowSpacing = 80;
 
     /// <summary>What the confirmation says a reset costs, and where the old farm stays.</summary>
     public const string ResetWarning =
@@ -70,7 +70,7 @@ public static class PauseMenuBuilder
         Hint(scene, main, "Arrow keys pick, Enter acts, Esc goes back", -560);
 
         var page = Page(scene, panel.transform, menu, PauseMenuPage.Settings, "Settings");
-        y = 500f;
+        y = 515f;
         foreach (var (id, caption) in new[]
                  {
                      (PauseMenu.Fullscreen, "Fullscreen (F11)"), (PauseMenu.WindowSize, "Window size"),
@@ -79,13 +79,14 @@ public static class PauseMenuBuilder
                      (PauseMenu.MoveLeft, "Move left"), (PauseMenu.MoveRight, "Move right"),
                      (PauseMenu.UiScale, "UI and text scale"), (PauseMenu.CameraShakeRow, "Camera shake"),
                      (PauseMenu.FocusLoss, "Window loses focus"), (PauseMenu.Compact, "Compact window (F9)"),
+                     (PauseMenu.MasterVolume, "Volume"), (PauseMenu.EffectsVolume, "Effects volume"),
+                     (PauseMenu.MusicVolume, "Music volume"),
                  })
         {
-            menu.AddRow(PauseMenuPage.Settings, Row(scene, page, id, caption, true, y));
-            y -= RowSpacing;
+            menu.AddRow(PauseMenuPage.Settings, Row(scene, page, id, caption, true, y, SettingsRowHeight));
+            y -= SettingsRowSpacing;
         }
-        // Sound rows (volumes) belong here, between the window rows and "Back".
-        menu.AddRow(PauseMenuPage.Settings, Row(scene, page, PauseMenu.Back, "Back", false, y - 10));
+        menu.AddRow(PauseMenuPage.Settings, Row(scene, page, PauseMenu.Back, "Back", false, y - 10, SettingsRowHeight));
 
         var confirm = Page(scene, panel.transform, menu, PauseMenuPage.ConfirmReset, "Reset the farm?");
         var body = Label(scene, confirm, "Warning", ResetWarning, 34f, HudBuilder.Ink, new Vector2(0, 230), new Vector2(820, 420));
@@ -123,15 +124,15 @@ public static class PauseMenuBuilder
         Label(scene, page, "Hint", text, 30f, HudBuilder.CardEdge, new Vector2(0, y), new Vector2(820, 50));
 
     // The picked line shows a thick orange frame and a pointer dot at its left: its shape, not only its colour, marks it.
-    private static PauseMenuRow Row(Scene scene, Transform page, string id, string caption, bool hasValue, float y)
+    private static PauseMenuRow Row(Scene scene, Transform page, string id, string caption, bool hasValue, float y, float height = RowHeight)
     {
-        var rt = Rect(scene, page, "Row_" + id, Center, Center, Center, new Vector2(0, y), new Vector2(RowWidth, RowHeight));
-        var focus = Rect(scene, rt.transform, "Focus", Center, Center, Center, Vector2.Zero, new Vector2(RowWidth + 20, RowHeight + 20));
-        Img(scene, focus.transform, "Frame", s_rounded, HudBuilder.AccentDark, Vector2.Zero, new Vector2(RowWidth + 20, RowHeight + 20)).cornerRadius = 40f;
+        var rt = Rect(scene, page, "Row_" + id, Center, Center, Center, new Vector2(0, y), new Vector2(RowWidth, height));
+        var focus = Rect(scene, rt.transform, "Focus", Center, Center, Center, Vector2.Zero, new Vector2(RowWidth + 20, height + 20));
+        Img(scene, focus.transform, "Frame", s_rounded, HudBuilder.AccentDark, Vector2.Zero, new Vector2(RowWidth + 20, height + 20)).cornerRadius = 40f;
         Img(scene, focus.transform, "Pointer", s_circle, HudBuilder.AccentDark, new Vector2(-RowWidth / 2 - 34, 0), new Vector2(30, 30));
         foreach (var img in focus.gameObject.GetComponentsInChildren<Image>(true)) img.raycastTarget = false;
-        Img(scene, rt.transform, "Shadow", s_rounded, HudBuilder.Shadow, new Vector2(0, -6), new Vector2(RowWidth, RowHeight)).cornerRadius = 34f;
-        var face = Img(scene, rt.transform, "Face", s_rounded, hasValue ? Color.White : HudBuilder.Gold, Vector2.Zero, new Vector2(RowWidth, RowHeight));
+        Img(scene, rt.transform, "Shadow", s_rounded, HudBuilder.Shadow, new Vector2(0, -6), new Vector2(RowWidth, height)).cornerRadius = 34f;
+        var face = Img(scene, rt.transform, "Face", s_rounded, hasValue ? Color.White : HudBuilder.Gold, Vector2.Zero, new Vector2(RowWidth, height));
         face.cornerRadius = 34f;
         var button = rt.gameObject.AddComponent<Button>();
         button.targetGraphic = face;

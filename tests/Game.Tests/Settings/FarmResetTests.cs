@@ -18,6 +18,7 @@ public class FarmResetTests
                 store.SetString(UserDataManager.SaveKey, "old farm");
                 store.SetString(SettingsStore.Key, "{\"uiScale\": 150}");
                 store.SetInt("PlayerController", 7);
+                store.SetString(SoundSettings.StoreKey, "master=50;effects=80;music=60");
                 store.SetInt(FarmReset.RequestKey, 1);
                 var backup = FarmReset.ApplyIfRequested(store, log);
 
@@ -26,6 +27,7 @@ public class FarmResetTests
                 Assert.False(FarmReset.IsRequested(store));
                 Assert.Equal("{\"uiScale\": 150}", store.GetString(SettingsStore.Key));
                 Assert.Equal(7, store.GetInt("PlayerController"));
+                Assert.Equal("master=50;effects=80;music=60", store.GetString(SoundSettings.StoreKey));
 
                 store.SetString(UserDataManager.SaveKey, "second farm");
                 store.SetInt(FarmReset.RequestKey, 1);

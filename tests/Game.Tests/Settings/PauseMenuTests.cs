@@ -97,6 +97,9 @@ public class PauseMenuTests
         Assert.Equal("75 %", menu.Row(PauseMenu.UiScale)!.value!.text);
         Click(farm, menu.Row(PauseMenu.FocusLoss)!.button);
         Assert.True(WindowControl.Of(farm.scene).keepRunningUnfocused);
+        Click(farm, menu.Row(PauseMenu.MusicVolume)!.back!);
+        Assert.Equal("90 %", menu.Row(PauseMenu.MusicVolume)!.value!.text);
+        Assert.Equal(0.9f, SoundSettings.Get(farm.scene, SoundChannel.Music), 3);
         Click(farm, menu.Row(PauseMenu.Back)!.button);
         Click(farm, menu.Row(PauseMenu.Resume)!.button);
 
