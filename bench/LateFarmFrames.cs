@@ -36,6 +36,9 @@ public static class LateFarmFrames
         public required UserDataManager save;
         public long laid, served, upgrades;
         public int pad = -1, padLevel, padSince;
+        // What the bench itself did in the current frame (bit 1 eggs into a factory, 2 takings collected, 4 the farmer
+        // moved to a pad, 8 eggs taken out of a house, 16 corn into a trough), for --explain.
+        public int did;
     }
 
     public static int Run(string[] args)
@@ -48,6 +51,7 @@ public static class LateFarmFrames
 
         var farm = Make();
         for (var i = 0; i < Warmup; i++) Step(farm, i);
+        var census0 = args.Contains("--census") ? Census(farm.scene) : null;
         using var sampler = args.Contains("--types") ? new AllocSampler() : null;
         var times = new double[frames];
         var bytes = new long[frames];
@@ -59,6 +63,7 @@ public static class LateFarmFrames
         var explain = args.Contains("--explain");
         var said = explain ? new string?[frames, 4] : null;
         var frameNow = 0;
+        var did = explain ? new byte[frames] : null;
         if (said is not null)
             farm.scene.log.Written += e =>
             {
@@ -74,6 +79,7 @@ public static class LateFarmFrames
             sw.Restart();
             Step(farm, Warmup + i);
             sw.Stop();
+            if (did is not null) did[i] = (byte)farm.did;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = sw.Elapsed.TotalMicroseconds;
         }
@@ -100,7 +106,8 @@ public static class LateFarmFrames
             for (var i = 0; i < frames; i++)
             {
                 if (bytes[i] == 0 || bytes[i] >= RecordWrite) continue;
-                var key = said[i, 0] is { } m ? System.Text.RegularExpressions.Regex.Replace(m, @"\d+", "#") + (said[i, 1] is null ? "" : " (+more)") : "(no log line)";
+                var key = (said[i, 0] is { } m ? System.Text.RegularExpressions.Regex.Replace(m, @"\d+", "#") + (said[i, 1] is null ? "" : " (+more)") : "(no log line)")
+                    + $" [bench did {did![i]}]";
                 var (fc, bc) = byLine.TryGetValue(key, out var v) ? v : (0, 0L);
                 byLine[key] = (fc + 1, bc + bytes[i]);
             }
@@ -109,24 +116,34 @@ public static class LateFarmFrames
         }
         if (sampler is not null)
             foreach (var (type, n) in sampler.byType.OrderByDescending(p => p.Value).Take(12)) Console.WriteLine($"  {type}: {n} samples");
-        if (args.Contains("--census"))
-            foreach (var g in farm.scene.allObjects.GroupBy(o => o.name).OrderByDescending(g => g.Count()).Take(25))
-                Console.WriteLine($"  {g.Count(),6} x {g.Key} ({g.Count(o => o.activeInHierarchy)} active)");
+        if (census0 is not null)
+        {
+            // What the measured frames added to the scene, by object name (pools that grew, objects never given back).
+            Console.WriteLine($"scene objects: {census0.Values.Sum()} before measuring, {farm.scene.allObjects.Count} after");
+            var now = Census(farm.scene);
+            foreach (var (name, n) in now.Select(p => (p.Key, p.Value - census0.GetValueOrDefault(p.Key))).Where(p => p.Item2 != 0).OrderByDescending(p => p.Item2).Take(20))
+                Console.WriteLine($"  {n,6:+0;-0} x {name} ({now[name]} now, {farm.scene.allObjects.Count(o => o.name == name && o.activeInHierarchy)} active)");
+        }
         farm.scene.Quit();
         return 0;
     }
 
     private const long RecordWrite = 4096;
 
+    private static Dictionary<string, int> Census(Scene scene) =>
+        scene.allObjects.GroupBy(o => o.name).ToDictionary(g => g.Key, g => g.Count());
+
     private static void Step(Farm f, int frame)
     {
         var scene = f.scene;
+        f.did = 0;
         foreach (var h in f.houses)
         {
             // A carrier takes the oldest egg before the house reaches its limit.
             while (h.currentItemNum >= h.itemMaxNum - 1 && h.itemObjList.Count > 0)
             {
                 var e = h.itemObjList[0];
+                f.did |= 8;
                 h.SetCurretnItemNum(false, e);
                 GoodsSpawner.Despawn(e);
             }
@@ -134,10 +151,13 @@ public static class LateFarmFrames
             while (trough.ItemInfoList.Count < trough.maxCount / 2)
             {
                 var piece = GoodsSpawner.Spawn(scene, f.corn, trough.transform.position + new Vector3(0, 1f, 0), Quaternion.Identity);
+                f.did |= 16;
                 if (!trough.AddMatarial(ItemID.Corn, piece)) break;
             }
         }
         if (frame % 60 == 0)
+        {
+            f.did |= 1;
             foreach (var factory in f.factories)
                 for (var k = 0; k < 2; k++)
                 {
@@ -146,14 +166,19 @@ public static class LateFarmFrames
                     var e = GoodsSpawner.Spawn(scene, f.egg, s.transform.position + new Vector3(0, 1.5f, -1f), Quaternion.Identity);
                     if (!s.AddMatarial(ItemID.Egg, e)) GoodsSpawner.Despawn(e);
                 }
+        }
         if (frame % 600 == 599)
+        {
+            f.did |= 2;
             foreach (var factory in f.factories) ((FactoryInventory)factory.inventory!).GetGold();
+        }
         // The farmer stays on an upgrade pad until its level is bought (or 20 s pass), then steps onto the next pad
         // that has a level left (off and on again, as a player must after each level), so a payment is in flight.
         var pads = f.builder.upgradePads;
         if (f.pad < 0 || f.save.GetUserBuildingInfo(pads[f.pad].ID).buildingLV != f.padLevel || frame - f.padSince > 1200)
         {
             if (f.pad >= 0 && f.save.GetUserBuildingInfo(pads[f.pad].ID).buildingLV != f.padLevel) f.upgrades++;
+            f.did |= 4;
             NextPad(f, frame);
         }
         scene.input.ReleaseAll();
