@@ -14,6 +14,9 @@ public sealed class WindowHost
 {
     private readonly HostOptions _options;
 
+    /// <summary>The window's configuration flags (benchmarks open their windows with the same).</summary>
+    public const ConfigFlags windowFlags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+
     /// <summary>A host for <paramref name="options"/>; what it has to say goes to the log of the scene it runs.</summary>
     public WindowHost(HostOptions options)
     {
@@ -33,10 +36,15 @@ public sealed class WindowHost
     public void Run(Scene scene, Action? startHook = null)
     {
         var log = scene.log;
+        // The scene loads (tables, save, start hook) on a worker while the window and its GPU context come up: neither
+        // needs the other, and both take a while on a cold start. The first frame waits for the load; a start that
+        // fails before that still waits for it, so the load never runs on into a scene being given up.
+        var loading = scene.state == SceneState.Building ? Task.Run(() => scene.Load(startHook)) : null;
+        using var waitForLoad = new LoadWait(loading);
         // The library's own lines (shader, texture and window warnings) go to the scene's log, not the console.
         RaylibLog.Attach(log);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(windowFlags);
         Raylib.InitWindow(_options.width, _options.height, _options.title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(200, 200);
@@ -54,7 +62,7 @@ public sealed class WindowHost
         var ui = new UiRenderer(font, textures);
         try
         {
-            if (scene.state == SceneState.Building) scene.Load(startHook);
+            loading?.GetAwaiter().GetResult();
             RunFrames(scene, renderer, ui);
         }
         finally
@@ -104,6 +112,18 @@ public sealed class WindowHost
             if (last && _options.screenshotPath is { } path && !Screenshot.Write(path, scene.log)) screenshotFailed = true;
             if (shotRequested) Screenshot.Write(Screenshot.NewPathIn(_options.saveDir ?? "."), scene.log);
             Raylib.EndDrawing();
+            // Start-up is measured to this line (bench/startup.sh).
+            if (frameCount == 1) scene.log.Info("First frame shown");
+        }
+    }
+
+    private readonly struct LoadWait(Task? loading) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (loading is null || loading.IsCompleted) return;
+            try { loading.Wait(); }
+            catch (AggregateException) { }
         }
     }
 
