@@ -90,6 +90,17 @@ public static class FarmFrames
         Console.WriteLine($"whole 3D pass (with blob shadows, sprites, texts): {o:0.000} ms, replay {x1:0.000} ms: ratio {o / x1:0.000}");
         var (u, x2) = Alternate(() => { renderer.Draw(scene, Width, Height); ui.Draw(scene, Width, Height); }, replay.Draw);
         Console.WriteLine($"whole frame (3D pass + UI): {u:0.000} ms, replay {x2:0.000} ms: ratio {u / x2:0.000}");
+        // As the game shows it: both drawn into the 4x multisampled target and resolved onto the window.
+        using var msaa = MultisampleTarget.TryCreate(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
+            ?? throw new InvalidOperationException("no multisampled target");
+        Action Smoothed(Action draw) => () =>
+        {
+            msaa.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            draw();
+            msaa.Resolve();
+        };
+        var (s, x3) = Alternate(Smoothed(() => { renderer.Draw(scene, Width, Height); ui.Draw(scene, Width, Height); }), Smoothed(replay.Draw));
+        Console.WriteLine($"whole frame multisampled: {s:0.000} ms, replay multisampled {x3:0.000} ms: ratio {s / x3:0.000}");
 
         replay.Dispose();
     }
