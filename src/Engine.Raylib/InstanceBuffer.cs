@@ -12,21 +12,30 @@ public sealed unsafe class InstanceBuffer : IDisposable
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
+    // A few sets in turn: a frame writes into a set the previous frames' draws no longer read, so the driver never
+    // has to wait for them before taking the new data.
+    private const int Sets = 3;
+    private readonly uint[] _transformVbos = new uint[Sets], _colorVbos = new uint[Sets];
+    private readonly int[] _capacity = new int[Sets];
+    private int _set;
     private uint _transformVbo, _colorVbo;
-    private int _gpuCapacity;
 
     /// <summary>Sends a frame's instances to the GPU (before the frame's first <see cref="Draw"/>).</summary>
     public void Upload(ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Raylib_cs.Color> colors)
     {
         var n = transforms.Length;
         if (n == 0) return;
-        if (n > _gpuCapacity)
+        _set = (_set + 1) % Sets;
+        if (n > _capacity[_set])
         {
-            Unload();
-            _gpuCapacity = Math.Max(n, 256);
-            _transformVbo = Rlgl.LoadVertexBuffer(null, _gpuCapacity * sizeof(Matrix4x4), true);
-            _colorVbo = Rlgl.LoadVertexBuffer(null, _gpuCapacity * sizeof(Raylib_cs.Color), true);
+            Unload(_set);
+            var capacity = Math.Max(n + n / 2, 256);
+            _transformVbos[_set] = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Matrix4x4), true);
+            _colorVbos[_set] = Rlgl.LoadVertexBuffer(null, capacity * sizeof(Raylib_cs.Color), true);
+            _capacity[_set] = capacity;
         }
+        _transformVbo = _transformVbos[_set];
+        _colorVbo = _colorVbos[_set];
         fixed (Matrix4x4* t = transforms) Rlgl.UpdateVertexBuffer(_transformVbo, t, n * sizeof(Matrix4x4), 0);
         fixed (Raylib_cs.Color* c = colors) Rlgl.UpdateVertexBuffer(_colorVbo, c, n * sizeof(Raylib_cs.Color), 0);
     }
@@ -58,13 +67,17 @@ public sealed unsafe class InstanceBuffer : IDisposable
         Rlgl.DisableVertexBuffer();
     }
 
-    private void Unload()
+    private void Unload(int set)
     {
-        if (_transformVbo != 0) Rlgl.UnloadVertexBuffer(_transformVbo);
-        if (_colorVbo != 0) Rlgl.UnloadVertexBuffer(_colorVbo);
-        _transformVbo = _colorVbo = 0;
-        _gpuCapacity = 0;
+        if (_transformVbos[set] != 0) Rlgl.UnloadVertexBuffer(_transformVbos[set]);
+        if (_colorVbos[set] != 0) Rlgl.UnloadVertexBuffer(_colorVbos[set]);
+        _transformVbos[set] = _colorVbos[set] = 0;
+        _capacity[set] = 0;
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        for (var i = 0; i < Sets; i++) Unload(i);
+        _transformVbo = _colorVbo = 0;
+    }
 }
