@@ -216,6 +216,7 @@ public class Item : Component, IPoolable
                 return;
             }
         }
+        if (itemData is not null) QuestManager.ReportCollected(playerBase, itemData.ID);
         GoodsSpawner.Despawn(gameObject);
     }
 

@@ -81,6 +81,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var data = Object(scene, "DataManager", Vector3.Zero, managers.transform).AddComponent<DataManager>();
         Object(scene, "UserDataManager", Vector3.Zero, managers.transform).AddComponent<UserDataManager>().backupDirectory = saveBackupDirectory;
         Object(scene, "GameMessageProcess", Vector3.Zero, managers.transform).AddComponent<GameMessageProcess>();
+        Object(scene, "QuestManager", Vector3.Zero, managers.transform).AddComponent<QuestManager>();
         PrefabsPlatform.BuildEffects(scene, managers.transform);
         GoodsSceneBuilder.AddManagers(scene, managers.transform);
         // The building models need each row's name and kind now; the load indexes these same rows later. A table that
