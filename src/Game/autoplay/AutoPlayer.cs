@@ -7,7 +7,7 @@ namespace Game;
 /// The game's own robot player. It looks at the scene the way a player's eyes would (pads and their prices, hens,
 /// plots, troughs, eggs, the gold counter), picks the next goal, and walks the farmer there through the stick axis a
 /// person moves: <see cref="FeedInput"/> writes it into the input state before each frame, exactly where a gamepad
-/// would. It never moves objects, presses development keys or touches the save. With a fixed step and seed a run is
+/// would, and taps the quest reward button through the pointer when it shows. It never moves objects, presses development keys or touches the save. With a fixed step and seed a run is
 /// repeatable.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -67,11 +67,19 @@ public sealed class AutoPlayer : Component
         _grid = new WalkGrid(minX, minZ, maxX, maxZ);
     }
 
-    /// <summary>Hands the stick to the input state, as the host does with a gamepad; call before the frame is stepped.</summary>
-    public void FeedInput(InputState input) => input.SetGamepadStick(stick);
+    /// <summary>Taps the quest panel's reward button when it shows.</summary>
+    public readonly AutoRewardTaker rewards = new();
+
+    /// <summary>Hands the stick (and a tap on a quest reward) to the input state, as the host does with a gamepad and a finger; call before the frame is stepped.</summary>
+    public void FeedInput(InputState input)
+    {
+        input.SetGamepadStick(stick);
+        rewards.Feed(input);
+    }
 
     public override void Update()
     {
+        rewards.Look();
         stick = Vector2.Zero;
         if (farmer is null || _grid is null) return;
         Resurvey();
