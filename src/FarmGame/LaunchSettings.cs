@@ -18,5 +18,8 @@ public sealed record LaunchSettings(
     bool autoplay = false)
 {
     /// <summary>The folder of the tables, the map and the fonts: --assets, else the one next to the program.</summary>
+    /// <summary>--controller: "walking" or "acting" to start with (and store), or null for the stored choice.</summary>
+    public string? controller { get; init; }
+
     public string assetsRoot => assetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
 }

@@ -24,11 +24,13 @@ public static class Program
         var demo = new Option<bool>("--demo") { Description = "Run the engine's demo scene instead of the farm." };
         var script = new Option<string?>("--script") { Description = "Hold keys over frame ranges, e.g. \"D:0-60,W:60-90\" (repeatable runs and screenshots)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's robot player play the farm through the stick (a fresh save plays the loop)." };
+        var controller = new Option<string?>("--controller") { HelpName = "walking|acting", Description = "Start with the walking farmer or the acting one, and keep that choice (in play, C switches between them)." };
+        controller.AcceptOnlyFromAmong(ControllerChoice.WalkingValue, ControllerChoice.ActingValue);
         var assets = new Option<string?>("--assets") { Description = "Folder of the data tables, the map and the fonts (default: assets next to the program)." };
 
         var root = new RootCommand("The farm game.")
         {
-            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay,
+            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay, controller,
         };
         var exitCode = ExitCodes.Ok;
         root.SetAction(parse =>
@@ -37,7 +39,10 @@ public static class Program
                 parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(fixedDt), parse.GetValue(screenshot),
                 parse.GetValue(saveDir) ?? DefaultSaveDir(), parse.GetValue(seed), parse.GetValue(width),
                 parse.GetValue(height), parse.GetValue(fullscreen), parse.GetValue(dev), parse.GetValue(demo),
-                parse.GetValue(script), parse.GetValue(assets), parse.GetValue(autoplay));
+                parse.GetValue(script), parse.GetValue(assets), parse.GetValue(autoplay))
+            {
+                controller = parse.GetValue(controller),
+            };
             exitCode = Run(settings);
             return exitCode;
         });

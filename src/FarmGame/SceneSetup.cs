@@ -11,5 +11,9 @@ public static class SceneSetup
     public static ISceneBuilder CreateBuilder(LaunchSettings settings) =>
         settings.demo
             ? new DemoSceneBuilder(settings.dev)
-            : new FarmSceneBuilder(settings.assetsRoot, settings.dev) { saveBackupDirectory = settings.saveDir };
+            : new FarmSceneBuilder(settings.assetsRoot, settings.dev)
+            {
+                saveBackupDirectory = settings.saveDir,
+                startController = ControllerChoice.TryParse(settings.controller, out var c) ? c : null,
+            };
 }

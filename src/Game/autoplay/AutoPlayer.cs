@@ -132,6 +132,8 @@ public sealed class AutoPlayer : Component
 
     private BuyPlatform[] Pads() => SceneSingleton<StageManager>.instance?.buyPlatformList ?? Array.Empty<BuyPlatform>();
 
+    private FacilityUpgradePad[] UpgradePads() => scene.FindObjectsOfType<FacilityUpgradePad>();
+
     private static bool Open(BuyPlatform p) =>
         p.buyPlane is not null && p.buyPlane.activeInHierarchy && !p.isBuilded && (p is GroundGroup || p.isUnlock)
         && p.buyPlane.transform.position.Y > -0.6f;
@@ -222,8 +224,18 @@ public sealed class AutoPlayer : Component
             if (price > Gold) continue;
             if (best is null || price < Price(best)) best = p;
         }
+        // Upgrades come after the facilities and tiles: the cheapest level gold pays for.
+        if (best is null)
+        {
+            foreach (var u in UpgradePads())
+            {
+                if (!Open(u) || Shelved(u) || Price(u) > Gold) continue;
+                if (best is null || Price(u) < Price(best)) best = u;
+            }
+        }
         if (best is not null)
-            return new AutoGoal { kind = AutoGoalKind.Buy, subject = best, target = best.buyPlane!.transform.position, reach = 0.35f, timeout = 30f };
+            return new AutoGoal { kind = AutoGoalKind.Buy, subject = best, target = best.buyPlane!.transform.position, reach = 0.35f, timeout = 30f,
+                level = best is FacilityUpgradePad up ? up.level : 0 };
 
         // Customers waiting at a counter with products on it: stand at the cashier.
         var counter = Nearest(scene.FindObjectsOfType<FactoryInventory>(), me, c =>
@@ -307,6 +319,8 @@ public sealed class AutoPlayer : Component
                 var pad = (BuyPlatform)g.subject!;
                 if (!Open(pad) || pad.buyPlane is null) return true;
                 if (Vector3.DistanceSquared(pad.buyPlane.transform.position, _padPlaneAt) > 0.25f) return true;
+                // A level bought: step off before paying for the next one.
+                if (pad is FacilityUpgradePad up && up.level != g.level) return true;
                 // Paid what there was and the price still stands: come back with more.
                 return there && now - _arrivedAt > 1.0 && Price(pad) > Gold && Gold == 0;
             case AutoGoalKind.Tame:
@@ -453,6 +467,12 @@ public sealed class AutoPlayer : Component
         {
             if (p == g.subject || !Open(p)) continue;
             var box = p.buyPlane!.GetComponent<Collider>();
+            if (box is not null) grid.Close(box.boundsMin, box.boundsMax);
+        }
+        foreach (var u in UpgradePads())
+        {
+            if (u == g.subject || u.buyPlane is not { activeInHierarchy: true } plane) continue;
+            var box = plane.GetComponent<Collider>();
             if (box is not null) grid.Close(box.boundsMin, box.boundsMax);
         }
         if (g.since != _blockedFor)

@@ -20,6 +20,8 @@ public class FactoryStorage : Storage
     public int playerContaactCount;
     public Dictionary<PlayerBase, PlayerBase> contactPlayer = new();
     public GameObject? range;
+    /// <summary>Pieces the facility's bought levels add to the store.</summary>
+    public int upgradeCapacity;
 
     // The count text only changes when a piece comes or goes; the string is made then, not every frame.
     private int _shownCount = -1, _shownMax = -1;
@@ -130,12 +132,21 @@ public class FactoryStorage : Storage
         }
     }
 
+    /// <summary>The store holds <paramref name="extra"/> more pieces than its base and hen houses give.</summary>
+    public void SetUpgradeCapacity(int extra)
+    {
+        upgradeCapacity = Math.Max(0, extra);
+        CountHenHouses();
+        SetCountText();
+    }
+
     // Every bought hen house adds 30 to the store. The sum is counted from the save rather than added up per message:
     // houses announce themselves at start in whatever order the objects start, and a store on a tile still under the
     // sea hears nothing, so adding per message left the capacity after a restart to chance.
     private void CountHenHouses()
     {
         SetMaxCount(0);
+        maxCount += upgradeCapacity;
         var data = SceneSingleton<DataManager>.instance;
         var save = SceneSingleton<UserDataManager>.instance;
         if (data is null || save is null) return;

@@ -38,6 +38,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
     public List<GroundGroup> groups { get; } = new();
     public List<Building> buildings { get; } = new();
     public List<GroundBase> tiles { get; } = new();
+    public List<FacilityUpgradePad> upgradePads { get; } = new();
 
     public void Build(Scene scene)
     {
@@ -95,6 +96,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var farmer = BuildPlayer(scene, map.player);
         BuildCamera(scene, farmer.transform);
         AnimalSceneBuilder.Build(scene, farmer, tiles);
+        ActingSceneBuilder.Build(scene, game, farmer, tiles, buildings, startController);
 
         // Buildings first, in table order (prerequisites come before what they unlock), then the ground groups.
         var platforms = new List<BuyPlatform>();
@@ -122,6 +124,9 @@ public sealed class FarmSceneBuilder : ISceneBuilder
     /// fit the tables, or a loader step that failed; null while the farm may run. Its line is already in the log.
     /// </summary>
     public LoadFailure? loadFailure { get; private set; }
+
+    /// <summary>The farmer's controller at start instead of the stored choice; null keeps the stored one.</summary>
+    public FarmerController? startController { get; init; }
 
     /// <summary>Folder where an unreadable save record is copied as a file; null keeps it only in the store.</summary>
     public string? saveBackupDirectory { get; init; }
@@ -277,9 +282,11 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         }
     }
 
+    // On a child of its own: the prop's root is what the acting farmer's harvest search finds, and a stump's body must
+    // not keep it found after its reach is switched off.
     private static void Solid(Transform prop, float radius)
     {
-        var c = prop.gameObject.AddComponent<CapsuleCollider>();
+        var c = Node(prop, "Solid", Vector3.Zero).gameObject.AddComponent<CapsuleCollider>();
         c.radius = radius;
         c.height = 2f;
         c.center = new Vector3(0, 1f, 0);
@@ -307,6 +314,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         facility.localPosition = new Vector3(0, 0, PrefabsBuildings.SiteOffset);
         GoodsSceneBuilder.Furnish(scene, building, facility);
         HenHouseSceneBuilder.Furnish(scene, building, facility);
+        if (UpgradePadBuilder.Build(scene, building, facility, type, mb.upgradePad) is { } upgrade) upgradePads.Add(upgrade);
         building.lockState = site.gameObject;
         building.buyingState = facility.gameObject;
 

@@ -344,6 +344,8 @@ public static class HudBuilder
 
         var window = Rect(scene, pop.transform, "Window", Center, Center, Center, new Vector2(0, -20), new Vector2(940, 1300));
         Card(scene, window.transform, Cream, CardEdge, 48f, 8f);
+        factory.window = window;
+        factory.dim = dim.gameObject;
         var header = Img(scene, window.transform, "Header", s_rounded, Accent, new Vector2(0, 570), new Vector2(900, 130));
         header.cornerRadius = 40f;
         Img(scene, header.transform, "HeaderLip", s_rounded, AccentDark, new Vector2(0, -58), new Vector2(860, 14)).cornerRadius = 7f;

@@ -6,4 +6,6 @@ public sealed class MapBuilding
     public int id;
     public float x;
     public float z;
+    /// <summary>The upgrade pad's place for a feed farm or factory; none: the kind's usual place.</summary>
+    public MapUpgradePad? upgradePad;
 }

@@ -83,7 +83,7 @@ public class AutoplayProcessTests
         using var codec = new SaveRecordCodec(SaveCipherSettings.Current);
         var record = codec.Decode(store!.Value.texts[UserDataManager.SaveKey]);
         foreach (var id in new[] { 50001, 50101, 50201 })
-            Assert.Contains(record.userBuildingList, x => x.buildingID == id && x.buildingLV == 1);
+            Assert.Contains(record.userBuildingList, x => x.buildingID == id && x.buildingLV >= 1);
         var more = record.userBuildingList.Count(x => x.buildingLV >= 1) - 3 + record.userGroundInfo.Sum(g => g.openGroundCount);
         Assert.True(more >= 1, log);
     }
