@@ -113,7 +113,7 @@ public class Factory : Building
     public override void TutoActiveAction()
     {
         base.TutoActiveAction();
-        if (!isBuilded) lockState?.SetActive(true);
+        if (!isBuilded && isUnlock) lockState?.SetActive(true);
     }
 
     public override void UpdateLoad()

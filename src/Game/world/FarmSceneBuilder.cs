@@ -85,6 +85,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         Object(scene, "QuestManager", Vector3.Zero, managers.transform).AddComponent<QuestManager>();
         PrefabsPlatform.BuildEffects(scene, managers.transform);
         GoodsSceneBuilder.AddManagers(scene, managers.transform);
+        if (analytics is not null) Object(scene, "AnalyticsStarter", Vector3.Zero, managers.transform).AddComponent<AnalyticsStarter>().platform = analytics;
         // The building models need each row's name and kind now; the load indexes these same rows later. A table that
         // cannot be read is reported by the load, and until then the models fall back to generic ones.
         var rows = data.ReadTables() is null ? data.table_WorldExpandResource!.Building : new List<BuildData>();
@@ -112,7 +113,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var splash = world.AddComponent<TileSplash>();
         splash.tiles.AddRange(tiles);
         splash.splash = PrefabsPlatform.SplashTemplate(scene).GetComponent<ParticleEffect>();
-        world.AddComponent<StarterGold>();
+        TutorialSceneBuilder.Build(scene, this, map);
         var report = world.AddComponent<FarmReport>();
         report.player = farmer.transform;
         report.groups.AddRange(groups);
@@ -127,6 +128,9 @@ public sealed class FarmSceneBuilder : ISceneBuilder
 
     /// <summary>The farmer's controller at start instead of the stored choice; null keeps the stored one.</summary>
     public FarmerController? startController { get; init; }
+
+    /// <summary>The analytics service started with the farm; null starts none.</summary>
+    public IAnalyticsPlatform? analytics { get; init; }
 
     /// <summary>Folder where an unreadable save record is copied as a file; null keeps it only in the store.</summary>
     public string? saveBackupDirectory { get; init; }

@@ -12,7 +12,7 @@ public class QuestTests
     public void Nine_of_ten_reads_nine_of_ten_at_nine_tenths_the_tenth_completes_and_later_reports_stay_at_the_goal()
     {
         // Row 2 of the table: ten corn.
-        var farm = new BuiltFarm(new MemoryKeyValueStore().WithQuest(2, 0));
+        var farm = new BuiltFarm(FinishedTutorial.Store().WithQuest(2, 0));
         farm.Run(2);
         var quest = Quests.CurrentNormalQuest!;
         Assert.Equal(70003, quest.ID);
@@ -43,7 +43,7 @@ public class QuestTests
     public void The_reward_button_pays_the_first_entry_only_once_and_shows_the_next_quest_from_zero()
     {
         // Row 4: twenty eggs for 40 gold and 10 wood, one egg short.
-        var farm = new BuiltFarm(new MemoryKeyValueStore().WithQuest(4, 19));
+        var farm = new BuiltFarm(FinishedTutorial.Store().WithQuest(4, 19));
         farm.Run(2);
         Assert.Equal("19 / 20", Panel.text_CompleteGoalCount!.text);
         Quests.CountItem(Egg);
