@@ -145,16 +145,15 @@ public static class Program
         try
         {
             log.Info($"FarmGame starting ({(s.headless ? "headless" : $"window {s.width}x{s.height}")}, seed {s.seed}, save folder {s.saveDir})");
-            var scene = new Scene(s.seed, "Farm", log);
             // The player's store lives in the save folder; the scene and the game only see it as scene.prefs.
             store = new FileKeyValueStore(s.saveDir, log);
-            scene.prefs = store;
+            Scene? current = null;
             // Ctrl+C, a polite kill or a closed terminal ends the run through the quit step, so what the game keeps at
             // quit is saved.
             void Quit(System.Runtime.InteropServices.PosixSignalContext c)
             {
                 c.Cancel = true;
-                scene.RequestQuit();
+                current?.RequestQuit();
             }
             using var onInterrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(
                 System.Runtime.InteropServices.PosixSignal.SIGINT, Quit);
@@ -162,46 +161,57 @@ public static class Program
                 System.Runtime.InteropServices.PosixSignal.SIGTERM, Quit);
             using var onHangUp = System.Runtime.InteropServices.PosixSignalRegistration.Create(
                 System.Runtime.InteropServices.PosixSignal.SIGHUP, Quit);
-            var builder = SceneSetup.CreateBuilder(s);
-            builder.Build(scene);
-            // A map that cannot be read stops the start before a window opens.
-            if (StartFailure(builder) is { } early) return Stopped(early, log);
-            // The robot moves the same stick a gamepad does, written before each frame like a script's keys.
-            var robot = s.autoplay && !s.demo && s.scene == LaunchSettings.FarmScene ? AutoPlayer.AddTo(scene) : null;
-            Action<int, InputState>? feed = null;
-            if (input is not null || robot is not null)
-                feed = (frame, keys) =>
+            // A farm reset from the pause menu ends the scene; the next round of this loop starts the new farm.
+            while (true)
+            {
+                FarmReset.ApplyIfRequested(store, log);
+                var scene = new Scene(s.seed, "Farm", log);
+                scene.prefs = store;
+                current = scene;
+                var builder = SceneSetup.CreateBuilder(s);
+                builder.Build(scene);
+                // A map that cannot be read stops the start before a window opens.
+                if (StartFailure(builder) is { } early) return Stopped(early, log);
+                // The robot moves the same stick a gamepad does, written before each frame like a script's keys.
+                var robot = s.autoplay && !s.demo && s.scene == LaunchSettings.FarmScene ? AutoPlayer.AddTo(scene) : null;
+                Action<int, InputState>? feed = null;
+                if (input is not null || robot is not null)
+                    feed = (frame, keys) =>
+                    {
+                        input?.Apply(keys, frame);
+                        robot?.FeedInput(keys);
+                    };
+                var options = new HostOptions
                 {
-                    input?.Apply(keys, frame);
-                    robot?.FeedInput(keys);
+                    width = s.width, height = s.height, fullscreen = s.fullscreen, frames = s.frames,
+                    fixedDeltaTime = s.fixedDeltaTime, screenshotPath = s.screenshotPath, saveDir = s.saveDir,
+                    assetsDir = s.assetsRoot,
+                    scriptInput = feed,
                 };
-            var options = new HostOptions
-            {
-                width = s.width, height = s.height, fullscreen = s.fullscreen, frames = s.frames,
-                fixedDeltaTime = s.fixedDeltaTime, screenshotPath = s.screenshotPath, saveDir = s.saveDir,
-                assetsDir = s.assetsRoot,
-                scriptInput = feed,
-            };
-            void Hook()
-            {
-                builder.OnLoad(scene);
-                // Kept exactly as a finished tutorial keeps it (a later run without the option finds it finished), and
-                // only once the farm has loaded: a start that fails leaves the save as it was.
-                if (s.skipTutorial && !s.demo && s.scene == LaunchSettings.FarmScene && StartFailure(builder) is null) TutoManager.StoreFinished(scene.prefs);
+                void Hook()
+                {
+                    builder.OnLoad(scene);
+                    // Kept exactly as a finished tutorial keeps it (a later run without the option finds it finished), and
+                    // only once the farm has loaded: a start that fails leaves the save as it was.
+                    if (s.skipTutorial && !s.demo && s.scene == LaunchSettings.FarmScene && StartFailure(builder) is null) TutoManager.StoreFinished(scene.prefs);
+                }
+                if (s.headless)
+                {
+                    var ran = HeadlessHost.Run(scene, options, Hook);
+                    if (StartFailure(builder) is { } failure) return Stopped(failure, log);
+                    log.Info($"Headless run finished after {ran} frames (game time {scene.time.time:0.00} s)");
+                    if (FarmReset.IsRequested(store)) { input = null; continue; }
+                    return store.FlushAndWait() ? ExitCodes.Ok : ExitCodes.Failed;
+                }
+                var host = new WindowHost(options);
+                host.Run(scene, Hook);
+                if (StartFailure(builder) is { } stopped) return Stopped(stopped, log);
+                log.Info($"Window closed after {host.frameCount} frames");
+                // The script's keys were for the farm just reset: played again they would reset the new one.
+                if (FarmReset.IsRequested(store)) { input = null; continue; }
+                var saved = store.FlushAndWait();
+                return host.screenshotFailed || !saved ? ExitCodes.Failed : ExitCodes.Ok;
             }
-            if (s.headless)
-            {
-                var ran = HeadlessHost.Run(scene, options, Hook);
-                if (StartFailure(builder) is { } failure) return Stopped(failure, log);
-                log.Info($"Headless run finished after {ran} frames (game time {scene.time.time:0.00} s)");
-                return store.FlushAndWait() ? ExitCodes.Ok : ExitCodes.Failed;
-            }
-            var host = new WindowHost(options);
-            host.Run(scene, Hook);
-            if (StartFailure(builder) is { } stopped) return Stopped(stopped, log);
-            log.Info($"Window closed after {host.frameCount} frames");
-            var saved = store.FlushAndWait();
-            return host.screenshotFailed || !saved ? ExitCodes.Failed : ExitCodes.Ok;
         }
         catch (Exception e)
         {

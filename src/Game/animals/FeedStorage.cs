@@ -18,6 +18,7 @@ public class FeedStorage : Storage
         if (_lines.Length <= n) Array.Resize(ref _lines, Math.Max(n + 1, maxCount + 1));
         // Made once per count, so a delivery costs no garbage.
         scene.log.Info(_lines[n] ??= $"Feed delivered: {id} to {(facility is AnimalHouse ? "hen house" : "facility")} {facility?.ID ?? ID}, {n} in store");
+        FarmSounds.FeedPutIn(this);
         return true;
     }
 

@@ -119,6 +119,7 @@ public class GoldDummy : Component
         if (SceneSingleton<RewardCoin>.IsInstance()) SceneSingleton<RewardCoin>.instance?.ImageBigSmall();
         isGetGold = true;
         if (startPrice > 0 && save is not null) save.IsGetStartMoney = true;
+        FarmSounds.GoldPile(this);
         scene.log.Info($"Gold pile collected: {price}");
         Destroy(gameObject);
     }

@@ -217,6 +217,7 @@ public class Item : Component, IPoolable
             }
         }
         if (itemData is not null) QuestManager.ReportCollected(playerBase, itemData.ID);
+        if (this is Gold || itemData?.ID == ItemID.Gold) FarmSounds.CoinReached(this);
         GoodsSpawner.Despawn(gameObject);
     }
 

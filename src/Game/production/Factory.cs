@@ -192,6 +192,7 @@ public class Factory : Building
         }
         if (!_madeLines.TryGetValue(productID, out var line)) _madeLines[productID] = line = $"Product made: {productID} at {ID}";
         scene.log.Info(line);
+        FarmSounds.ProductFinished(this);
         if (!isTuto)
         {
             isTuto = true;

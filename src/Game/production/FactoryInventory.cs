@@ -302,6 +302,7 @@ public class FactoryInventory : Storage
             SetRing(360f);
         }
         scene.log.Info(Cached(_servedLines, _sold.Count, _servedFormat));
+        FarmSounds.Served(this);
         c.handOverIn = HandOverDelay;
         c.handedOver = _handedOver ??= HandedOver;
     }
@@ -392,6 +393,7 @@ public class FactoryInventory : Storage
             VeziorPayment(m, m.transform.position, to, GoldFlightTime, null);
             _collected.Add(m);
         }
+        if (moneyDummys.Count > 0) FarmSounds.CollectedCoins(this, moneyDummys.Count, GoldFlightTime);
         moneyDummys.Clear();
         dummyIdx = 0;
         var amount = (int)sumPrice;

@@ -147,6 +147,7 @@ public class TutoManager : SceneSingleton<TutoManager>
         Store(tutoNum);
         tutoNum++;
         LogStep();
+        FarmSounds.TutorialAdvanced(scene);
         Entry(tutoNum);
     }
 

@@ -96,8 +96,10 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         BuildMap(scene, map);
         var farmer = BuildPlayer(scene, map.player);
         BuildCamera(scene, farmer.transform);
+        FarmSounds.Install(scene, farmer.transform);
         AnimalSceneBuilder.Build(scene, farmer, tiles);
         ActingSceneBuilder.Build(scene, game, farmer, tiles, buildings, startController);
+        PauseMenuBuilder.Build(scene);
 
         // Buildings first, in table order (prerequisites come before what they unlock), then the ground groups.
         var platforms = new List<BuyPlatform>();

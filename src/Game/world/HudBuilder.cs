@@ -447,6 +447,7 @@ public static class HudBuilder
         row.lvText = Label(scene, root.transform, "lvText", "LV.1", 40f, AccentDark, new Vector2(-175, 0), new Vector2(150, 60));
         row.mainText = Label(scene, root.transform, "mainText", "", 36f, Ink, new Vector2(150, 0), new Vector2(480, 60));
         row.mainText.alignment = TextAlignment.Left;
+        row.stateMark = LevelStateMark.AddTo(scene, root.transform, new Vector2(360, 0));
         foreach (var img in root.GetComponentsInChildren<Image>(true)) img.raycastTarget = false;
         return root;
     }
