@@ -37,7 +37,8 @@ public static class ProgressionHudBuilder
 
     private static UIQuestInfo BuildQuestPanel(Scene scene, Transform parent)
     {
-        var panel = Rect(scene, parent, QuestPanelName, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(24, -196), new Vector2(620, 190));
+        // Top left under the counters, right of the pause button.
+        var panel = Rect(scene, parent, QuestPanelName, new Vector2(0, 1), new Vector2(0, 1), new Vector2(0, 1), new Vector2(152, -192), new Vector2(620, 190));
         var ui = panel.gameObject.AddComponent<UIQuestInfo>();
         Card(scene, panel.transform, HudBuilder.Cream, HudBuilder.CardEdge, 40f, 6f);
 
