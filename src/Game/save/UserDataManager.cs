@@ -42,6 +42,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     private SaveRecordCodec? _codec;
     private SaveCipherSettings? _codecSettings;
     private bool _dirty;
+    private readonly Stack<UserAssemblyInfo> _freeAssemblies = new();
     private List<UserFollowerInfo> _followers = new();
     private bool _followersDirty;
 
@@ -687,7 +688,12 @@ public class UserDataManager : SceneSingleton<UserDataManager>
 
     public void AddAssemblyInfo(int factoryID, int assemblyID, float time)
     {
-        GetUserFactoryInfo(factoryID).assemblyInfos.Add(new UserAssemblyInfo { assemblyID = assemblyID, remainTime = time, startTime = time });
+        // Finished assemblies' records come back here: a factory starts one every few seconds for hours.
+        var a = _freeAssemblies.Count > 0 ? _freeAssemblies.Pop() : new UserAssemblyInfo();
+        a.assemblyID = assemblyID;
+        a.remainTime = time;
+        a.startTime = time;
+        GetUserFactoryInfo(factoryID).assemblyInfos.Add(a);
         Save();
     }
 
@@ -704,6 +710,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
         var list = GetUserFactoryInfo(factoryID).assemblyInfos;
         var i = GetUserFactoryInfo(factoryID).AssemblyIndex(assemblyID);
         if (i < 0) return;
+        _freeAssemblies.Push(list[i]);
         list.RemoveAt(i);
         Save();
     }
