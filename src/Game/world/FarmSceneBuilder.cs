@@ -94,6 +94,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var farmer = BuildPlayer(scene, map.player);
         BuildCamera(scene, farmer.transform);
         AnimalSceneBuilder.Build(scene, farmer, tiles);
+        WorkerSceneBuilder.AddPaths(scene, managers.transform, tiles, farmer.transform);
 
         // Buildings first, in table order (prerequisites come before what they unlock), then the ground groups.
         var platforms = new List<BuyPlatform>();
@@ -239,6 +240,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
                 };
                 BuildProps(scene, tileObj.transform, props, mt, size, variant);
                 AnimalSceneBuilder.BuildAnimals(tile, props, mt);
+                WorkerSceneBuilder.BuildWaiting(scene, tile, props, mt);
                 foreach (var b in mt.buildings) BuildBuilding(scene, tile, b);
                 group.groundBases.Add(tile);
                 tiles.Add(tile);
@@ -296,7 +298,8 @@ public sealed class FarmSceneBuilder : ISceneBuilder
             icon = scene.resources.Load<Sprite>(DataManager.FacilityIconPath + found.Icon);
         }
         var root = Object(scene, $"Building_{mb.id}", new Vector3(mb.x, 0, mb.z), tile.transform);
-        var building = HenHouseSceneBuilder.AddBuilding(root, type) ?? GoodsSceneBuilder.AddBuilding(root, type);
+        var building = HenHouseSceneBuilder.AddBuilding(root, type) ?? WorkerSceneBuilder.AddBuilding(root, type)
+            ?? GoodsSceneBuilder.AddBuilding(root, type);
         building.ID = mb.id;
         building.ground = tile;
 
@@ -306,6 +309,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         facility.localPosition = new Vector3(0, 0, PrefabsBuildings.SiteOffset);
         GoodsSceneBuilder.Furnish(scene, building, facility);
         HenHouseSceneBuilder.Furnish(scene, building, facility);
+        WorkerSceneBuilder.Furnish(scene, building, facility, mb.workers);
         building.lockState = site.gameObject;
         building.buyingState = facility.gameObject;
 

@@ -6,4 +6,6 @@ public sealed class MapBuilding
     public int id;
     public float x;
     public float z;
+    /// <summary>Workers a worker house hires when bought.</summary>
+    public int workers;
 }
