@@ -24,11 +24,13 @@ public static class Program
         var demo = new Option<bool>("--demo") { Description = "Run the engine's demo scene instead of the farm." };
         var script = new Option<string?>("--script") { Description = "Hold keys over frame ranges, e.g. \"D:0-60,W:60-90\" (repeatable runs and screenshots)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's robot player play the farm through the stick (a fresh save plays the loop)." };
+        var autoplayServe = new Option<bool>("--autoplay-serve") { Description = "With --autoplay: once a worker is hired, the robot only serves at the counters and collects the gold piles." };
         var assets = new Option<string?>("--assets") { Description = "Folder of the data tables, the map and the fonts (default: assets next to the program)." };
 
         var root = new RootCommand("The farm game.")
         {
             headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay,
+            autoplayServe,
         };
         var exitCode = ExitCodes.Ok;
         root.SetAction(parse =>
@@ -37,7 +39,10 @@ public static class Program
                 parse.GetValue(headless), parse.GetValue(frames), parse.GetValue(fixedDt), parse.GetValue(screenshot),
                 parse.GetValue(saveDir) ?? DefaultSaveDir(), parse.GetValue(seed), parse.GetValue(width),
                 parse.GetValue(height), parse.GetValue(fullscreen), parse.GetValue(dev), parse.GetValue(demo),
-                parse.GetValue(script), parse.GetValue(assets), parse.GetValue(autoplay));
+                parse.GetValue(script), parse.GetValue(assets), parse.GetValue(autoplay))
+            {
+                autoplayServe = parse.GetValue(autoplayServe),
+            };
             exitCode = Run(settings);
             return exitCode;
         });
@@ -158,6 +163,7 @@ public static class Program
             if (StartFailure(builder) is { } early) return Stopped(early, log);
             // The robot moves the same stick a gamepad does, written before each frame like a script's keys.
             var robot = s.autoplay && !s.demo ? AutoPlayer.AddTo(scene) : null;
+            if (robot is not null) robot.serveOnceHired = s.autoplayServe;
             Action<int, InputState>? feed = null;
             if (input is not null || robot is not null)
                 feed = (frame, keys) =>

@@ -14,5 +14,6 @@ public enum AutoGoalKind
     UnloadEggs,
     CollectGold,
     Serve,
+    Hire,
     Idle,
 }

@@ -20,6 +20,11 @@ public class Worker : PlayerBase
     public const float StopPause = 0.8f;
     public const float Reach = 1f;
     public const float EggReach = 0.6f;
+    /// <summary>
+    /// How near a feed plot the worker walks: a plot's centre lies only 0.6 inside its farm's volume at the front, so
+    /// stopping a whole unit short can leave the worker outside it, waiting for feed that never comes.
+    /// </summary>
+    public const float PlotReach = 0.4f;
     public const float FeedWait = 1f;
     public const float FeedSetWait = 1.5f;
     public const float ProductSetWait = 1f;
@@ -175,7 +180,7 @@ public class Worker : PlayerBase
             return;
         }
         targetPos = feedObj.transform.position;
-        if (Vector3.Distance(transform.position, targetPos) > Reach)
+        if (Vector3.Distance(transform.position, targetPos) > PlotReach)
         {
             MoveWorker(dt);
             return;
