@@ -331,8 +331,26 @@ public class Worker : PlayerBase
 
     private void StopAnim() => Play(feedList.Count == 0 ? Idle : StandPickup);
 
-    /// <summary>Takes the height of the ground tile ahead, as the hens do.</summary>
-    private void CheckGround() => AnimalMove.FindGround(transform, ref height);
+    /// <summary>
+    /// Takes the height of the ground tile ahead, as the hens do. Their ray runs just below the feet and so never finds
+    /// a tile lower than the one underfoot: then a short probe straight down just ahead finds it.
+    /// </summary>
+    private void CheckGround()
+    {
+        if (AnimalMove.FindGround(transform, ref height)) return;
+        var f = transform.forward;
+        f.Y = 0f;
+        if (f.LengthSquared() < 1e-8f) return;
+        var p = transform.position;
+        var ahead = p + Vector3.Normalize(f) * DownProbeAhead;
+        if (!scene.physics.Raycast(ahead + new Vector3(0f, 1f, 0f), -Vector3.UnitY, out hit, 3f, 1 << AnimalMove.GroundLayer, false)) return;
+        var y = hit.collider.transform.position.Y;
+        if (MathF.Abs(y - height) < 1e-4f) return;
+        height = y;
+        transform.position = new Vector3(p.X, height, p.Z);
+    }
+
+    public const float DownProbeAhead = 0.3f;
 
     private void Play(string state)
     {
