@@ -226,7 +226,7 @@ public sealed class AutoPlayer : Component
             var hire = Nearest(scene.FindObjectsOfType<WorkerTame>(), me, t => t.enabled && !t.isSungong && t.currentPrice > 0f
                 && t.currentPrice <= Gold && t.myTrigger is { } v && v.gameObject.activeInHierarchy && t.transform.position.Y > -0.6f);
             if (hire is not null)
-                return new AutoGoal { kind = AutoGoalKind.Hire, subject = hire, target = hire.transform.position, reach = 0.3f, timeout = 20f };
+                return new AutoGoal { kind = AutoGoalKind.Hire, subject = hire, target = hire.transform.position, reach = 0.9f, timeout = 20f };
         }
         if (best is not null)
             return new AutoGoal { kind = AutoGoalKind.Buy, subject = best, target = best.buyPlane!.transform.position, reach = 0.35f, timeout = 30f };

@@ -392,16 +392,16 @@ public class Worker : PlayerBase
         scene.log.Warning(_stuckLine ??= $"Worker stuck: {gameObject.name} stopped for {StuckTime:0} s while {run} is open");
     }
 
-    private readonly Dictionary<(int house, int n, int left), string> _feedLines = new();
+    private readonly Dictionary<(int house, int n), string> _feedLines = new();
     private readonly Dictionary<int, string> _eggLines = new();
 
-    // "Worker feed run: <worker> to hen house <id>, <n> in trough, <k> left in hands", made once per case.
+    // "Worker feed run: <worker> to hen house <id>, <n> in trough", made once per house and count.
     private void LogFeedRun(GameObject trough)
     {
         var storage = trough.GetComponent<Storage>();
-        var key = (storage?.facility?.ID ?? 0, storage?.ItemInfoList.Count ?? 0, feedList.Count);
+        var key = (storage?.facility?.ID ?? 0, storage?.ItemInfoList.Count ?? 0);
         if (!_feedLines.TryGetValue(key, out var line))
-            _feedLines[key] = line = $"Worker feed run: {gameObject.name} to hen house {key.Item1}, {key.Item2} in trough, {key.Item3} left in hands";
+            _feedLines[key] = line = $"Worker feed run: {gameObject.name} to hen house {key.Item1}, {key.Item2} in trough";
         scene.log.Info(line);
     }
 

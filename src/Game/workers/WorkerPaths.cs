@@ -17,7 +17,7 @@ public class WorkerPaths : Component
     public Transform? player;
 
     private WalkGrid? _grid;
-    private double _surveyAt = double.NegativeInfinity;
+    private double _surveyAt = double.PositiveInfinity;
     private OnMessage? _listener;
 
     /// <summary>Raised by every survey.</summary>
@@ -58,7 +58,7 @@ public class WorkerPaths : Component
     {
         if (_surveyAt <= scene.time.timeAsDouble)
         {
-            _surveyAt = double.NegativeInfinity;
+            _surveyAt = double.PositiveInfinity;
             Survey();
         }
     }

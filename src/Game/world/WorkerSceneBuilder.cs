@@ -21,7 +21,7 @@ public static class WorkerSceneBuilder
     public const float BodyRadius = 0.3f;
     /// <summary>Where a house's workers wait, in the finished house's space: by the bench at its front.</summary>
     public static readonly Vector3 HouseSpot = new(1.45f, 0, -1.25f);
-    public static readonly Vector3 PanelOffset = new(0, 2.7f, 0);
+    public static readonly Vector3 PanelOffset = new(0, 3.4f, 0);
 
     /// <summary>The worker-house component for a worker-house row; none for other rows.</summary>
     public static Building? AddBuilding(GameObject root, string type) =>
