@@ -16,4 +16,8 @@ public enum AutoGoalKind
     Serve,
     Hire,
     Idle,
+    /// <summary>The starting pile of coins.</summary>
+    CollectPile,
+    /// <summary>Where the tutorial's arrow points.</summary>
+    FollowArrow,
 }

@@ -70,7 +70,17 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>Hands the stick to the input state, as the host does with a gamepad; call before the frame is stepped.</summary>
-    public void FeedInput(InputState input) => input.SetGamepadStick(stick);
+    public void FeedInput(InputState input)
+    {
+        input.SetGamepadStick(stick);
+        // A tap is one press and a release on the next frame, in the middle of the screen (above the stick's area).
+        if (_tap || _tapHeld) input.SetPointer(input.screenSize * new Vector2(0.5f, 0.4f), _tap);
+        _tapHeld = _tap;
+        _tap = false;
+    }
+
+    private bool _tap;
+    private bool _tapHeld;
 
     public override void Update()
     {
@@ -126,6 +136,8 @@ public sealed class AutoPlayer : Component
 
     private BuyPlatform[] Pads() => SceneSingleton<StageManager>.instance?.buyPlatformList ?? Array.Empty<BuyPlatform>();
 
+    private FacilityUpgradePad[] UpgradePads() => scene.FindObjectsOfType<FacilityUpgradePad>();
+
     private static bool Open(BuyPlatform p) =>
         p.buyPlane is not null && p.buyPlane.activeInHierarchy && !p.isBuilded && (p is GroundGroup || p.isUnlock)
         && p.buyPlane.transform.position.Y > -0.6f;
@@ -148,6 +160,9 @@ public sealed class AutoPlayer : Component
     private AutoGoal? Decide()
     {
         var me = farmer!.transform.position;
+
+        // While the tutorial runs the robot does only what it shows a person.
+        if (TutoManager.Running() is { } tuto) return TutorialGoal(tuto, me);
 
         var houses = scene.FindObjectsOfType<AnimalHouse>();
 
@@ -201,6 +216,11 @@ public sealed class AutoPlayer : Component
             if (store is not null) return new AutoGoal { kind = AutoGoalKind.UnloadEggs, subject = store, target = store.transform.position, reach = 0.6f };
         }
 
+        // A pile of coins lying about.
+        var pile = Nearest(scene.FindObjectsOfType<GoldDummy>(), me, p => p.isColider && !p.isGetGold);
+        if (pile is not null)
+            return new AutoGoal { kind = AutoGoalKind.CollectPile, subject = pile, target = pile.transform.position, reach = 0.3f, timeout = 20f };
+
         if (serveOnly) return ServeOnly(me);
 
         // Takings lying on a counter's gold pile.
@@ -228,8 +248,18 @@ public sealed class AutoPlayer : Component
             if (hire is not null)
                 return new AutoGoal { kind = AutoGoalKind.Hire, subject = hire, target = hire.transform.position, reach = 0.9f, timeout = 20f };
         }
+        // Upgrades come after the facilities and tiles: the cheapest level gold pays for.
+        if (best is null)
+        {
+            foreach (var u in UpgradePads())
+            {
+                if (!Open(u) || Shelved(u) || Price(u) > Gold) continue;
+                if (best is null || Price(u) < Price(best)) best = u;
+            }
+        }
         if (best is not null)
-            return new AutoGoal { kind = AutoGoalKind.Buy, subject = best, target = best.buyPlane!.transform.position, reach = 0.35f, timeout = 30f };
+            return new AutoGoal { kind = AutoGoalKind.Buy, subject = best, target = best.buyPlane!.transform.position, reach = 0.35f, timeout = 30f,
+                level = best is FacilityUpgradePad up ? up.level : 0 };
 
         // Customers waiting at a counter with products on it: stand at the cashier.
         var counter = Nearest(scene.FindObjectsOfType<FactoryInventory>(), me, c =>
@@ -238,11 +268,7 @@ public sealed class AutoPlayer : Component
             return new AutoGoal { kind = AutoGoalKind.Serve, subject = counter, target = counter.SellTrigger!.transform.position, reach = 0.35f, timeout = 30f };
 
         // Eggs lying about (landed from their pop, claimed by nobody).
-        if (farmer.CheckProductAmount())
-        {
-            var egg = Nearest(scene.FindObjectsOfType<Item>(), me, i => i.isProduct && i.isGet && !i.isTrigger && !i.isEatPlayer && i.transform.position.Y > -0.6f);
-            if (egg is not null) return new AutoGoal { kind = AutoGoalKind.PickEggs, subject = egg, target = egg.transform.position, reach = 0.4f, timeout = 15f };
-        }
+        if (EggGoal(me) is { } eggs) return eggs;
 
         // Wild hens while the line has room, once a hen house stands to take them.
         var line = Line;
@@ -257,6 +283,21 @@ public sealed class AutoPlayer : Component
         }
 
         // Corn from a built feed farm while the hands have room.
+        if (CornGoal() is { } corn) return corn;
+
+        return new AutoGoal { kind = AutoGoalKind.Idle, target = me, reach = 10f, timeout = 2f };
+    }
+
+    private AutoGoal? EggGoal(Vector3 me)
+    {
+        if (!farmer!.CheckProductAmount()) return null;
+        var egg = Nearest(scene.FindObjectsOfType<Item>(), me, i => i.isProduct && i.isGet && !i.isTrigger && !i.isEatPlayer && i.transform.position.Y > -0.6f);
+        return egg is null ? null : new AutoGoal { kind = AutoGoalKind.PickEggs, subject = egg, target = egg.transform.position, reach = 0.4f, timeout = 15f };
+    }
+
+    private AutoGoal? CornGoal()
+    {
+        var farmer = this.farmer!;
         if (farmer.CheckFeedAmount())
         {
             FeedFarmLevel? plot = null;
@@ -279,7 +320,24 @@ public sealed class AutoPlayer : Component
                 return new AutoGoal { kind = AutoGoalKind.FetchFeed, subject = plot, target = plot.getTrigger!.transform.position, reach = 0.35f, timeout = 20f };
         }
 
-        return new AutoGoal { kind = AutoGoalKind.Idle, target = me, reach = 10f, timeout = 2f };
+        return null;
+    }
+
+    // What the tutorial shows, in the order a person reads it: the tap prompt, then the bubble's picture (what to
+    // fetch now), then the arrow's target; with nothing shown the robot waits for the next hint.
+    private AutoGoal TutorialGoal(TutoManager tuto, Vector3 me)
+    {
+        var wait = new AutoGoal { kind = AutoGoalKind.Idle, target = me, reach = 10f, timeout = 0.25f };
+        if (tuto.TapAsked)
+        {
+            _tap = true;
+            return wait;
+        }
+        if (tuto.CornAsked) return CornGoal() ?? wait;
+        if (tuto.EggsAsked) return EggGoal(me) ?? wait;
+        if (tuto.ArrowShown && tuto.arrowTarget is { } at)
+            return new AutoGoal { kind = AutoGoalKind.FollowArrow, subject = at.GetComponent<TutoGold>(), target = at.transform.position, reach = 0.3f, timeout = 120f };
+        return wait;
     }
 
     private bool AnyWorkerHired()
@@ -334,6 +392,8 @@ public sealed class AutoPlayer : Component
                 var pad = (BuyPlatform)g.subject!;
                 if (!Open(pad) || pad.buyPlane is null) return true;
                 if (Vector3.DistanceSquared(pad.buyPlane.transform.position, _padPlaneAt) > 0.25f) return true;
+                // A level bought: step off before paying for the next one.
+                if (pad is FacilityUpgradePad up && up.level != g.level) return true;
                 // Paid what there was and the price still stands: come back with more.
                 return there && now - _arrivedAt > 1.0 && Price(pad) > Gold && Gold == 0;
             case AutoGoalKind.Tame:
@@ -383,6 +443,12 @@ public sealed class AutoPlayer : Component
                 if (hire.isSungong || !hire.enabled) return true;
                 // Paid what there was and the worker still waits: come back with more.
                 return there && now - _arrivedAt > 1.0 && !hire.isTaming && hire.currentPrice > Gold;
+            case AutoGoalKind.CollectPile:
+                var coins = (GoldDummy)g.subject!;
+                return coins.destroyed || coins.isGetGold;
+            case AutoGoalKind.FollowArrow:
+                var tuto = TutoManager.Running();
+                return tuto is null || !tuto.ArrowShown || tuto.arrowTarget != g.subject?.gameObject || tuto.TapAsked || tuto.CornAsked || tuto.EggsAsked;
             case AutoGoalKind.PickEggs:
                 var egg = (Item)g.subject!;
                 return egg.isTrigger || egg.isEatPlayer || !egg.gameObject.activeInHierarchy || !f.CheckProductAmount();
@@ -485,6 +551,13 @@ public sealed class AutoPlayer : Component
         {
             if (p == g.subject || !Open(p)) continue;
             var box = p.buyPlane!.GetComponent<Collider>();
+            // The tutorial may send the farmer onto a pad: that one stays open.
+            if (box is not null && !Inside(box, g.target)) grid.Close(box.boundsMin, box.boundsMax);
+        }
+        foreach (var u in UpgradePads())
+        {
+            if (u == g.subject || u.buyPlane is not { activeInHierarchy: true } plane) continue;
+            var box = plane.GetComponent<Collider>();
             if (box is not null) grid.Close(box.boundsMin, box.boundsMax);
         }
         if (g.since != _blockedFor)
@@ -508,4 +581,7 @@ public sealed class AutoPlayer : Component
     }
 
     private double _blockedFor = double.NaN;
+
+    private static bool Inside(Collider box, Vector3 p) =>
+        p.X >= box.boundsMin.X && p.X <= box.boundsMax.X && p.Z >= box.boundsMin.Z && p.Z <= box.boundsMax.Z;
 }

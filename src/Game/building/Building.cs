@@ -136,7 +136,17 @@ public class Building : BuyPlatform
     // The buy plane belongs to the site and shows with it.
     public override void ShowBuyPlane() { }
 
-    public override void OnMessege(GameMessage message) => base.OnMessege(message);
+    public override void OnMessege(GameMessage message)
+    {
+        if (isBuilded && message.messageID == MessageDefine.SetFacilityState && message.param1 == ID) ApplyLevel();
+        base.OnMessege(message);
+    }
+
+    /// <summary>
+    /// The stats of the bought levels take effect (see <see cref="FacilityUpgradeStats"/>); runs at load and whenever the
+    /// facility's level changes. Facilities with level lists override it.
+    /// </summary>
+    public virtual void ApplyLevel() { }
 
     public override void BuyObject()
     {

@@ -22,8 +22,6 @@ public class DataManager : SceneSingleton<DataManager>, IUserDataTables
     public const string SkillImagePath = "Sprite/Character/Skill/";
     public const string AnimalPrefabPath = "Prefabs/Entity/Animal/";
 
-    private static readonly string[] FacilityLevelSheets = { "FeedFarmLevel", "HenFoodFactory" };
-
     // Table assets; the scene may assign them, the rest come from their resource paths.
     public Table_Item? table_Item;
     public Table_WorldExpandResource? table_WorldExpandResource;
@@ -448,9 +446,10 @@ public class DataManager : SceneSingleton<DataManager>, IUserDataTables
 
     private void IndexFacilityLevels(Table_FacilityLevel table)
     {
-        foreach (var sheetName in FacilityLevelSheets)
+        foreach (var sheetName in Table_FacilityLevel.SheetNames)
         {
             var sheet = table.GetSheet(sheetName);
+            if ((sheet is null || sheet.Count == 0) && Table_FacilityLevel.IsOptional(sheetName)) continue;
             if (sheet is null || sheet.Count == 0)
                 throw new TableException(table, $"{sheetName}: the level sheet is empty");
             var levels = new List<FacilityLevel>(sheet);

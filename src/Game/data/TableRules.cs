@@ -31,8 +31,9 @@ public static class TableRules
             Counts(world, world.RowName(nameof(world.Building), row, i), row, "NeededResID{0:D2}", "NeededResCount{0:D2}", "price", price: true);
         }
         Unique(world, nameof(world.Building), world.Building, b => b.ID, "ID");
-        foreach (var (sheet, rows) in new[] { (nameof(levels.FeedFarmLevel), levels.FeedFarmLevel), (nameof(levels.HenFoodFactory), levels.HenFoodFactory) })
+        foreach (var sheet in Table_FacilityLevel.SheetNames)
         {
+            var rows = levels.GetSheet(sheet)!;
             for (var i = 0; i < rows.Count; i++)
                 Counts(levels, levels.RowName(sheet, rows[i], i), rows[i], "ResID{0:D2}", "ResCount{0:D2}", "level price", price: false);
         }

@@ -6,7 +6,8 @@ namespace Game;
 
 /// <summary>
 /// Reads a table asset from its text: sheets introduced by a line "#sheet Name", each a comma-separated block whose
-/// first line names the columns (row fields by name). Every sheet the asset declares must be present; unknown sheets,
+/// first line names the columns (row fields by name). Every sheet the asset declares must be present (except those marked
+/// <see cref="OptionalSheetAttribute"/>, which read as empty); unknown sheets,
 /// unknown or derived columns and cells that do not parse as their field's type are table errors.
 /// </summary>
 public static class TableText
@@ -33,7 +34,7 @@ public static class TableText
         }
         foreach (var sheetName in sheets.Keys)
         {
-            if (!seen.Contains(sheetName))
+            if (!seen.Contains(sheetName) && sheets[sheetName].GetCustomAttribute<OptionalSheetAttribute>() is null)
                 throw new TableException(table, $"sheet '{sheetName}' is missing");
         }
         return table;

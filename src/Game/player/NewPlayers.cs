@@ -32,6 +32,8 @@ public class NewPlayers : PlayerBase
     public GameObject? guideArrow;
     public GameObject? guideArrowTarget;
     public bool isPlayerMove = true;
+    /// <summary>False while the acting controller drives this farmer (<see cref="ControllerChoice"/>); the stick then belongs to that one.</summary>
+    public bool isStickControl = true;
 
     /// <summary>Layers the ground probe sees: all but layer 2, which by convention ray casts ignore.</summary>
     public int groundLayerMask = ~(1 << 2);
@@ -54,7 +56,7 @@ public class NewPlayers : PlayerBase
         if (isDancing) AnimationSetting("isMoney");
         else if (curAnim == "isMoney") DisconnectAnimation();
 
-        if (isPlayerMove)
+        if (isPlayerMove && isStickControl)
         {
             var stick = joystick;
             UpdateMoveInput(stick is null ? Vector2.Zero : new Vector2(stick.Horizontal, stick.Vertical));

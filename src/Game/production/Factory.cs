@@ -74,6 +74,21 @@ public class Factory : Building
     {
         base.LoadBuildingInfo();
         RegisterStore();
+        ApplyLevel();
+    }
+
+    /// <summary>Assemblies started from now on run this many percent faster.</summary>
+    public int assemblyPercent;
+
+    public override void ApplyLevel()
+    {
+        assemblyPercent = FacilityUpgradeStats.Sum(ID, FacilityUpgradeType.PRODUCT_DURATION);
+        if (storage is FactoryStorage store) store.SetUpgradeCapacity(FacilityUpgradeStats.Sum(ID, FacilityUpgradeType.STORAGE_CAPACITY));
+        if (inventory is FactoryInventory shelf)
+            shelf.ApplyUpgrades(FacilityUpgradeStats.Sum(ID, FacilityUpgradeType.INVENTORY_CAPACITY),
+                FacilityUpgradeStats.Sum(ID, FacilityUpgradeType.PRODUCT_PRICE),
+                FacilityUpgradeStats.Sum(ID, FacilityUpgradeType.CASHER_SPEED),
+                FacilityUpgradeStats.Sum(ID, FacilityUpgradeType.CASHER_ADD));
     }
 
     public override void BuyObject()
@@ -98,7 +113,7 @@ public class Factory : Building
     public override void TutoActiveAction()
     {
         base.TutoActiveAction();
-        if (!isBuilded) lockState?.SetActive(true);
+        if (!isBuilded && isUnlock) lockState?.SetActive(true);
     }
 
     public override void UpdateLoad()
@@ -132,7 +147,7 @@ public class Factory : Building
                     storage.SubMatarial(needs[n].ID, to, true);
                     board?.MinusProductItem(ID, needs[n].ID);
                 }
-            Save.AddAssemblyInfo(ID, product.ID, product.AssemblyTime);
+            Save.AddAssemblyInfo(ID, product.ID, FacilityUpgradeStats.Faster(product.AssemblyTime, assemblyPercent));
         }
     }
 
@@ -177,6 +192,7 @@ public class Factory : Building
         }
         if (!_madeLines.TryGetValue(productID, out var line)) _madeLines[productID] = line = $"Product made: {productID} at {ID}";
         scene.log.Info(line);
+        FarmSounds.ProductFinished(this);
         if (!isTuto)
         {
             isTuto = true;

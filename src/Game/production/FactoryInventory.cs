@@ -48,6 +48,13 @@ public class FactoryInventory : Storage
     /// <summary>Whether the player stands in the collection volume.</summary>
     public bool isOnGold;
 
+    // What the facility's bought levels add: shelf places, percent on the sale price, a faster countdown, products per sale.
+    public int upgradeCapacity;
+    public int pricePercent;
+    public int casherSpeedPercent;
+    public int casherAdd;
+    private float _baseSellDelay = -1f;
+
     private WaitForSeconds? _spawnWait;
     private readonly List<int> _sold = new();
     private Customer? _served;
@@ -70,7 +77,7 @@ public class FactoryInventory : Storage
         {
             SellTrigger.enterAction += () =>
             {
-                sellTimer = 1f;
+                sellTimer = sellDelay;
                 isSellStart = true;
             };
             SellTrigger.exitAction += () =>
@@ -102,6 +109,7 @@ public class FactoryInventory : Storage
         _servedFormat = "Customer served: {0} products at " + _ID;
         _goldFormat = "Gold collected: {0} at " + _ID;
         SetMaxCount(0);
+        maxCount += upgradeCapacity;
         itemIDList.Clear();
         var data = Data;
         if (data is not null && data.FactoryProductList.TryGetValue(_ID, out var recipes))
@@ -150,13 +158,34 @@ public class FactoryInventory : Storage
 
     public override void SubAction() => SetPriceText();
 
-    /// <summary>The sum of the sale prices of the products on the shelf.</summary>
+    /// <summary>
+    /// Takes the stats of the facility's bought levels: <paramref name="capacity"/> more shelf places, sale prices
+    /// raised by <paramref name="pricePercent"/> %, the serving countdown <paramref name="speedPercent"/> % faster and
+    /// <paramref name="add"/> more products per sale.
+    /// </summary>
+    public void ApplyUpgrades(int capacity, int pricePercent, int speedPercent, int add)
+    {
+        upgradeCapacity = Math.Max(0, capacity);
+        this.pricePercent = pricePercent;
+        casherSpeedPercent = speedPercent;
+        casherAdd = Math.Max(0, add);
+        SetMaxCount(0);
+        maxCount += upgradeCapacity;
+        if (_baseSellDelay < 0f) _baseSellDelay = sellDelay;
+        sellDelay = FacilityUpgradeStats.Faster(_baseSellDelay, speedPercent);
+        SetPriceText();
+    }
+
+    /// <summary>The sum of the sale prices of the products on the shelf, with the bought price raise.</summary>
     public int ShelfPrice()
     {
         var sum = 0;
         for (var i = 0; i < ItemInfoList.Count; i++) sum += PriceOf(ItemInfoList[i].id);
-        return sum;
+        return FacilityUpgradeStats.Raised(sum, pricePercent);
     }
+
+    /// <summary>How many products one countdown serves for a draw of <paramref name="drawn"/> with <paramref name="onShelf"/> on the shelf.</summary>
+    public int SaleCount(int drawn, int onShelf) => Math.Min(onShelf, drawn + casherAdd);
 
     private int PriceOf(int id) => Data is { } d && d.ItemDatas.TryGetValue(id, out var row) ? row.PriceValue : 0;
 
@@ -248,13 +277,13 @@ public class FactoryInventory : Storage
         first.BuyStart(customerBuyPos is not null ? customerBuyPos.transform.position : first.transform.position, _sale ??= Sale);
     }
 
-    // The first customer stands at the serving spot: it takes 1 to 7 random products and pays.
+    // The first customer stands at the serving spot: it takes 1 to 7 random products (more with bought cashiers) and pays.
     private void Sale()
     {
         isSelling = false;
         var c = _served;
         if (c is null) return;
-        var n = scene.random.Range(1, Math.Min(ItemInfoList.Count, MaxSaleCount) + 1);
+        var n = SaleCount(scene.random.Range(1, Math.Min(ItemInfoList.Count, MaxSaleCount) + 1), ItemInfoList.Count);
         _sold.Clear();
         for (var i = 0; i < n && ItemInfoList.Count > 0; i++)
         {
@@ -273,6 +302,7 @@ public class FactoryInventory : Storage
             SetRing(360f);
         }
         scene.log.Info(Cached(_servedLines, _sold.Count, _servedFormat));
+        FarmSounds.Served(this);
         c.handOverIn = HandOverDelay;
         c.handedOver = _handedOver ??= HandedOver;
     }
@@ -295,6 +325,7 @@ public class FactoryInventory : Storage
     {
         var sum = 0;
         for (var i = 0; i < sellItem.Count; i++) sum += PriceOf(sellItem[i]);
+        sum = FacilityUpgradeStats.Raised(sum, pricePercent);
         if (sum < 1) return;
         sumPrice += sum;
         curruntDummyPrice += sum;
@@ -362,6 +393,7 @@ public class FactoryInventory : Storage
             VeziorPayment(m, m.transform.position, to, GoldFlightTime, null);
             _collected.Add(m);
         }
+        if (moneyDummys.Count > 0) FarmSounds.CollectedCoins(this, moneyDummys.Count, GoldFlightTime);
         moneyDummys.Clear();
         dummyIdx = 0;
         var amount = (int)sumPrice;

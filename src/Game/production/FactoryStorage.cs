@@ -10,6 +10,9 @@ namespace Game;
 /// </summary>
 public class FactoryStorage : Storage
 {
+    /// <summary>Pieces handed in since start-up: the kitchen cooks the moment a recipe is in, so the stock alone never shows them.</summary>
+    public int takenCount;
+
     public const string CountFormat = "{0} / {1}";
     public const float RangeInScale = 1.8f;
     public const float RangeOutScale = 1.3f;
@@ -20,6 +23,8 @@ public class FactoryStorage : Storage
     public int playerContaactCount;
     public Dictionary<PlayerBase, PlayerBase> contactPlayer = new();
     public GameObject? range;
+    /// <summary>Pieces the facility's bought levels add to the store.</summary>
+    public int upgradeCapacity;
 
     // The count text only changes when a piece comes or goes; the string is made then, not every frame.
     private int _shownCount = -1, _shownMax = -1;
@@ -73,6 +78,7 @@ public class FactoryStorage : Storage
         Relayout();
         if (!base.AddMatarial(id, moveObject)) return false;
         SceneSingleton<UserDataManager>.instance?.AddMaterialItemInfo(ID, id, 1);
+        takenCount++;
         scene.log.Info(UnloadLine(id));
         SetCountText();
         return true;
@@ -130,12 +136,21 @@ public class FactoryStorage : Storage
         }
     }
 
+    /// <summary>The store holds <paramref name="extra"/> more pieces than its base and hen houses give.</summary>
+    public void SetUpgradeCapacity(int extra)
+    {
+        upgradeCapacity = Math.Max(0, extra);
+        CountHenHouses();
+        SetCountText();
+    }
+
     // Every bought hen house adds 30 to the store. The sum is counted from the save rather than added up per message:
     // houses announce themselves at start in whatever order the objects start, and a store on a tile still under the
     // sea hears nothing, so adding per message left the capacity after a restart to chance.
     private void CountHenHouses()
     {
         SetMaxCount(0);
+        maxCount += upgradeCapacity;
         var data = SceneSingleton<DataManager>.instance;
         var save = SceneSingleton<UserDataManager>.instance;
         if (data is null || save is null) return;

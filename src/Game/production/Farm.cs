@@ -46,13 +46,26 @@ public class Farm : Building
             return;
         }
         curState = (State)(stateNum - 1);
+        LogPhase();
     }
 
     /// <summary>Every crop starts over and the field is back in seeding.</summary>
     public void ResetFarm()
     {
         for (var i = 0; i < cropObjectList.Count; i++) cropObjectList[i].Reset();
+        var changed = curState != State.Seeding;
         curState = State.Seeding;
         stateNum = 1;
+        if (changed) LogPhase();
     }
+
+    /// <summary>The phase's name in the log: "seeding", "watering", "harvesting".</summary>
+    public static string PhaseName(State state) => state switch
+    {
+        State.Watering => "watering",
+        State.Getting => "harvesting",
+        _ => "seeding",
+    };
+
+    private void LogPhase() => scene.log.Info($"Crop field {ID} phase: {PhaseName(curState)}");
 }

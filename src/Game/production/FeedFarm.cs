@@ -3,8 +3,9 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// A building that grows feed by itself on its plots; plot i is in use while the farm's level is above i. A carrier
-/// walking into the farm picks feed from the plot nearest to it until it walks out.
+/// A building that grows feed by itself on its plots; plot i is in use while the farm's level is above i, and the
+/// bought levels give every plot in use more growing spots and a shorter growing time. A carrier walking into the farm
+/// picks feed from the plot nearest to it until it walks out.
 /// </summary>
 public class FeedFarm : Building
 {
@@ -28,26 +29,43 @@ public class FeedFarm : Building
     public override void BuyObject()
     {
         base.BuyObject();
-        if (feedFarmLevels.Count > 0) feedFarmLevels[0].BuyObject();
-        ShowPlots(Save.GetUserBuildingInfo(ID).buildingLV);
+        ApplyLevel();
     }
 
     public override void LoadBuildingInfo()
     {
         TakeModel();
+        for (var i = 0; i < feedFarmLevels.Count; i++)
+        {
+            Configure(i);
+            feedFarmLevels[i].enabled = true;
+        }
+        ApplyLevel();
+    }
+
+    /// <summary>
+    /// Puts the plots below the level into use (each level shows the next plot; levels past the last plot only bring
+    /// their stats) and gives every plot the bought growing spots and speed.
+    /// </summary>
+    public override void ApplyLevel()
+    {
         var level = Save.GetUserBuildingInfo(ID).buildingLV;
+        var spots = FacilityUpgradeStats.Sum(ID, FacilityUpgradeType.STORAGE_CAPACITY);
+        var faster = FacilityUpgradeStats.Sum(ID, FacilityUpgradeType.PRODUCT_DURATION);
         for (var i = 0; i < feedFarmLevels.Count; i++)
         {
             var plot = feedFarmLevels[i];
-            Configure(i);
             if (i < level)
             {
-                plot.gameObject.SetActive(true);
-                plot.SettingState(true);
-                plot.BuyObject();
+                if (!plot.gameObject.activeSelf) plot.gameObject.SetActive(true);
+                if (!plot.isInUse)
+                {
+                    plot.SettingState(true);
+                    plot.BuyObject();
+                }
             }
-            else plot.gameObject.SetActive(false);
-            plot.enabled = true;
+            else if (!plot.isInUse) plot.gameObject.SetActive(false);
+            plot.ApplyUpgrade(spots, faster);
         }
     }
 

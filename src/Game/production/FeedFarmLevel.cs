@@ -29,6 +29,44 @@ public class FeedFarmLevel : Component
 
     private float _timer;
     private bool _triggerHooked;
+    // What the builder made: the spots and growing time of a plot without bought levels.
+    private int _baseSpots = -1;
+    private float _baseProduceTime;
+
+    /// <summary>Height between two layers of growing spots: bought spots stack over the plot's own.</summary>
+    public const float SpotLayerHeight = 0.22f;
+
+    /// <summary>
+    /// The plot gets <paramref name="extraSpots"/> growing spots more than it was built with, stacked in layers over
+    /// its own, and grows <paramref name="fasterPercent"/> % faster. Spots holding a piece are never taken away.
+    /// </summary>
+    public void ApplyUpgrade(int extraSpots, int fasterPercent)
+    {
+        if (_baseSpots < 0)
+        {
+            _baseSpots = feedPointList.Count;
+            _baseProduceTime = produceTime;
+        }
+        produceTime = FacilityUpgradeStats.Faster(_baseProduceTime, fasterPercent);
+        if (_baseSpots == 0) return;
+        var want = _baseSpots + Math.Max(0, extraSpots);
+        while (feedPointList.Count < want)
+        {
+            var k = feedPointList.Count;
+            var under = feedPointList[k % _baseSpots].transform;
+            var spot = new GameObject($"Spot {k}", scene);
+            spot.transform.SetParent(transform, false);
+            spot.transform.localPosition = under.localPosition + new System.Numerics.Vector3(0, SpotLayerHeight * (k / _baseSpots), 0);
+            spot.transform.localRotation = under.localRotation;
+            feedPointList.Add(spot);
+        }
+        while (feedPointList.Count > want && feedPointList.Count > feedAllocList.Count)
+        {
+            var last = feedPointList[^1];
+            feedPointList.RemoveAt(feedPointList.Count - 1);
+            scene.Destroy(last);
+        }
+    }
 
     public override void Start()
     {

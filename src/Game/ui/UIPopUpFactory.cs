@@ -25,6 +25,69 @@ public class UIPopUpFactory : UIPopup
     /// <summary>Vertical distance between the tops of two rows (the engine has no grid layout).</summary>
     public float rowSpacing = 150f;
 
+    /// <summary>The popup's card, and the dimming behind it.</summary>
+    public RectTransform? window;
+    public GameObject? dim;
+    /// <summary>
+    /// Set while the list is shown from an upgrade pad: the card moves aside (to the left in a landscape window, to
+    /// the top in a portrait one) and smaller, without the dimming, so the farmer, the pad and the stick stay in view.
+    /// </summary>
+    public bool docked;
+
+    private Vector2 _centredAt;
+    private bool _centredKept;
+    private Vector2 _laidOutFor = new(-1, -1);
+
+    /// <summary>Shows the card aside (<paramref name="aside"/>) or centred over the dimmed screen.</summary>
+    public void Dock(bool aside)
+    {
+        docked = aside;
+        dim?.SetActive(!aside);
+        _laidOutFor = new Vector2(-1, -1);
+        Layout();
+    }
+
+    public override void LateUpdate() => Layout();
+
+    private void Layout()
+    {
+        if (window is null) return;
+        if (!_centredKept)
+        {
+            _centredKept = true;
+            _centredAt = window.anchoredPosition;
+        }
+        var canvas = Canvas.RootOf(transform);
+        var size = canvas?.size ?? Vector2.Zero;
+        if (size == _laidOutFor) return;
+        _laidOutFor = size;
+        var center = new Vector2(0.5f);
+        if (!docked || size.X <= 0 || size.Y <= 0)
+        {
+            window.anchorMin = window.anchorMax = window.pivot = center;
+            window.anchoredPosition = _centredAt;
+            window.transform.localScale = Vector3.One;
+            return;
+        }
+        var card = window.sizeDelta;
+        const float margin = 40f, topBar = 200f;
+        if (size.X > size.Y)
+        {
+            var scale = MathF.Min(1f, (size.Y - 2 * margin) / card.Y);
+            window.anchorMin = window.anchorMax = window.pivot = new Vector2(0, 0.5f);
+            window.anchoredPosition = new Vector2(margin, 0);
+            window.transform.localScale = new Vector3(scale, scale, 1f);
+        }
+        else
+        {
+            // Above the farmer, who stands at the middle of the screen, and under the counters.
+            var scale = MathF.Min(1f, MathF.Min((size.Y / 2f - topBar - margin) / card.Y, (size.X - 2 * margin) / card.X));
+            window.anchorMin = window.anchorMax = window.pivot = new Vector2(0.5f, 1);
+            window.anchoredPosition = new Vector2(0, -topBar);
+            window.transform.localScale = new Vector3(scale, scale, 1f);
+        }
+    }
+
     /// <summary>The row text for an upgrade of <paramref name="type"/> by <paramref name="value"/>; empty for other kinds.</summary>
     public static string Describe(FacilityUpgradeType type, int value) => type switch
     {
@@ -43,6 +106,7 @@ public class UIPopUpFactory : UIPopup
 
     public void OpenFactoryPopup(Component? factory, int factoryID)
     {
+        Dock(false);
         factoryScript = factory;
         this.factoryID = factoryID;
         var data = SceneSingleton<DataManager>.instance;

@@ -113,6 +113,9 @@ public static class FarmMap
         }
         foreach (var id in data.buildDatas.Keys)
             if (!where.ContainsKey(id)) problems.Add($"building {id} stands on no tile");
+        foreach (var (id, row) in data.buildDatas)
+            if (UpgradePadBuilder.HasPad(row.Type) && !data.FacilityLevels.ContainsKey(id))
+                problems.Add($"building {id} ({row.Type}) has no level list, so its upgrade pad would sell nothing");
         foreach (var group in map.groups)
         {
             foreach (var tile in group.tiles)
@@ -130,7 +133,7 @@ public static class FarmMap
         }
         CheckProps(map, problems);
         CheckAnimals(map, data, problems);
-        CheckPads(map, problems);
+        CheckPads(map, data, problems);
         FactorySceneBuilder.Check(data, problems);
         foreach (var tile in map.groups.SelectMany(g => g.tiles))
             foreach (var b in tile.buildings)
@@ -140,32 +143,79 @@ public static class FarmMap
     }
 
     // Two pads whose volumes overlap, or stand closer than the farmer is wide, both take payment from a farmer standing
-    // in between: one step buys two things.
-    private static void CheckPads(FarmMapData map, List<string> problems)
+    // in between: one step buys two things. A facility's upgrade pad only shows once the facility is bought, so it never
+    // meets the facility's own buy pad, nor the ground pad of the tile it stands on (gone once that tile is open).
+    private static void CheckPads(FarmMapData map, DataManager data, List<string> problems)
     {
-        var pads = new List<(string what, Vector2 at)>();
+        var pads = new List<(string what, Vector2 at, float volume, string tile, int upgradeOf)>();
         foreach (var g in map.groups)
             for (var k = 0; k < g.tiles.Count; k++)
             {
                 var tile = g.tiles[k];
+                var here = $"{g.area}/{k}";
                 foreach (var b in tile.buildings)
-                    pads.Add(($"the buy pad of building {b.id}", new Vector2(tile.x + b.x, tile.z + b.z + PrefabsBuildings.SiteOffset - 2.4f)));
+                {
+                    pads.Add(($"the buy pad of building {b.id}", new Vector2(tile.x + b.x, tile.z + b.z + PrefabsBuildings.SiteOffset - 2.4f), PrefabsPlatform.PadVolume, here, 0));
+                    if (UpgradePadAt(tile, b, data) is { } up)
+                    {
+                        if (data.buildDatas[b.id].Type == "Factory") CheckWays(b.id, UpgradePadBuilder.PlaceOf("Factory", b.upgradePad), problems);
+                        pads.Add(($"the upgrade pad of building {b.id}", up, UpgradePadBuilder.PadVolume, here, b.id));
+                        var half = tile.size * map.tileSize / 2f;
+                        if (MathF.Abs(up.X - tile.x) > half || MathF.Abs(up.Y - tile.z) > half)
+                            problems.Add($"the upgrade pad of building {b.id} lies off its tile");
+                    }
+                }
                 if (k > 0)
                 {
                     var prev = g.tiles[k - 1];
-                    pads.Add(($"the ground pad of tile {g.area}/{k}",
-                        new Vector2(prev.x, prev.z) + (new Vector2(tile.x, tile.z) - new Vector2(prev.x, prev.z)) / 3f));
+                    pads.Add(($"the ground pad of tile {here}",
+                        new Vector2(prev.x, prev.z) + (new Vector2(tile.x, tile.z) - new Vector2(prev.x, prev.z)) / 3f, PrefabsPlatform.PadVolume, here, -1));
                 }
             }
         for (var i = 0; i < pads.Count; i++)
             for (var j = i + 1; j < pads.Count; j++)
             {
-                var d = Vector2.Abs(pads[i].at - pads[j].at);
-                if (d.X < PrefabsPlatform.PadVolume && d.Y < PrefabsPlatform.PadVolume)
-                    problems.Add($"{pads[i].what} overlaps {pads[j].what}");
-                else if (Vector2.Max(d - new Vector2(PrefabsPlatform.PadVolume), Vector2.Zero).Length() < 2 * FarmSceneBuilder.FarmerRadius)
-                    problems.Add($"{pads[i].what} stands so close to {pads[j].what} that the farmer touches both");
+                var (a, b) = (pads[i], pads[j]);
+                if (a.upgradeOf > 0 || b.upgradeOf > 0)
+                {
+                    var (up, other) = a.upgradeOf > 0 ? (a, b) : (b, a);
+                    if (other.what == $"the buy pad of building {up.upgradeOf}") continue;
+                    if (other.upgradeOf < 0 && other.tile == up.tile) continue;
+                }
+                var d = Vector2.Abs(a.at - b.at);
+                var reach = (a.volume + b.volume) / 2f;
+                if (d.X < reach && d.Y < reach)
+                    problems.Add($"{a.what} overlaps {b.what}");
+                else if (Vector2.Max(d - new Vector2(reach), Vector2.Zero).Length() < 2 * FarmSceneBuilder.FarmerRadius)
+                    problems.Add($"{a.what} stands so close to {b.what} that the farmer touches both");
             }
+    }
+
+    // A factory's customers walk from their spawn along the queue to the serving spot and out by the exits; the farmer
+    // goes round store, cashier and gold pile. An upgrade pad on one of those ways would be stepped on by the way.
+    private static void CheckWays(int id, Vector2 pad, List<string> problems)
+    {
+        static Vector2 P(Vector3 v) => new(v.X, v.Z);
+        var customers = new[] { P(FactorySceneBuilder.SpawnAt), P(FactorySceneBuilder.BuyAt) }.Concat(FactorySceneBuilder.ExitAt.Select(P)).ToArray();
+        var farmer = new[] { P(FactorySceneBuilder.StoreAt), P(FactorySceneBuilder.CashierAt), P(FactorySceneBuilder.GoldPileAt) };
+        foreach (var (who, way) in new[] { ("customers'", customers), ("farmer's", farmer) })
+            for (var i = 0; i + 1 < way.Length; i++)
+                for (var k = 0; k <= 20; k++)
+                {
+                    var p = Vector2.Lerp(way[i], way[i + 1], k / 20f);
+                    var gap = Vector2.Max(Vector2.Abs(p - pad) - new Vector2(UpgradePadBuilder.PadVolume / 2f), Vector2.Zero).Length();
+                    if (gap >= FarmSceneBuilder.FarmerRadius) continue;
+                    problems.Add($"the upgrade pad of building {id} lies on its {who} way");
+                    return;
+                }
+    }
+
+    /// <summary>Where the upgrade pad of building <paramref name="b"/> on <paramref name="tile"/> lies (world x, z); none for a building without one.</summary>
+    public static Vector2? UpgradePadAt(MapTile tile, MapBuilding b, DataManager data)
+    {
+        if (!data.buildDatas.TryGetValue(b.id, out var row) || !UpgradePadBuilder.HasPad(row.Type)) return null;
+        var at = UpgradePadBuilder.PlaceOf(row.Type, b.upgradePad);
+        return new Vector2(tile.x + b.x + at.X, tile.z + b.z + PrefabsBuildings.SiteOffset + at.Y);
     }
 
     private static void CheckProps(FarmMapData map, List<string> problems)
@@ -233,6 +283,8 @@ public static class FarmMap
                     var site = origin + new Vector2(b.x, b.z + PrefabsBuildings.SiteOffset);
                     blocks.Add(($"taming reach of the site of building {b.id}", site, PrefabsBuildings.Footprint / 2f, true, TamingReach));
                     blocks.Add(($"taming reach of the buy pad of building {b.id}", site + new Vector2(0, -2.4f), PadReach, false, TamingReach));
+                    if (UpgradePadAt(tile, b, data) is { } up)
+                        blocks.Add(($"taming reach of the upgrade pad of building {b.id}", up, UpgradePadBuilder.PadVolume / 2f, true, TamingReach));
                     // A hen house's entry mat and the place the farmer fills its trough from.
                     if (data.buildDatas.TryGetValue(b.id, out var row) && row.Type == HenHouseSceneBuilder.RowType)
                     {

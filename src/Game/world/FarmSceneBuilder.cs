@@ -38,6 +38,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
     public List<GroundGroup> groups { get; } = new();
     public List<Building> buildings { get; } = new();
     public List<GroundBase> tiles { get; } = new();
+    public List<FacilityUpgradePad> upgradePads { get; } = new();
 
     public void Build(Scene scene)
     {
@@ -83,6 +84,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         Object(scene, "GameMessageProcess", Vector3.Zero, managers.transform).AddComponent<GameMessageProcess>();
         PrefabsPlatform.BuildEffects(scene, managers.transform);
         GoodsSceneBuilder.AddManagers(scene, managers.transform);
+        if (analytics is not null) Object(scene, "AnalyticsStarter", Vector3.Zero, managers.transform).AddComponent<AnalyticsStarter>().platform = analytics;
         // The building models need each row's name and kind now; the load indexes these same rows later. A table that
         // cannot be read is reported by the load, and until then the models fall back to generic ones.
         var rows = data.ReadTables() is null ? data.table_WorldExpandResource!.Building : new List<BuildData>();
@@ -93,7 +95,10 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         BuildMap(scene, map);
         var farmer = BuildPlayer(scene, map.player);
         BuildCamera(scene, farmer.transform);
+        FarmSounds.Install(scene, farmer.transform);
         AnimalSceneBuilder.Build(scene, farmer, tiles);
+        ActingSceneBuilder.Build(scene, game, farmer, tiles, buildings, startController);
+        PauseMenuBuilder.Build(scene);
         WorkerSceneBuilder.AddPaths(scene, managers.transform, tiles, farmer.transform);
 
         // Buildings first, in table order (prerequisites come before what they unlock), then the ground groups.
@@ -110,7 +115,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var splash = world.AddComponent<TileSplash>();
         splash.tiles.AddRange(tiles);
         splash.splash = PrefabsPlatform.SplashTemplate(scene).GetComponent<ParticleEffect>();
-        world.AddComponent<StarterGold>();
+        TutorialSceneBuilder.Build(scene, this, map);
         var report = world.AddComponent<FarmReport>();
         report.player = farmer.transform;
         report.groups.AddRange(groups);
@@ -122,6 +127,12 @@ public sealed class FarmSceneBuilder : ISceneBuilder
     /// fit the tables, or a loader step that failed; null while the farm may run. Its line is already in the log.
     /// </summary>
     public LoadFailure? loadFailure { get; private set; }
+
+    /// <summary>The farmer's controller at start instead of the stored choice; null keeps the stored one.</summary>
+    public FarmerController? startController { get; init; }
+
+    /// <summary>The analytics service started with the farm; null starts none.</summary>
+    public IAnalyticsPlatform? analytics { get; init; }
 
     /// <summary>Folder where an unreadable save record is copied as a file; null keeps it only in the store.</summary>
     public string? saveBackupDirectory { get; init; }
@@ -278,9 +289,11 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         }
     }
 
+    // On a child of its own: the prop's root is what the acting farmer's harvest search finds, and a stump's body must
+    // not keep it found after its reach is switched off.
     private static void Solid(Transform prop, float radius)
     {
-        var c = prop.gameObject.AddComponent<CapsuleCollider>();
+        var c = Node(prop, "Solid", Vector3.Zero).gameObject.AddComponent<CapsuleCollider>();
         c.radius = radius;
         c.height = 2f;
         c.center = new Vector3(0, 1f, 0);
@@ -309,6 +322,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         facility.localPosition = new Vector3(0, 0, PrefabsBuildings.SiteOffset);
         GoodsSceneBuilder.Furnish(scene, building, facility);
         HenHouseSceneBuilder.Furnish(scene, building, facility);
+        if (UpgradePadBuilder.Build(scene, building, facility, type, mb.upgradePad) is { } upgrade) upgradePads.Add(upgrade);
         WorkerSceneBuilder.Furnish(scene, building, facility, mb.workers);
         building.lockState = site.gameObject;
         building.buyingState = facility.gameObject;

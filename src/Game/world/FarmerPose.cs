@@ -15,6 +15,8 @@ public class FarmerPose : Component
     /// <summary>A pile held in the arms (a customer's purchases): the arms hold forward while it has anything.</summary>
     public JiggleStack? heldStack;
     public float stride = 11f;
+    /// <summary>The tool shown while the harvesting flag ("StateFarming") is held; the arms swing it.</summary>
+    public GameObject? axe;
 
     private Vector3 _lastPos;
     private float _phase;
@@ -65,10 +67,33 @@ public class FarmerPose : Component
         var armSwing = holding ? swing * 0.15f : -swing * 0.8f;
         rig.armL.localEulerAngles = new Vector3(armBase + armSwing, 0, holding ? 0 : -6);
         rig.armR.localEulerAngles = new Vector3(armBase - armSwing, 0, holding ? 0 : 6);
-        var inWater = carrier?.curAnim is "isInWater" or "isInWaterIdle";
+        var chopping = carrier?.myAnim is { } clip && clip.GetBool("StateFarming");
+        if (axe is not null && axe.activeSelf != chopping) axe.SetActive(chopping);
+        if (chopping && carrier?.myAnim is { } swingClip)
+        {
+            var a = ChopAngle(swingClip.normalizedTime % 1f);
+            rig.armL.localEulerAngles = new Vector3(a, 0, 8);
+            rig.armR.localEulerAngles = new Vector3(a, 0, -8);
+        }
+        // The acting controller holds its water flags without naming them in the carrier's curAnim.
+        var inWater = carrier?.curAnim is "isInWater" or "isInWaterIdle" ||
+            carrier?.myAnim is { } water && (water.GetBool("isInWater") || water.GetBool("isInWaterIdle"));
         var bob = moving ? MathF.Abs(MathF.Sin(_phase)) * 0.07f : (float)Math.Sin(scene.time.timeAsDouble * 2.2) * 0.012f;
         var lp = rig.body.localPosition;
         lp.Y = _bodyRestY + bob - (inWater ? 0.18f : 0f);
         rig.body.localPosition = lp;
     }
+
+    /// <summary>
+    /// Both arms over one swing: raised overhead, brought down to strike at the middle (where the clip's hit lands),
+    /// then lifted a little while the next swing winds up.
+    /// </summary>
+    public static float ChopAngle(float t)
+    {
+        if (t < 0.3f) return Lerp(-60f, -165f, t / 0.3f);
+        if (t < 0.5f) return Lerp(-165f, -35f, (t - 0.3f) / 0.2f);
+        return Lerp(-35f, -60f, (t - 0.5f) / 0.5f);
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

@@ -8,4 +8,6 @@ public sealed class MapBuilding
     public float z;
     /// <summary>Workers a worker house hires when bought.</summary>
     public int workers;
+    /// <summary>The upgrade pad's place for a feed farm or factory; none: the kind's usual place.</summary>
+    public MapUpgradePad? upgradePad;
 }

@@ -42,7 +42,7 @@ public class AutoplayExpansionTests
         Assert.Equal(12, f.save.GetGroundGroupData(999).openGroundCount);
         Assert.True(f.save.GetGroundGroupData(1000).openGroundCount == 12, $"gold {f.save.GetItemCount(ItemID.Gold)}:\n{string.Join("\n", bought)}");
         foreach (var id in new[] { 50001, 50101, 50201, 50301, 50002, 50102, 50202, 50401, 50003, 50103 })
-            Assert.True(f.save.GetUserBuildingInfo(id).buildingLV == 1, $"{id} not bought:\n{string.Join("\n", bought)}");
+            Assert.True(f.save.GetUserBuildingInfo(id).buildingLV >= 1, $"{id} not bought:\n{string.Join("\n", bought)}");
     }
 
     // The counter end of the loop from a save where the kitchen holds eggs, products and takings: the robot collects

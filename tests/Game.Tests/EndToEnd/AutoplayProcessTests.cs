@@ -34,7 +34,7 @@ public class AutoplayProcessTests
         }
         var order = new[]
         {
-            At("Farm loaded: gold=100"), At("Bought: building 50001"), At("Bought: building 50101"), At("Bought: building 50201"),
+            At("Farm loaded: gold=0"), At("Gold pile collected: 100"), At("Bought: building 50001"), At("Bought: building 50101"), At("Bought: building 50201"),
             At("Tamed: animal 30001 from tile 999"), At("Feed picked up: 10005, 1 in hands"),
         };
         Assert.Equal(order.Order(), order);
@@ -83,7 +83,7 @@ public class AutoplayProcessTests
         using var codec = new SaveRecordCodec(SaveCipherSettings.Current);
         var record = codec.Decode(store!.Value.texts[UserDataManager.SaveKey]);
         foreach (var id in new[] { 50001, 50101, 50201 })
-            Assert.Contains(record.userBuildingList, x => x.buildingID == id && x.buildingLV == 1);
+            Assert.Contains(record.userBuildingList, x => x.buildingID == id && x.buildingLV >= 1);
         var more = record.userBuildingList.Count(x => x.buildingLV >= 1) - 3 + record.userGroundInfo.Sum(g => g.openGroundCount);
         Assert.True(more >= 1, log);
     }

@@ -3,7 +3,7 @@ namespace Game.Tests.EndToEnd;
 /// <summary>The program with its robot player hiring a worker from a fresh save, then leaving the carrying to it.</summary>
 public class WorkerProcessTests
 {
-    private const string Args = "--autoplay --autoplay-serve";
+    private const string Args = "--skip-tutorial --autoplay --autoplay-serve";
 
     [Fact]
     [Trait("Category", "Slow")]

@@ -69,7 +69,7 @@ public class PlayedRecordTests
     [Fact]
     public void ARecordWrittenByBuyingAndUpgradingTheFarmLoadsBackUntouched()
     {
-        var store = new MemoryKeyValueStore();
+        var store = FinishedTutorial.Store();
         var first = new Session(store);
         first.Frames(2);
         for (var i = 0; i < 4; i++) first.Frames(2, Key.Z);
@@ -82,7 +82,7 @@ public class PlayedRecordTests
                 purchases++;
                 continue;
             }
-            // The level key raises every facility (a later feature sells these levels; the key reaches them today), and
+            // The level key raises every facility (as their upgrade pads would, for nothing), and
             // its level messages also open an area whose prerequisite was bought before its start tile rose.
             if (levelKeys++ == 7) break;
             first.Frames(2, Key.B);
@@ -93,7 +93,7 @@ public class PlayedRecordTests
         Assert.True(purchases >= 40, $"{purchases} purchases");
         Assert.Contains(written.userGroundInfo, g => g.multipleIdx > 0);
         Assert.Contains(written.userBuildingList, b => b.buildingID == 50101 && b.buildingLV == 5);
-        Assert.Contains(written.userBuildingList, b => b.buildingID == 50201 && b.buildingLV == 6);
+        Assert.Contains(written.userBuildingList, b => b.buildingID == 50201 && b.buildingLV == 7);
         Assert.Equal(SaveMigration.CurrentVersion, store.GetInt(SaveMigration.VersionKey));
         using var codec = new SaveRecordCodec(SaveCipherSettings.Current);
         var stored = codec.Decode(store.GetString(UserDataManager.SaveKey));

@@ -82,17 +82,17 @@ public class PopupTests
 
         Assert.True(factory.gameObject.activeSelf);
         Assert.Equal("Egg Kitchen", factory.headerNameText!.text);
-        Assert.Equal(6, factory.contentList.Count);
-        Assert.Equal(6, factory.contentGrid!.transform.childCount);
+        Assert.Equal(7, factory.contentList.Count);
+        Assert.Equal(7, factory.contentGrid!.transform.childCount);
         Assert.True(factory.pop_LevelUp!.activeSelf);
         Assert.False(factory.pop_Assemble!.activeSelf);
         var first = factory.contentList[0];
         Assert.Equal("LV.1", first.lvText!.text);
         Assert.Equal("생산품 창고 용량 +10", first.mainText!.text);
-        Assert.Equal("캐시어 추가", factory.contentList[4].mainText!.text);
+        Assert.Equal("캐시어 추가", factory.contentList[5].mainText!.text);
         // Reached, next and locked levels: every background shows except the one of the state's number.
         var shown = factory.contentList.Select(c => string.Concat(c.bgArray.Select(b => b!.activeSelf ? '1' : '0'))).ToArray();
-        Assert.Equal(new[] { "011", "011", "101", "110", "110", "110" }, shown);
+        Assert.Equal(new[] { "011", "011", "101", "110", "110", "110", "110" }, shown);
 
         factory.OpenAssemblePage();
         Assert.False(factory.pop_LevelUp.activeSelf);
@@ -104,9 +104,9 @@ public class PopupTests
     }
 
     [Theory]
-    // The kitchen has six level rows: at level 5 the last row is the next step, at level 6 (its top) every row is reached.
-    [InlineData(5, "011,011,011,011,011,101")]
-    [InlineData(6, "011,011,011,011,011,011")]
+    // The kitchen has seven level rows: at level 6 the last row is the next step, at level 7 (its top) every row is reached.
+    [InlineData(6, "011,011,011,011,011,011,101")]
+    [InlineData(7, "011,011,011,011,011,011,011")]
     public void TheFactoryPopupShowsTheTopLevelAsFullyUpgraded(int level, string expected)
     {
         var h = new HudScene(before: s => TableAssets.RegisterAll(s.resources, TableTestKit.AssetsRoot));
@@ -116,7 +116,7 @@ public class PopupTests
 
         popups.OpenFactoryPopup(null, 50201);
 
-        Assert.Equal(6, h.save.GetFacilityTopLevel(50201));
+        Assert.Equal(7, h.save.GetFacilityTopLevel(50201));
         Assert.Equal(level, h.save.GetUserBuildingInfo(50201).buildingLV);
         var shown = popups.Pop_Factory!.contentList.Select(c => string.Concat(c.bgArray.Select(b => b!.activeSelf ? '1' : '0')));
         Assert.Equal(expected, string.Join(",", shown));

@@ -50,6 +50,12 @@ public class FarmMapTests
         { "a hen on the pad that sells the next tile", m => Hen(m, 1, 30001, 0, 2.0f), "stands in the ground pad of tile 999/2" },
         { "a building's pad on the pad that sells the next tile", m => { Move(m, 50202, 999, 8); m.groups[0].tiles[8].buildings[0].z = 0.3f; }, "the buy pad of building 50202 overlaps the ground pad of tile 999/9" },
         { "a building's pad a step from the pad that sells the next tile", m => m.groups[0].tiles[2].buildings[0].z = 0.3f, "the buy pad of building 50301 stands so close to the ground pad of tile 999/2 that the farmer touches both" },
+        { "an upgrade pad on another building's buy pad", m => UpgradePad(m, 50201, 0, 4.2f), "the buy pad of building 50001 overlaps the upgrade pad of building 50201" },
+        { "an upgrade pad a step from a ground pad", m => UpgradePad(m, 50202, 2.3f, 1.2f), "the upgrade pad of building 50202 stands so close to the ground pad of tile 999/10 that the farmer touches both" },
+        { "an upgrade pad in the customers' queue", m => UpgradePad(m, 50202, 1.4f, -2.4f), "the upgrade pad of building 50202 lies on its customers' way" },
+        { "an upgrade pad between the cashier and the gold pile", m => UpgradePad(m, 50203, 2.0f, -1.1f), "the upgrade pad of building 50203 lies on its farmer's way" },
+        { "an upgrade pad off its tile", m => UpgradePad(m, 50201, -4f, 0.6f), "the upgrade pad of building 50201 lies off its tile" },
+        { "a hen by a feed farm's upgrade pad", m => Hen(m, 0, 30001, 5.0f, -0.2f), "stands in taming reach of the upgrade pad of building 50101" },
         { "two hens on one spot", m => Hen(m, 1, 30001, m.groups[0].tiles[1].animals[0].x + 0.3f, m.groups[0].tiles[1].animals[0].z), "stands on animal 30001 of tile 999/1" },
     };
 
@@ -61,6 +67,17 @@ public class FarmMapTests
         spoil(map);
         var problems = FarmMap.Check(map, data);
         Assert.True(problems.Any(p => p.Contains(expected, StringComparison.Ordinal)), $"{what}: {string.Join("\n", problems)}");
+    }
+
+    private static void UpgradePad(FarmMapData map, int id, float x, float z) =>
+        map.groups.SelectMany(g => g.tiles).SelectMany(t => t.buildings).Single(b => b.id == id).upgradePad = new MapUpgradePad { x = x, z = z };
+
+    [Fact]
+    public void A_feed_farm_or_factory_without_a_level_list_is_reported()
+    {
+        var (map, data) = Shipped();
+        data.FacilityLevels.Remove(50202);
+        Assert.Contains("building 50202 (Factory) has no level list, so its upgrade pad would sell nothing", FarmMap.Check(map, data));
     }
 
     private static void Hen(FarmMapData map, int tile, int id, float x, float z) =>
