@@ -36,6 +36,8 @@ public class WorkerEmploy : Building
         // Out from under the finished model, whose pop-in scale would shrink the worker with it.
         w.transform.SetParent(transform, true);
         w.IsTame = true;
-        if (log) scene.log.Info($"Worker hired: {w.gameObject.name} with worker house {ID}");
+        if (!log) return;
+        scene.log.Info($"Worker hired: {w.gameObject.name} with worker house {ID}");
+        FarmSounds.Hired(w);
     }
 }

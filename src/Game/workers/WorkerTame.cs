@@ -206,6 +206,7 @@ public class WorkerTame : Component
                     currentPrice = 0f;
                 }
                 SaveOwed();
+                if (n > 0 && price > 0f) FarmSounds.PaidCoin(this, 1f - currentPrice / price);
                 if (price > 0f && currentPrice / price > CoinShare) ThrowCoin();
                 if (currentPrice <= 0f)
                 {
@@ -236,7 +237,11 @@ public class WorkerTame : Component
         GazeConnect();
         ReturnTamingUI();
         if (worker is not null) worker.IsTame = true;
-        if (paidNow) scene.log.Info($"Worker hired: {gameObject.name} for {(int)price} gold");
+        if (paidNow)
+        {
+            scene.log.Info($"Worker hired: {gameObject.name} for {(int)price} gold");
+            FarmSounds.Hired(this);
+        }
         enabled = false;
     }
 
