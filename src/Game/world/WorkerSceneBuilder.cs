@@ -54,6 +54,30 @@ public static class WorkerSceneBuilder
         }
     }
 
+    /// <summary>
+    /// The map's workers: a waiting worker stands on its tile with a price, and keeps its debt in a record of its own
+    /// (an id no building row and no other worker uses, or the two would share one price); houses hire none or more.
+    /// </summary>
+    public static void Check(FarmMapData map, DataManager data, List<string> problems)
+    {
+        var ids = new HashSet<int>();
+        foreach (var g in map.groups)
+            foreach (var tile in g.tiles)
+            {
+                var half = tile.size * map.tileSize / 2f - 0.5f;
+                foreach (var w in tile.workers)
+                {
+                    var name = $"area {g.area} tile {tile.tile}: worker {w.id}";
+                    if (MathF.Abs(w.x) > half || MathF.Abs(w.z) > half) problems.Add($"{name} stands off its tile");
+                    if (w.price <= 0) problems.Add($"{name} has no price");
+                    if (data.buildDatas.ContainsKey(w.id)) problems.Add($"{name} uses the id of a building row");
+                    if (!ids.Add(w.id)) problems.Add($"{name} uses an id another worker uses");
+                }
+                foreach (var b in tile.buildings)
+                    if (b.workers < 0) problems.Add($"area {g.area} tile {tile.tile}: building {b.id} hires {b.workers} workers");
+            }
+    }
+
     /// <summary>The walking map the workers share, among the managers.</summary>
     public static WorkerPaths AddPaths(Scene scene, Transform managers, IEnumerable<GroundBase> tiles, Transform player)
     {
