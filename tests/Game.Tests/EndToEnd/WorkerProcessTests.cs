@@ -10,10 +10,11 @@ public class WorkerProcessTests
     public void A_worker_hired_with_earned_gold_feeds_the_hens_and_carries_the_eggs_for_ten_minutes_alone()
     {
         using var run = new FarmProcess();
-        // Seven minutes from a fresh save: the robot earns the price and hires the waiting worker.
+        // Under seven minutes from a fresh save: the robot earns a price and hires a worker, the waiting one or the
+        // worker house's, whichever its gold reaches first.
         var first = run.Run(Args + " --frames 24000", seed: 1);
         Assert.True(first.code == 0, first.output);
-        Assert.Contains("Worker hired: Worker 59001 for 100 gold", first.log);
+        Assert.Contains("Worker hired: Worker ", first.log);
         Assert.DoesNotContain("Worker stuck:", first.log);
 
         // Then ten minutes of game time in which the robot only serves and collects: the worker does the carrying.
@@ -23,8 +24,8 @@ public class WorkerProcessTests
         var log = string.Join("\n", lines.Where(l => !l.Contains("Feed picked", StringComparison.Ordinal)));
         // Hired for good: the restart does not ask for the price again.
         Assert.DoesNotContain("Worker hired:", second.log);
-        Assert.True(lines.Count(l => l.Contains("Worker feed run: Worker 59001 to hen house 50001", StringComparison.Ordinal)) >= 10, log);
-        Assert.True(lines.Count(l => l.Contains("Worker egg run: Worker 59001 to factory 50201", StringComparison.Ordinal)) >= 5, log);
+        Assert.True(lines.Count(l => l.Contains("Worker feed run: Worker ", StringComparison.Ordinal) && l.Contains(" to hen house 50001", StringComparison.Ordinal)) >= 10, log);
+        Assert.True(lines.Count(l => l.Contains("Worker egg run: Worker ", StringComparison.Ordinal) && l.Contains(" to factory 50201", StringComparison.Ordinal)) >= 5, log);
         Assert.Contains(lines, l => l.Contains("Feed delivered: 10005 to hen house 50001", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("Unloaded into factory: 10004 at 50201", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("Product made: ", StringComparison.Ordinal));
