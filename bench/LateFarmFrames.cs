@@ -23,6 +23,7 @@ public static class LateFarmFrames
     private const int Warmup = 18000;
     private static readonly int[] Houses = { 50001, 50002, 50003 };
     private static readonly int[] Factories = { 50201, 50202, 50203 };
+    private static readonly int[] WaitingWorkers = { 59001, 59002 };
 
     private sealed class Farm
     {
@@ -34,7 +35,7 @@ public static class LateFarmFrames
         public required GameObject corn;
         public required GameObject egg;
         public required UserDataManager save;
-        public long laid, served, upgrades;
+        public long laid, served, upgrades, runs;
         public int pad = -1, padLevel, padSince;
         // What the bench itself did in the current frame (bit 1 eggs into a factory, 2 takings collected, 4 the farmer
         // moved to a pad, 8 eggs taken out of a house, 16 corn into a trough), for --explain.
@@ -55,7 +56,10 @@ public static class LateFarmFrames
         using var sampler = args.Contains("--types") ? new AllocSampler() : null;
         var times = new double[frames];
         var bytes = new long[frames];
+        var hired = farm.scene.FindObjectsOfType<Worker>().Count(w => w.IsTame);
+        if (hired != 4) throw new InvalidOperationException($"{hired} hired workers, expected 4");
         var writes0 = farm.store.writes;
+        var runs0 = farm.runs;
         var laid0 = farm.laid;
         var served0 = farm.served;
         var upgrades0 = farm.upgrades;
@@ -87,14 +91,14 @@ public static class LateFarmFrames
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
         var writes = farm.store.writes - writes0;
-        var workers = farm.scene.allObjects.Count(o => !o.isTemplate && o.activeInHierarchy && o.name.StartsWith("Worker", StringComparison.Ordinal));
+        var workers = farm.scene.FindObjectsOfType<Worker>().Count(w => w.IsTame);
         var queued = farm.factories.Sum(f => ((FactoryInventory)f.inventory!).waitCustomer.Count);
         Console.WriteLine($"{"frames",7} {"median us",10} {"p99 us",8} {"max us",8} {"B/frame",8} {"B max",7} {"allocating frames",18} {"gen0",5}");
         Console.WriteLine($"{frames,7} {sorted[frames / 2],10:0.0} {sorted[(int)(frames * 0.99)],8:0.0} {sorted[^1],8:0.0} {bytes.Average(),8:0.0} {bytes.Max(),7} {bytes.Count(b => b > 0),18} {gen0,5}");
         var rest = bytes.Where(b => b < RecordWrite).ToArray();
         Console.WriteLine($"record writes: {writes} texts, {bytes.Where(b => b >= RecordWrite).Sum()} B in {bytes.Count(b => b >= RecordWrite)} frames; " +
             $"other frames: {rest.Average():0.00} B/frame, {rest.Count(b => b > 0)} allocating, largest {rest.Max()} B");
-        Console.WriteLine($"meanwhile: {farm.laid - laid0} eggs laid, {farm.served - served0} customers served, {farm.upgrades - upgrades0} levels bought, " +
+        Console.WriteLine($"meanwhile: {farm.laid - laid0} eggs laid, {farm.served - served0} customers served, {farm.upgrades - upgrades0} levels bought, {farm.runs - runs0} worker runs, " +
             $"{queued} customers queued now, {workers} workers active, {farm.scene.allObjects.Count} scene objects");
         if (args.Contains("--frames-log"))
             foreach (var g in bytes.Select((b, i) => (b, i)).Where(x => x.b > 0).GroupBy(x => x.b < 1000 ? x.b : 1000 + x.b / 1000).OrderBy(g => g.Key))
@@ -225,6 +229,13 @@ public static class LateFarmFrames
             data.userBuildingList.Add(new UserBuildingInfo { buildingID = b.ID, buildingLV = 1 });
             if (Houses.Contains(b.ID)) data.userAnimalFarmInfos.Add(new UserAnimalFarmInfo { buildingID = b.ID, addedAnimalCount = 4 });
         }
+        // The two waiting workers of each worker house, paid for: four hired workers on their errands.
+        foreach (var id in WaitingWorkers)
+            data.userBuildingList.Add(new UserBuildingInfo
+            {
+                buildingID = id,
+                needResItems = new List<ItemInfo> { new() { ID = ItemID.Gold, Count = 0, MaxCount = 100 } },
+            });
         data.userItemList.Add(new ItemInfo { ID = ItemID.Corn, Count = 90000000, MaxCount = 100000000 });
         var store = new CountingStore();
         using (var codec = new SaveRecordCodec(SaveCipherSettings.Current)) store.SetString(UserDataManager.SaveKey, codec.Encode(data));
@@ -260,6 +271,7 @@ public static class LateFarmFrames
             var m = e.Message;
             if (m.StartsWith("Egg laid", StringComparison.Ordinal)) farm.laid++;
             else if (m.StartsWith("Customer served", StringComparison.Ordinal)) farm.served++;
+            else if (m.StartsWith("Worker ", StringComparison.Ordinal) && m.Contains(" run: ", StringComparison.Ordinal)) farm.runs++;
         };
         for (var c = 0; c < 12; c++)
         {
