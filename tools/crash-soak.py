@@ -8,7 +8,7 @@ time (each segment's progress is read from the game time on its last log line; w
 is lost, as it would be for a player) and must end with exit code 0.
 
 Not part of the test run. Build first: dotnet build src/FarmGame -c Release
-Run:   python3 tools/crash-soak.py [--kills 300] [--seed 1] [--dir /tmp/crash-soak] [--max-delay 0.7] [--extra ...]
+Run:   python3 tools/crash-soak.py [--kills 300] [--seed 1] [--dir /tmp/crash-soak] [--max-delay 1.2] [--extra ...]
 """
 import argparse
 import hashlib
@@ -70,7 +70,7 @@ def main():
     ap.add_argument("--seed", type=int, default=1)
     ap.add_argument("--frames", type=int, default=216000, help="game frames of the whole session (an hour at 60/s)")
     ap.add_argument("--dir", default="/tmp/crash-soak")
-    ap.add_argument("--max-delay", type=float, default=0.7, help="longest wall time before a kill, seconds")
+    ap.add_argument("--max-delay", type=float, default=1.2, help="longest wall time before a kill, seconds")
     ap.add_argument("--random-seed", type=int, default=16)
     ap.add_argument("--extra", default="")
     a = ap.parse_args()

@@ -85,7 +85,7 @@ def run(seed, frames, root, extra):
         return (max(x[2] for x in s), s[-1][1]) if s else (None, None)
 
     milestones = [(t, m) for t, lvl, m in entries if m.startswith("Bought: ") or m.startswith("Upgraded: ")
-                  or m.startswith("Hired") or m.startswith("Quest") or m.startswith("Tutorial")]
+                  or m.startswith("Worker hired") or m.startswith("Tutorial finished")]
     faults = [(t, lvl, m) for t, lvl, m in entries if lvl in ("Error", "Warning") or "xception" in m]
     quit_farm = next((m for t, lvl, m in reversed(entries) if m.startswith("Farm at quit: ")), "")
     objects = next((m for t, lvl, m in reversed(entries) if m.startswith("Scene objects at quit: ")), "")
