@@ -26,11 +26,12 @@ public static class Program
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's robot player play the farm through the stick (a fresh save plays the loop)." };
         var controller = new Option<string?>("--controller") { HelpName = "walking|acting", Description = "Start with the walking farmer or the acting one, and keep that choice (in play, C switches between them)." };
         controller.AcceptOnlyFromAmong(ControllerChoice.WalkingValue, ControllerChoice.ActingValue);
+        var away = new Option<float?>("--away") { HelpName = "SECONDS", Description = "Catch up on SECONDS of time away at start instead of the time since the last save (0: none; at most 8 hours count).", CustomParser = r => Seconds(r, "--away") };
         var assets = new Option<string?>("--assets") { Description = "Folder of the data tables, the map and the fonts (default: assets next to the program)." };
 
         var root = new RootCommand("The farm game.")
         {
-            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay, controller,
+            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay, controller, away,
         };
         var exitCode = ExitCodes.Ok;
         root.SetAction(parse =>
@@ -42,6 +43,7 @@ public static class Program
                 parse.GetValue(script), parse.GetValue(assets), parse.GetValue(autoplay))
             {
                 controller = parse.GetValue(controller),
+                away = parse.GetValue(away),
             };
             exitCode = Run(settings);
             return exitCode;
@@ -247,6 +249,7 @@ public static class Program
         if (string.IsNullOrWhiteSpace(s.saveDir)) return "--save-dir must name a folder.";
         if (s.screenshotPath is { } shot && string.IsNullOrWhiteSpace(shot)) return "--screenshot must name a file.";
         if (s.frames is <= 0) return "--frames must be at least 1.";
+        if (s.away is < 0) return "--away must be 0 or more seconds.";
         if (s.fixedDeltaTime is { } dt && (!(dt > 0) || dt > 1)) return "--fixed-dt must be more than 0 and at most 1 second.";
         if (s.width < 64 || s.height < 64 || s.width > 16384 || s.height > 16384) return "--width and --height must be between 64 and 16384.";
         if (s.headless && s.screenshotPath is not null) return "--screenshot needs a window; it cannot be used with --headless.";

@@ -15,5 +15,6 @@ public static class SceneSetup
             {
                 saveBackupDirectory = settings.saveDir,
                 startController = ControllerChoice.TryParse(settings.controller, out var c) ? c : null,
+                awaySeconds = settings.away,
             };
 }

@@ -1,0 +1,88 @@
+using Engine;
+
+namespace Game.Tests.Away;
+
+public class BottleneckTests
+{
+    public enum Case { NoFeed, FullEggStores, EmptyShelves }
+
+    // Hand-built states of the late farm: what is filled, and how long it is left alone first.
+    private static AwayFarm Farm(Case c)
+    {
+        var farm = new AwayFarm(away: 0, fill: false);
+        switch (c)
+        {
+            case Case.NoFeed:
+                // Empty troughs: the hens lay what they can, then stand hungry.
+                farm.Idle(40);
+                break;
+            case Case.FullEggStores:
+                // Fed troughs and nobody carrying the eggs away: the houses fill up, the kitchens get nothing.
+                Assert.True(farm.FramesUntilEggLimit() > 0);
+                break;
+            case Case.EmptyShelves:
+                farm.Fill();
+                farm.Idle(2);
+                break;
+        }
+        return farm;
+    }
+
+    [Theory]
+    [InlineData(Case.NoFeed, FlowStage.Feed, "corn to the troughs")]
+    [InlineData(Case.FullEggStores, FlowStage.Eggs, "eggs to the factories")]
+    [InlineData(Case.EmptyShelves, FlowStage.Products, "assembles faster")]
+    public void The_stage_that_holds_up_the_next_is_marked_with_what_would_raise_it(Case c, FlowStage stage, string hint)
+    {
+        var farm = Farm(c);
+        var view = farm.scene.FindObjectOfType<BottleneckView>()!;
+        view.Measure();
+        Assert.NotNull(view.limit);
+        Assert.True(view.limit!.stage == stage, view.ReportLine());
+        Assert.Contains(hint, view.hint);
+        // Every built facility is listed: three feed-farm, hen-house, factory and counter rows for the two chains.
+        Assert.Equal(8, view.flows.Count);
+    }
+
+    [Fact]
+    public void The_view_opens_on_its_key_and_shows_output_per_minute_stock_and_the_marked_limit()
+    {
+        var farm = new AwayFarm(away: 0);
+        var view = farm.scene.FindObjectOfType<BottleneckView>()!;
+        Assert.False(view.shown);
+        var laid = farm.House(50001).laidCount;
+        farm.Idle(60);
+        var eggsPerMinute = farm.House(50001).laidCount - laid;
+
+        farm.scene.input.SetKey(BottleneckView.ToggleKey, true);
+        farm.Idle(2f / 60f);
+        farm.scene.input.SetKey(BottleneckView.ToggleKey, false);
+        farm.Idle(1);
+        Assert.True(view.shown);
+        var house = view.flows.Single(f => f.name == "Hen house 50001");
+        Assert.InRange(house.perMinute, eggsPerMinute - 1, eggsPerMinute + 1);
+        Assert.Equal(farm.House(50001).currentItemNum, house.stock);
+        Assert.Equal(farm.House(50001).itemMaxNum, house.capacity);
+        Assert.Contains(">> " + view.limit!.Line(), view.bodyText!.text);
+        Assert.Contains(view.limit.name, view.limitText!.text);
+        Assert.Equal(view.hint, view.hintText!.text);
+        Assert.Contains("Idle workers:", view.bodyText.text);
+
+        view.Toggle();
+        Assert.False(view.shown);
+    }
+
+    [Fact]
+    public void A_milestone_writes_the_limit_to_the_log_once_the_robot_asks_for_it()
+    {
+        var farm = new AwayFarm(away: 0);
+        var bus = SceneSingleton<GameMessageProcess>.instance!;
+        bus.ProcessMessage(new GameMessage { messageID = MessageDefine.OpenGround });
+        Assert.DoesNotContain(farm.scene.log.Captured, l => l.Message.StartsWith("Bottleneck:"));
+
+        AutoPlayer.AddTo(farm.scene);
+        bus.ProcessMessage(new GameMessage { messageID = MessageDefine.SetFacilityState });
+        var line = Assert.Single(farm.scene.log.Captured, l => l.Message.StartsWith("Bottleneck:")).Message;
+        Assert.Equal(farm.scene.FindObjectOfType<BottleneckView>()!.ReportLine(), line);
+    }
+}
