@@ -12,7 +12,7 @@ namespace Bench;
 /// eggs laid and products made per facility, to choose the largest step that still gives live play's counts.
 /// "away-catchup": the 8-hour catch-up at the chosen step (median of five), and the same 8 hours played to the end
 /// without the early stop.
-/// Run: dotnet run -c Release --project bench -- away-steps | away-catchup
+/// Run: dotnet run -c Release --project bench -- away-steps | away-catchup [--save DIR]
 /// </summary>
 public static class AwayFrames
 {
@@ -47,6 +47,20 @@ public static class AwayFrames
 
     public static int CatchUp(string[] args)
     {
+        // --save DIR: the late farm, stores filled, written as a save folder (for screenshots of a restart on it).
+        var saveAt = Array.IndexOf(args, "--save");
+        if (saveAt > 0 && saveAt + 1 < args.Length)
+        {
+            var farm = LateFarm(0);
+            farm.scene.Step(1f / 60f);
+            using var disk = new FileKeyValueStore(args[saveAt + 1], background: false);
+            SceneSingleton<UserDataManager>.instance!.FlushStore();
+            var inner = farm.scene.prefs is SaveAwareStore wrapped ? wrapped.inner : farm.scene.prefs;
+            disk.SetString(UserDataManager.SaveKey, inner.GetString(UserDataManager.SaveKey));
+            disk.Flush();
+            Console.WriteLine($"late farm written to {args[saveAt + 1]}");
+            return 0;
+        }
         var times = new List<double>();
         AwayCatchUp? last = null;
         for (var run = 0; run < 5; run++)

@@ -64,6 +64,7 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
     private float _sinceCheck;
     private int _quietLooks;
     private bool _hooked;
+    private long _stepsDone, _stepsTotal;
 
     public override void Awake()
     {
@@ -93,7 +94,7 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
         scene.time.maximumDeltaTime = MathF.Max(_savedMaxDelta, step);
         try
         {
-            while (simulated + step <= awaySeconds + 1e-6)
+            while (_stepsDone < _stepsTotal)
             {
                 SubStep();
                 if (Saturated()) break;
@@ -104,7 +105,7 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
         {
             scene.time.maximumDeltaTime = _savedMaxDelta;
         }
-        if (simulated + step > awaySeconds + 1e-6 || Saturated())
+        if (_stepsDone >= _stepsTotal || Saturated())
         {
             Finish();
             return;
@@ -117,7 +118,9 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
     // False when there is nothing to catch up on.
     private bool Begin()
     {
-        if (awaySeconds < step)
+        // Whole steps only: what is left over is less than one frame of play.
+        _stepsTotal = (long)Math.Floor(awaySeconds / step + 1e-6);
+        if (_stepsTotal == 0)
         {
             _state = State.Done;
             return false;
@@ -140,7 +143,8 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
         input.ReleaseAll();
         input.BeginFrame();
         scene.Step(step, scene.time.realtimeSinceStartup);
-        simulated += step;
+        _stepsDone++;
+        simulated = _stepsDone * (double)step;
         _sinceCheck += step;
         if (_sinceCheck < SaturationCheckEvery) return;
         _sinceCheck = 0f;
@@ -204,7 +208,7 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
             counters += inv.sumPrice;
             shelves += inv.ShelfPrice();
         }
-        summary = new AwaySummary(awaySeconds, awayUncapped, simulated, simulated + step <= awaySeconds + 1e-6,
+        summary = new AwaySummary(awaySeconds, awayUncapped, simulated, _stepsDone < _stepsTotal,
             EggsLaid() - _laidBefore, ProductsMade() - _madeBefore, (int)counters, shelves);
         scene.log.Info(summary.LogLine(step));
         // What the farm did alone is kept at once: a crash now must not play the same hours again.

@@ -31,6 +31,7 @@ public class BottleneckView : SceneSingleton<BottleneckView>
     public bool shown => panel is { activeSelf: true };
 
     private readonly List<FacilityFlow> _flows = new();
+    private readonly List<FacilityFlow> _sorted = new();
     // Per facility and counter kind: the totals of the last minute, one a second.
     private readonly Dictionary<(int id, FlowStage stage), int[]> _history = new();
     private int _samples;
@@ -91,6 +92,12 @@ public class BottleneckView : SceneSingleton<BottleneckView>
                 case Factory factory: AddFactory(factory); break;
             }
         }
+        // Upstream first, so the list reads along the chain.
+        _sorted.Clear();
+        for (var stage = FlowStage.Feed; stage <= FlowStage.Sales; stage++)
+            foreach (var f in _flows) if (f.stage == stage) _sorted.Add(f);
+        _flows.Clear();
+        _flows.AddRange(_sorted);
         idleWorkers = CountIdleWorkers();
         (limit, hint) = BottleneckReport.Find(_flows, idleWorkers);
         if (shown) Show();
