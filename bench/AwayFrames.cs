@@ -57,6 +57,7 @@ public static class AwayFrames
             SceneSingleton<UserDataManager>.instance!.FlushStore();
             var inner = farm.scene.prefs is SaveAwareStore wrapped ? wrapped.inner : farm.scene.prefs;
             disk.SetString(UserDataManager.SaveKey, inner.GetString(UserDataManager.SaveKey));
+            TutoManager.StoreFinished(disk);
             disk.Flush();
             Console.WriteLine($"late farm written to {args[saveAt + 1]}");
             return 0;
@@ -93,6 +94,7 @@ public static class AwayFrames
             data.userGroundInfo.Add(new UserGroundInfo { groundGruopID = area, openGroundCount = 12 });
         foreach (var id in new[] { 50001, 50002, 50003 }) data.userAnimalFarmInfos.Add(new UserAnimalFarmInfo { buildingID = id, addedAnimalCount = 4 });
         using (var codec = new SaveRecordCodec(SaveCipherSettings.Current)) store.SetString(UserDataManager.SaveKey, codec.Encode(data));
+        TutoManager.StoreFinished(store);
         scene.prefs = store;
         var builder = new FarmSceneBuilder(BenchAssets.Root(), dev: false) { awaySeconds = away };
         builder.Build(scene);

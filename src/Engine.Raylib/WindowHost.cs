@@ -6,8 +6,9 @@ namespace Engine.Host;
 /// <summary>
 /// Runs a scene in a desktop window: feeds keyboard, mouse (as a touch), gamepad and screen size into the scene's input
 /// state, steps it once per frame, draws the 3D scene and then the UI. Focus loss and regain are reported as
-/// application pause and resume. F11 toggles borderless fullscreen, F12 writes a screenshot to the save folder.
-/// Works without a sound device. Call <see cref="X11Display.IsAvailable"/> first: without a display the window library
+/// application pause and resume unless the game's <see cref="WindowControl"/> keeps it running. F11 toggles borderless
+/// fullscreen, F12 writes a screenshot to the save folder. Plays the scene's <see cref="SoundBus"/> on the audio device;
+/// without one it stays silent. Call <see cref="X11Display.IsAvailable"/> first: without a display the window library
 /// cannot fail gracefully.
 /// </summary>
 public sealed class WindowHost
@@ -45,6 +46,9 @@ public sealed class WindowHost
         Raylib.InitAudioDevice();
         var audio = Raylib.IsAudioDeviceReady();
         if (!audio) log.Warning("No audio device; running silent.");
+        // Without a device the scene's sound bus keeps its silent backend.
+        var sound = audio ? new RaylibAudio(log) : null;
+        if (sound is not null) scene.sound.backend = sound;
 
         var font = FontLoader.Load(_options.assetsDir, 48, log, out var fallback);
         if (fallback) log.Warning("Using the built-in font: Hangul and Chinese text cannot be shown.");
@@ -55,7 +59,7 @@ public sealed class WindowHost
         try
         {
             if (scene.state == SceneState.Building) scene.Load(startHook);
-            RunFrames(scene, renderer, ui);
+            RunFrames(scene, renderer, ui, sound);
         }
         finally
         {
@@ -64,30 +68,33 @@ public sealed class WindowHost
             renderer.Dispose();
             textures.Dispose();
             if (!fallback) Raylib.UnloadFont(font);
+            if (sound is not null)
+            {
+                scene.sound.backend = NullAudioBackend.Instance;
+                sound.Dispose();
+            }
             if (audio) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
             RaylibLog.Detach();
         }
     }
 
-    private void RunFrames(Scene scene, SceneRenderer renderer, UiRenderer ui)
+    private void RunFrames(Scene scene, SceneRenderer renderer, UiRenderer ui, RaylibAudio? sound)
     {
         var input = scene.input;
         var focus = new FocusPause();
-        var frameSetting = scene.time.targetFrameRate;
+        var modes = new WindowModes();
         while (!Raylib.WindowShouldClose() && !scene.quitRequested && scene.state != SceneState.Quit
                && (_options.frames is not { } max || frameCount < max))
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) modes.ToggleFullscreen(scene);
             var shotRequested = Raylib.IsKeyPressed(KeyboardKey.F12);
 
-            focus.Update(scene, Raylib.IsWindowFocused());
-
-            if (scene.time.targetFrameRate != frameSetting)
-            {
-                frameSetting = scene.time.targetFrameRate;
-                Raylib.SetTargetFPS(frameSetting > 0 ? frameSetting : 60);
-            }
+            modes.Apply(scene);
+            var focused = Raylib.IsWindowFocused();
+            // The compact window and "keep running" never pause on focus loss; they run slower instead.
+            focus.Update(scene, focused || !modes.PausesOnFocusLoss(scene));
+            modes.UpdateFrameRate(scene, focused);
 
             // After the first frame is on screen: a long catch-up then runs behind a picture of the farm.
             if (frameCount > 0) scene.RunBetweenFrames();
@@ -98,6 +105,7 @@ public sealed class WindowHost
             var dt = _options.fixedDeltaTime ?? Raylib.GetFrameTime();
             scene.Step(dt, Raylib.GetTime());
             frameCount++;
+            sound?.Update();
 
             Raylib.BeginDrawing();
             renderer.Draw(scene, w, h);

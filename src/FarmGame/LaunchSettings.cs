@@ -17,12 +17,21 @@ public sealed record LaunchSettings(
     string? assetsDir = null,
     bool autoplay = false)
 {
-    /// <summary>The folder of the tables, the map and the fonts: --assets, else the one next to the program.</summary>
+    public const string FarmScene = "farm";
+    public const string PrototypeScene = "prototype";
+
     /// <summary>--controller: "walking" or "acting" to start with (and store), or null for the stored choice.</summary>
     public string? controller { get; init; }
 
     /// <summary>--away: seconds of time away to catch up on at start instead of the clock's reading; null reads the clock.</summary>
     public float? away { get; init; }
 
+    /// <summary>--skip-tutorial: the tutorial is stored as finished once the farm has loaded.</summary>
+    public bool skipTutorial { get; init; }
+
+    /// <summary>--scene: the farm, or the mining and attack prototype.</summary>
+    public string scene { get; init; } = FarmScene;
+
+    /// <summary>The folder of the tables, the map and the fonts: --assets, else the one next to the program.</summary>
     public string assetsRoot => assetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
 }

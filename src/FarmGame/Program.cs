@@ -24,14 +24,17 @@ public static class Program
         var demo = new Option<bool>("--demo") { Description = "Run the engine's demo scene instead of the farm." };
         var script = new Option<string?>("--script") { Description = "Hold keys over frame ranges, e.g. \"D:0-60,W:60-90\" (repeatable runs and screenshots)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's robot player play the farm through the stick (a fresh save plays the loop)." };
+        var skipTutorial = new Option<bool>("--skip-tutorial") { Description = "Store the tutorial as finished before the farm starts (the start money still lies in its pile)." };
         var controller = new Option<string?>("--controller") { HelpName = "walking|acting", Description = "Start with the walking farmer or the acting one, and keep that choice (in play, C switches between them)." };
         controller.AcceptOnlyFromAmong(ControllerChoice.WalkingValue, ControllerChoice.ActingValue);
         var away = new Option<float?>("--away") { HelpName = "SECONDS", Description = "Catch up on SECONDS of time away at start instead of the time since the last save (0: none; at most 8 hours count).", CustomParser = r => Seconds(r, "--away") };
+        var sceneName = new Option<string>("--scene") { HelpName = "NAME", Description = "Scene to run: farm (the game) or prototype (the mining and attack prototype on its own island).", DefaultValueFactory = _ => LaunchSettings.FarmScene };
         var assets = new Option<string?>("--assets") { Description = "Folder of the data tables, the map and the fonts (default: assets next to the program)." };
 
         var root = new RootCommand("The farm game.")
         {
-            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay, controller, away,
+            headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay, controller,
+            sceneName, skipTutorial, away,
         };
         var exitCode = ExitCodes.Ok;
         root.SetAction(parse =>
@@ -42,8 +45,10 @@ public static class Program
                 parse.GetValue(height), parse.GetValue(fullscreen), parse.GetValue(dev), parse.GetValue(demo),
                 parse.GetValue(script), parse.GetValue(assets), parse.GetValue(autoplay))
             {
+                skipTutorial = parse.GetValue(skipTutorial),
                 controller = parse.GetValue(controller),
                 away = parse.GetValue(away),
+                scene = parse.GetValue(sceneName) ?? LaunchSettings.FarmScene,
             };
             exitCode = Run(settings);
             return exitCode;
@@ -142,16 +147,15 @@ public static class Program
         try
         {
             log.Info($"FarmGame starting ({(s.headless ? "headless" : $"window {s.width}x{s.height}")}, seed {s.seed}, save folder {s.saveDir})");
-            var scene = new Scene(s.seed, "Farm", log);
             // The player's store lives in the save folder; the scene and the game only see it as scene.prefs.
             store = new FileKeyValueStore(s.saveDir, log);
-            scene.prefs = store;
+            Scene? current = null;
             // Ctrl+C, a polite kill or a closed terminal ends the run through the quit step, so what the game keeps at
             // quit is saved.
             void Quit(System.Runtime.InteropServices.PosixSignalContext c)
             {
                 c.Cancel = true;
-                scene.RequestQuit();
+                current?.RequestQuit();
             }
             using var onInterrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(
                 System.Runtime.InteropServices.PosixSignal.SIGINT, Quit);
@@ -159,40 +163,57 @@ public static class Program
                 System.Runtime.InteropServices.PosixSignal.SIGTERM, Quit);
             using var onHangUp = System.Runtime.InteropServices.PosixSignalRegistration.Create(
                 System.Runtime.InteropServices.PosixSignal.SIGHUP, Quit);
-            var builder = SceneSetup.CreateBuilder(s);
-            builder.Build(scene);
-            // A map that cannot be read stops the start before a window opens.
-            if (StartFailure(builder) is { } early) return Stopped(early, log);
-            // The robot moves the same stick a gamepad does, written before each frame like a script's keys.
-            var robot = s.autoplay && !s.demo ? AutoPlayer.AddTo(scene) : null;
-            Action<int, InputState>? feed = null;
-            if (input is not null || robot is not null)
-                feed = (frame, keys) =>
+            // A farm reset from the pause menu ends the scene; the next round of this loop starts the new farm.
+            while (true)
+            {
+                FarmReset.ApplyIfRequested(store, log);
+                var scene = new Scene(s.seed, "Farm", log);
+                scene.prefs = store;
+                current = scene;
+                var builder = SceneSetup.CreateBuilder(s);
+                builder.Build(scene);
+                // A map that cannot be read stops the start before a window opens.
+                if (StartFailure(builder) is { } early) return Stopped(early, log);
+                // The robot moves the same stick a gamepad does, written before each frame like a script's keys.
+                var robot = s.autoplay && !s.demo && s.scene == LaunchSettings.FarmScene ? AutoPlayer.AddTo(scene) : null;
+                Action<int, InputState>? feed = null;
+                if (input is not null || robot is not null)
+                    feed = (frame, keys) =>
+                    {
+                        input?.Apply(keys, frame);
+                        robot?.FeedInput(keys);
+                    };
+                var options = new HostOptions
                 {
-                    input?.Apply(keys, frame);
-                    robot?.FeedInput(keys);
+                    width = s.width, height = s.height, fullscreen = s.fullscreen, frames = s.frames,
+                    fixedDeltaTime = s.fixedDeltaTime, screenshotPath = s.screenshotPath, saveDir = s.saveDir,
+                    assetsDir = s.assetsRoot,
+                    scriptInput = feed,
                 };
-            var options = new HostOptions
-            {
-                width = s.width, height = s.height, fullscreen = s.fullscreen, frames = s.frames,
-                fixedDeltaTime = s.fixedDeltaTime, screenshotPath = s.screenshotPath, saveDir = s.saveDir,
-                assetsDir = s.assetsRoot,
-                scriptInput = feed,
-            };
-            void Hook() => builder.OnLoad(scene);
-            if (s.headless)
-            {
-                var ran = HeadlessHost.Run(scene, options, Hook);
-                if (StartFailure(builder) is { } failure) return Stopped(failure, log);
-                log.Info($"Headless run finished after {ran} frames (game time {scene.time.time:0.00} s)");
-                return store.FlushAndWait() ? ExitCodes.Ok : ExitCodes.Failed;
+                void Hook()
+                {
+                    builder.OnLoad(scene);
+                    // Kept exactly as a finished tutorial keeps it (a later run without the option finds it finished), and
+                    // only once the farm has loaded: a start that fails leaves the save as it was.
+                    if (s.skipTutorial && !s.demo && s.scene == LaunchSettings.FarmScene && StartFailure(builder) is null) TutoManager.StoreFinished(scene.prefs);
+                }
+                if (s.headless)
+                {
+                    var ran = HeadlessHost.Run(scene, options, Hook);
+                    if (StartFailure(builder) is { } failure) return Stopped(failure, log);
+                    log.Info($"Headless run finished after {ran} frames (game time {scene.time.time:0.00} s)");
+                    if (FarmReset.IsRequested(store)) { input = null; continue; }
+                    return store.FlushAndWait() ? ExitCodes.Ok : ExitCodes.Failed;
+                }
+                var host = new WindowHost(options);
+                host.Run(scene, Hook);
+                if (StartFailure(builder) is { } stopped) return Stopped(stopped, log);
+                log.Info($"Window closed after {host.frameCount} frames");
+                // The script's keys were for the farm just reset: played again they would reset the new one.
+                if (FarmReset.IsRequested(store)) { input = null; continue; }
+                var saved = store.FlushAndWait();
+                return host.screenshotFailed || !saved ? ExitCodes.Failed : ExitCodes.Ok;
             }
-            var host = new WindowHost(options);
-            host.Run(scene, Hook);
-            if (StartFailure(builder) is { } stopped) return Stopped(stopped, log);
-            log.Info($"Window closed after {host.frameCount} frames");
-            var saved = store.FlushAndWait();
-            return host.screenshotFailed || !saved ? ExitCodes.Failed : ExitCodes.Ok;
         }
         catch (Exception e)
         {
@@ -208,7 +229,12 @@ public static class Program
         }
     }
 
-    private static LoadFailure? StartFailure(ISceneBuilder builder) => (builder as FarmSceneBuilder)?.loadFailure;
+    private static LoadFailure? StartFailure(ISceneBuilder builder) => builder switch
+    {
+        FarmSceneBuilder farm => farm.loadFailure,
+        PrototypeSceneBuilder prototype => prototype.loadFailure,
+        _ => null,
+    };
 
     // The failure's own line is already in the log (and on the console); this only says what it means for the player.
     private static int Stopped(LoadFailure failure, Log log)
@@ -250,6 +276,10 @@ public static class Program
         if (s.screenshotPath is { } shot && string.IsNullOrWhiteSpace(shot)) return "--screenshot must name a file.";
         if (s.frames is <= 0) return "--frames must be at least 1.";
         if (s.away is < 0) return "--away must be 0 or more seconds.";
+        if (s.scene is not (LaunchSettings.FarmScene or LaunchSettings.PrototypeScene)) return $"--scene must be {LaunchSettings.FarmScene} or {LaunchSettings.PrototypeScene}, not '{s.scene}'.";
+        if (s.demo && s.scene != LaunchSettings.FarmScene) return "--demo and --scene pick the scene both; give one of them.";
+        if (s.scene == LaunchSettings.PrototypeScene && (s.autoplay || s.controller is not null))
+            return "--autoplay and --controller drive the farmer on the farm; the prototype has neither.";
         if (s.fixedDeltaTime is { } dt && (!(dt > 0) || dt > 1)) return "--fixed-dt must be more than 0 and at most 1 second.";
         if (s.width < 64 || s.height < 64 || s.width > 16384 || s.height > 16384) return "--width and --height must be between 64 and 16384.";
         if (s.headless && s.screenshotPath is not null) return "--screenshot needs a window; it cannot be used with --headless.";

@@ -108,6 +108,9 @@ public class ProgramTests
     [InlineData("--headless --frames 3 --screenshot x.png", 2, "--screenshot")]
     [InlineData("--frames nope", 2, "nope")]
     [InlineData("--no-such-option", 2, "--no-such-option")]
+    [InlineData("--headless --frames 3 --scene mine", 2, "--scene must be farm or prototype, not 'mine'")]
+    [InlineData("--headless --frames 3 --demo --scene prototype", 2, "--demo and --scene")]
+    [InlineData("--headless --frames 3 --scene prototype --autoplay", 2, "the prototype has neither")]
     [InlineData("--frames 3", 3, "cannot open a window")]
     public void Bad_requests_fail_with_a_message_and_a_non_zero_code(string args, int expectedCode, string message)
     {
@@ -134,7 +137,7 @@ public class ProgramTests
     {
         var (code, output) = Start("--help");
         Assert.Equal(0, code);
-        foreach (var o in new[] { "--headless", "--frames", "--fixed-dt", "--screenshot", "--save-dir", "--seed", "--width", "--height", "--fullscreen", "--dev" })
+        foreach (var o in new[] { "--headless", "--frames", "--fixed-dt", "--screenshot", "--save-dir", "--seed", "--width", "--height", "--fullscreen", "--dev", "--scene" })
             Assert.Contains(o, output);
     }
 }

@@ -16,7 +16,7 @@ public enum SceneState { Building, Loading, Running, Quit }
 /// A frame (<see cref="Step"/>): clocks advance; pending Start steps; Update of every ticking component in a stable order;
 /// routines (those started during this frame wait for the next one); tweens; physics (bodies, then trigger
 /// enter/stay/exit); LateUpdate; end-of-frame routines; deferred
-/// destroys (timed ones that are due, then the queued ones); frame hooks. Objects added during a frame are created at
+/// destroys (timed ones that are due, then the queued ones); frame hooks; the sound bus's delayed plays. Objects added during a frame are created at
 /// once but get their Start and first per-frame steps next frame. An exception in any step is logged and the frame goes on.
 /// </summary>
 public sealed class Scene
@@ -51,6 +51,7 @@ public sealed class Scene
         input = new InputState();
         resources = new ResourceRegistry();
         prefs = new MemoryKeyValueStore();
+        sound = new SoundBus(this);
         s_active = this;
     }
 
@@ -67,6 +68,8 @@ public sealed class Scene
     public ResourceRegistry resources { get; set; }
     /// <summary>The persistent key-value store; an in-memory one until the program sets a file-backed store.</summary>
     public IKeyValueStore prefs { get; set; }
+    /// <summary>Effects and music; silent until the host gives it a device.</summary>
+    public SoundBus sound { get; }
     /// <summary>Set by the game to ask the host to quit.</summary>
     public bool quitRequested { get; private set; }
     public bool isPaused { get; private set; }
@@ -172,6 +175,7 @@ public sealed class Scene
         {
             try { _endOfFrameHooks[i](); } catch (Exception e) { log.Exception(e, "end-of-frame hook"); }
         }
+        sound.Update();
         time.EndFrame();
     }
 

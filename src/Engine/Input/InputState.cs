@@ -77,13 +77,33 @@ public sealed class InputState
     public int touchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];
 
-    /// <summary>WASD/arrow keys as axes in [-1, 1] (+Y is up/forward).</summary>
+    /// <summary>The movement keys (WASD unless the player bound others); the arrow keys always move as well.</summary>
+    public Key moveUp { get; private set; } = Key.W;
+    /// <summary>See <see cref="moveUp"/>.</summary>
+    public Key moveDown { get; private set; } = Key.S;
+    /// <summary>See <see cref="moveUp"/>.</summary>
+    public Key moveLeft { get; private set; } = Key.A;
+    /// <summary>See <see cref="moveUp"/>.</summary>
+    public Key moveRight { get; private set; } = Key.D;
+
+    /// <summary>Binds the movement keys read by <see cref="keyboardAxes"/>; <see cref="Key.None"/> keeps that key as it is.</summary>
+    public void SetMoveKeys(Key up, Key down, Key left, Key right)
+    {
+        if (IsBindable(up)) moveUp = up;
+        if (IsBindable(down)) moveDown = down;
+        if (IsBindable(left)) moveLeft = left;
+        if (IsBindable(right)) moveRight = right;
+    }
+
+    private static bool IsBindable(Key k) => k > Key.None && (int)k < KeyCount;
+
+    /// <summary>The movement keys and the arrow keys as axes in [-1, 1] (+Y is up/forward).</summary>
     public Vector2 keyboardAxes
     {
         get
         {
-            float x = (GetKey(Key.D) || GetKey(Key.Right) ? 1 : 0) - (GetKey(Key.A) || GetKey(Key.Left) ? 1 : 0);
-            float y = (GetKey(Key.W) || GetKey(Key.Up) ? 1 : 0) - (GetKey(Key.S) || GetKey(Key.Down) ? 1 : 0);
+            float x = (GetKey(moveRight) || GetKey(Key.Right) ? 1 : 0) - (GetKey(moveLeft) || GetKey(Key.Left) ? 1 : 0);
+            float y = (GetKey(moveUp) || GetKey(Key.Up) ? 1 : 0) - (GetKey(moveDown) || GetKey(Key.Down) ? 1 : 0);
             return new Vector2(x, y);
         }
     }

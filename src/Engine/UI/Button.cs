@@ -60,9 +60,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public void OnPointerEnter(PointerEventData eventData) { isHovered = true; RefreshVisual(); }
     public void OnPointerExit(PointerEventData eventData) { isHovered = false; RefreshVisual(); }
 
-    /// <summary>Runs the click actions now, as a click would.</summary>
+    /// <summary>Runs the click actions now, as a click would, after the bus's button sound.</summary>
     public void Invoke()
     {
+        scene.sound.Play(scene.sound.buttonPress);
         var n = onClick.Count;
         for (var i = 0; i < n && i < onClick.Count; i++)
         {

@@ -17,6 +17,8 @@ public sealed class Canvas : Component
     public CanvasScaleMode scaleMode = CanvasScaleMode.Expand;
     public float matchWidthOrHeight = 0.5f;
     public int sortOrder;
+    /// <summary>The player's UI scale on top of the fit to the screen (1 = as laid out).</summary>
+    public float userScale = 1f;
 
     private readonly List<UiElement> _elements = new();
 
@@ -31,7 +33,8 @@ public sealed class Canvas : Component
     }
 
     /// <summary>The scale factor for a screen of <paramref name="screenSize"/> with this canvas's settings.</summary>
-    public float GetScaleFactor(Vector2 screenSize) => ComputeScaleFactor(screenSize, referenceResolution, scaleMode, matchWidthOrHeight);
+    public float GetScaleFactor(Vector2 screenSize) =>
+        ComputeScaleFactor(screenSize, referenceResolution, scaleMode, matchWidthOrHeight) * (userScale > 0f ? userScale : 1f);
 
     /// <summary>The scale factor for the scene's current screen size.</summary>
     public float scaleFactor => GetScaleFactor(scene.input.screenSize);

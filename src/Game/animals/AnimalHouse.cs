@@ -215,11 +215,13 @@ public class AnimalHouse : Building
             laidCount++;
             if (_obj is not null) itemObjList.Add(_obj);
             scene.log.Info(Line(ref _layLines, currentItemNum, "Egg laid in hen house {0}, {1} lying"));
+            FarmSounds.EggWasLaid(this);
             return;
         }
         if (_obj is not null) itemObjList.Remove(_obj);
         if (currentItemNum > 0) currentItemNum--;
         scene.log.Info(Line(ref _takeLines, currentItemNum, "Egg picked up from hen house {0}, {1} lying"));
+        FarmSounds.EggTaken(this);
     }
 
     /// <summary>True when the house holds <see cref="itemMaxNum"/> eggs or more (its hens pause).</summary>

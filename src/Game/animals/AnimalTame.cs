@@ -152,6 +152,7 @@ public class AnimalTame : Component
         if (slot >= 0) SceneSingleton<UserDataManager>.instance?.AddFollowerAnimal(tileID, slot, id);
         scene.log.Info(FormattableString.Invariant(
             $"Tamed: animal {id} from tile {tileID}, follower {checkFollower?.followers.Count ?? 0} of {checkFollower?.maxChaseNum ?? 0}"));
+        FarmSounds.Tamed(this);
         Announce(id);
     }
 

@@ -126,6 +126,7 @@ public class AnimalWorker : Component
     {
         _tutoHandOver = -1f;
         scene.log.Info($"First laying: {tutoObjEgg.Count} eggs in hen house {house?.ID ?? 0}");
+        TutoManager.Running()?.EggDropCount3(tutoObjEgg);
     }
 
     private void HungerStep()

@@ -15,4 +15,8 @@ public enum AutoGoalKind
     CollectGold,
     Serve,
     Idle,
+    /// <summary>The starting pile of coins.</summary>
+    CollectPile,
+    /// <summary>Where the tutorial's arrow points.</summary>
+    FollowArrow,
 }

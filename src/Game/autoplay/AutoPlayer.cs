@@ -73,7 +73,17 @@ public sealed class AutoPlayer : Component
     }
 
     /// <summary>Hands the stick to the input state, as the host does with a gamepad; call before the frame is stepped.</summary>
-    public void FeedInput(InputState input) => input.SetGamepadStick(stick);
+    public void FeedInput(InputState input)
+    {
+        input.SetGamepadStick(stick);
+        // A tap is one press and a release on the next frame, in the middle of the screen (above the stick's area).
+        if (_tap || _tapHeld) input.SetPointer(input.screenSize * new Vector2(0.5f, 0.4f), _tap);
+        _tapHeld = _tap;
+        _tap = false;
+    }
+
+    private bool _tap;
+    private bool _tapHeld;
 
     public override void Update()
     {
@@ -154,6 +164,9 @@ public sealed class AutoPlayer : Component
     {
         var me = farmer!.transform.position;
 
+        // While the tutorial runs the robot does only what it shows a person.
+        if (TutoManager.Running() is { } tuto) return TutorialGoal(tuto, me);
+
         var houses = scene.FindObjectsOfType<AnimalHouse>();
 
         // A house's entry mat hands over one follower per entry: step off it before the next.
@@ -204,6 +217,11 @@ public sealed class AutoPlayer : Component
             if (store is not null) return new AutoGoal { kind = AutoGoalKind.UnloadEggs, subject = store, target = store.transform.position, reach = 0.6f };
         }
 
+        // A pile of coins lying about.
+        var pile = Nearest(scene.FindObjectsOfType<GoldDummy>(), me, p => p.isColider && !p.isGetGold);
+        if (pile is not null)
+            return new AutoGoal { kind = AutoGoalKind.CollectPile, subject = pile, target = pile.transform.position, reach = 0.3f, timeout = 20f };
+
         // Takings lying on a counter's gold pile.
         var takings = Nearest(scene.FindObjectsOfType<FactoryInventory>(), me, c =>
             c.getMoneyScript is not null && c.sumPrice >= 1f && c.facility is { isBuilded: true });
@@ -241,11 +259,7 @@ public sealed class AutoPlayer : Component
             return new AutoGoal { kind = AutoGoalKind.Serve, subject = counter, target = counter.SellTrigger!.transform.position, reach = 0.35f, timeout = 30f };
 
         // Eggs lying about (landed from their pop, claimed by nobody).
-        if (farmer.CheckProductAmount())
-        {
-            var egg = Nearest(scene.FindObjectsOfType<Item>(), me, i => i.isProduct && i.isGet && !i.isTrigger && !i.isEatPlayer && i.transform.position.Y > -0.6f);
-            if (egg is not null) return new AutoGoal { kind = AutoGoalKind.PickEggs, subject = egg, target = egg.transform.position, reach = 0.4f, timeout = 15f };
-        }
+        if (EggGoal(me) is { } eggs) return eggs;
 
         // Wild hens while the line has room, once a hen house stands to take them.
         var line = Line;
@@ -260,6 +274,21 @@ public sealed class AutoPlayer : Component
         }
 
         // Corn from a built feed farm while the hands have room.
+        if (CornGoal() is { } corn) return corn;
+
+        return new AutoGoal { kind = AutoGoalKind.Idle, target = me, reach = 10f, timeout = 2f };
+    }
+
+    private AutoGoal? EggGoal(Vector3 me)
+    {
+        if (!farmer!.CheckProductAmount()) return null;
+        var egg = Nearest(scene.FindObjectsOfType<Item>(), me, i => i.isProduct && i.isGet && !i.isTrigger && !i.isEatPlayer && i.transform.position.Y > -0.6f);
+        return egg is null ? null : new AutoGoal { kind = AutoGoalKind.PickEggs, subject = egg, target = egg.transform.position, reach = 0.4f, timeout = 15f };
+    }
+
+    private AutoGoal? CornGoal()
+    {
+        var farmer = this.farmer!;
         if (farmer.CheckFeedAmount())
         {
             FeedFarmLevel? plot = null;
@@ -282,7 +311,24 @@ public sealed class AutoPlayer : Component
                 return new AutoGoal { kind = AutoGoalKind.FetchFeed, subject = plot, target = plot.getTrigger!.transform.position, reach = 0.35f, timeout = 20f };
         }
 
-        return new AutoGoal { kind = AutoGoalKind.Idle, target = me, reach = 10f, timeout = 2f };
+        return null;
+    }
+
+    // What the tutorial shows, in the order a person reads it: the tap prompt, then the bubble's picture (what to
+    // fetch now), then the arrow's target; with nothing shown the robot waits for the next hint.
+    private AutoGoal TutorialGoal(TutoManager tuto, Vector3 me)
+    {
+        var wait = new AutoGoal { kind = AutoGoalKind.Idle, target = me, reach = 10f, timeout = 0.25f };
+        if (tuto.TapAsked)
+        {
+            _tap = true;
+            return wait;
+        }
+        if (tuto.CornAsked) return CornGoal() ?? wait;
+        if (tuto.EggsAsked) return EggGoal(me) ?? wait;
+        if (tuto.ArrowShown && tuto.arrowTarget is { } at)
+            return new AutoGoal { kind = AutoGoalKind.FollowArrow, subject = at.GetComponent<TutoGold>(), target = at.transform.position, reach = 0.3f, timeout = 120f };
+        return wait;
     }
 
     private T? Nearest<T>(T[] all, Vector3 me, Func<T, bool> wanted) where T : Component
@@ -362,6 +408,12 @@ public sealed class AutoPlayer : Component
             case AutoGoalKind.Serve:
                 var shop = (FactoryInventory)g.subject!;
                 return shop.ItemInfoList.Count == 0 || (shop.waitCustomer.Count == 0 && !shop.isSelling);
+            case AutoGoalKind.CollectPile:
+                var coins = (GoldDummy)g.subject!;
+                return coins.destroyed || coins.isGetGold;
+            case AutoGoalKind.FollowArrow:
+                var tuto = TutoManager.Running();
+                return tuto is null || !tuto.ArrowShown || tuto.arrowTarget != g.subject?.gameObject || tuto.TapAsked || tuto.CornAsked || tuto.EggsAsked;
             case AutoGoalKind.PickEggs:
                 var egg = (Item)g.subject!;
                 return egg.isTrigger || egg.isEatPlayer || !egg.gameObject.activeInHierarchy || !f.CheckProductAmount();
@@ -464,7 +516,8 @@ public sealed class AutoPlayer : Component
         {
             if (p == g.subject || !Open(p)) continue;
             var box = p.buyPlane!.GetComponent<Collider>();
-            if (box is not null) grid.Close(box.boundsMin, box.boundsMax);
+            // The tutorial may send the farmer onto a pad: that one stays open.
+            if (box is not null && !Inside(box, g.target)) grid.Close(box.boundsMin, box.boundsMax);
         }
         foreach (var u in UpgradePads())
         {
@@ -493,4 +546,7 @@ public sealed class AutoPlayer : Component
     }
 
     private double _blockedFor = double.NaN;
+
+    private static bool Inside(Collider box, Vector3 p) =>
+        p.X >= box.boundsMin.X && p.X <= box.boundsMax.X && p.Z >= box.boundsMin.Z && p.Z <= box.boundsMax.Z;
 }

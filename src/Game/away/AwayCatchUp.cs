@@ -119,7 +119,7 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
     private bool Begin()
     {
         // Whole steps only: what is left over is less than one frame of play.
-        _stepsTotal = (long)Math.Floor(awaySeconds / step + 1e-6);
+        _stepsTotal = (long)Math.Floor(awaySeconds / step + 1e-4);
         if (_stepsTotal == 0)
         {
             _state = State.Done;
@@ -198,7 +198,7 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
     private void Finish()
     {
         _state = State.Done;
-        scene.time.timeScale = _savedScale;
+        RestoreTimeScale();
         progressRoot?.SetActive(false);
         var counters = 0f;
         var shelves = 0;
@@ -215,6 +215,20 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
         SceneSingleton<UserDataManager>.instance?.FlushStore();
         if (awaySeconds >= PanelAfter)
             UIManager.Existing?.GetPopUpManager?.OpenNotice(AwaySummary.Title, summary.PanelText());
+    }
+
+    // A pause menu opened during the catch-up held the stopped clock as its own: it gets the running one to go back to.
+    private void RestoreTimeScale()
+    {
+        var menu = scene.FindObjectOfType<PauseMenu>();
+        if (menu is { isOpen: true })
+        {
+            menu.Close();
+            scene.time.timeScale = _savedScale;
+            menu.Open();
+            return;
+        }
+        scene.time.timeScale = _savedScale;
     }
 
     private void ShowProgress(double wallSeconds)

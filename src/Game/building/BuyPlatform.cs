@@ -217,6 +217,7 @@ public abstract class BuyPlatform : Component
                 }
 
                 if (i < ItemPrefabs.Count && ItemPrefabs[i] is { } model) SendModel(model);
+                if (res.MaxCount > 0) FarmSounds.PaidCoin(this, 1f - res.Count / (float)res.MaxCount);
                 handled = true;
             }
             if (!handled)
@@ -310,6 +311,7 @@ public abstract class BuyPlatform : Component
             tuto.isEndBuyGround = true;
         }
         isShow = false;
+        FarmSounds.Purchased(this);
         var game = SceneSingleton<GameManager>.instance;
         if (game is not null) game.playerState = DefineManager.PlayerState.CanMove;
         ReturnPanel();

@@ -148,6 +148,7 @@ public class FacilityUpgradePad : BuyPlatform
         Save.LevelUpFacility(ID);
         Refresh();
         scene.log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, _upgradedFormat, level));
+        FarmSounds.Upgraded(this);
         if (isOnPad) OpenLevels();
     }
 

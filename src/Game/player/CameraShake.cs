@@ -14,6 +14,11 @@ public class CameraShake : Component
 
     public static bool isShaking { get => s_isShaking.Value; set => s_isShaking.Value = value; }
 
+    private static readonly SceneLocal<float> s_strength = new(1f);
+
+    /// <summary>The player's shake setting as a factor on every shake's strength; 0 turns shaking off.</summary>
+    public static float strengthScale { get => s_strength.Value; set => s_strength.Value = Math.Clamp(value, 0f, 1f); }
+
     public float dur;
     public float str;
     public int vibrato;
@@ -36,8 +41,10 @@ public class CameraShake : Component
         var cam = mainCam;
         // Without a camera no shake could ever end and clear the flag.
         if (cam is null || cam.destroyed) return;
+        var strength = _str * strengthScale;
+        if (strength <= 0f) return;
         isShaking = true;
-        s_shake.Value = cam.transform.ShakePosition(_dur, _str, _vibrato, 90f, true).OnComplete(() => isShaking = false).handle;
+        s_shake.Value = cam.transform.ShakePosition(_dur, strength, _vibrato, 90f, true).OnComplete(() => isShaking = false).handle;
         Debug.Log("CameraShake");
     }
 }

@@ -140,6 +140,7 @@ public class PlayerBase : Component
             if (obj is null || obj.destroyed) continue;
             AddFeed(obj, _id);
             scene.log.Info(PickupLine(_id, feedList.Count));
+            FarmSounds.FeedPickedUp(this);
         }
     }
 

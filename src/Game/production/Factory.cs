@@ -115,7 +115,7 @@ public class Factory : Building
     public override void TutoActiveAction()
     {
         base.TutoActiveAction();
-        if (!isBuilded) lockState?.SetActive(true);
+        if (!isBuilded && isUnlock) lockState?.SetActive(true);
     }
 
     public override void UpdateLoad()
@@ -195,6 +195,7 @@ public class Factory : Building
         if (!_madeLines.TryGetValue(productID, out var line)) _madeLines[productID] = line = $"Product made: {productID} at {ID}";
         scene.log.Info(line);
         madeCount++;
+        FarmSounds.ProductFinished(this);
         if (!isTuto)
         {
             isTuto = true;

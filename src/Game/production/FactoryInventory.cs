@@ -305,6 +305,7 @@ public class FactoryInventory : Storage
         }
         scene.log.Info(Cached(_servedLines, _sold.Count, _servedFormat));
         soldCount += _sold.Count;
+        FarmSounds.Served(this);
         c.handOverIn = HandOverDelay;
         c.handedOver = _handedOver ??= HandedOver;
     }
@@ -395,6 +396,7 @@ public class FactoryInventory : Storage
             VeziorPayment(m, m.transform.position, to, GoldFlightTime, null);
             _collected.Add(m);
         }
+        if (moneyDummys.Count > 0) FarmSounds.CollectedCoins(this, moneyDummys.Count, GoldFlightTime);
         moneyDummys.Clear();
         dummyIdx = 0;
         var amount = (int)sumPrice;

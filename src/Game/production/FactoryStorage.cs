@@ -10,6 +10,9 @@ namespace Game;
 /// </summary>
 public class FactoryStorage : Storage
 {
+    /// <summary>Pieces handed in since start-up: the kitchen cooks the moment a recipe is in, so the stock alone never shows them.</summary>
+    public int takenCount;
+
     public const string CountFormat = "{0} / {1}";
     public const float RangeInScale = 1.8f;
     public const float RangeOutScale = 1.3f;
@@ -75,6 +78,7 @@ public class FactoryStorage : Storage
         Relayout();
         if (!base.AddMatarial(id, moveObject)) return false;
         SceneSingleton<UserDataManager>.instance?.AddMaterialItemInfo(ID, id, 1);
+        takenCount++;
         scene.log.Info(UnloadLine(id));
         SetCountText();
         return true;

@@ -20,24 +20,28 @@ namespace Game;
 /// following the player are kept beside the record under "Followers" (JSON of their entries), with no step: a store
 /// without it kept no followers. A record that holds a <c>userFollowerList</c> field (written by development builds
 /// only) is read with the field ignored.</item>
+/// <item>The start money is a pile of coins on the home tile (<c>GoldDummy</c>) that pays once: <c>isGetStartMoney</c>
+/// means "the pile was collected". The step from 2 keeps the flag as it is, so a record of an earlier build, whose
+/// stand-in put the gold in the stock already, shows no pile and is not paid twice. The tutorial's step is kept under
+/// "TUtorial" beside the record; a farm of an earlier build (its flag set) was played before there was a tutorial, so
+/// the step stores it as finished unless a step is stored already.</item>
 /// </list>
-/// <para>Meaning changes still to come need a step of their own: when the real start-money gold pile replaces the
-/// stand-in, <c>isGetStartMoney</c> comes to mean "the pile was collected", and records of the versions above that
-/// have it set already hold that gold, so their step keeps the flag (no second pile) and must not add gold; when a
-/// build keeps state under new store keys beside the record, its step fills those keys from what older records
-/// imply (through <see cref="SaveMigrationContext.store"/>).</para>
+/// <para>Meaning changes still to come need a step of their own; when a build keeps state under new store keys beside
+/// the record, its step fills those keys from what older records imply (through
+/// <see cref="SaveMigrationContext.store"/>).</para>
 /// </summary>
 public static class SaveMigration
 {
     public const string VersionKey = "GameDataVersion";
 
     /// <summary>The version of records this build writes.</summary>
-    public const int CurrentVersion = 2;
+    public const int CurrentVersion = 3;
 
     /// <summary>This build's history: the step from each version below <see cref="CurrentVersion"/>, oldest first.</summary>
     public static IReadOnlyList<SaveMigrationStep> Steps { get; } = new[]
     {
         new SaveMigrationStep(1, "a facility at its top level owes nothing", TopLevelOwesNothing),
+        new SaveMigrationStep(2, "the start money is a gold pile; a farm that took it has played past the tutorial", StartMoneyIsAPile),
     };
 
     /// <summary>The version stored in <paramref name="store"/>: 1 when there is none (or one below 1).</summary>
@@ -85,6 +89,12 @@ public static class SaveMigration
             Debug.Log($"Save record upgraded from version {version} to {version + 1}: {step.change}.");
         }
         return current;
+    }
+
+    // The flag is left as it is: set, the gold is in the stock already and no pile shows; nothing is added here.
+    private static void StartMoneyIsAPile(SaveMigrationContext context)
+    {
+        if (context.record.isGetStartMoney && !context.store.HasKey(ConstantManager.TUTO)) TutoManager.StoreFinished(context.store);
     }
 
     private static void TopLevelOwesNothing(SaveMigrationContext context)

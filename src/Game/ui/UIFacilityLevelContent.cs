@@ -9,6 +9,8 @@ public class UIFacilityLevelContent : Component
     public Text? lvText;
     public Text? mainText;
     public Image? Icon;
+    /// <summary>The state's shape (tick, arrow, padlock), so the row does not tell its state by colour alone.</summary>
+    public LevelStateMark? stateMark;
 
     // The icon the row was made with; a level without a picture of its own shows it instead of a blank square.
     private Sprite? _defaultIcon;
@@ -23,5 +25,6 @@ public class UIFacilityLevelContent : Component
         if (Icon is not null) Icon.sprite = sprite ?? _defaultIcon;
         for (var i = 0; i < bgArray.Length; i++)
             bgArray[i]?.SetActive(i != (int)levelContentState);
+        stateMark?.Show(levelContentState);
     }
 }

@@ -115,26 +115,32 @@ public static class AnimalSceneBuilder
         return node.gameObject;
     }
 
-    // A cream bubble with a corn-yellow dot: the hen wants feed.
+    // A cream bubble with a cob of corn in it (leaves, cob, kernels): the hen wants feed, told by the picture, not
+    // only by the yellow.
     private static GameObject BadgeTemplate(Scene scene)
     {
         var root = GameObject.CreateTemplate("AnimalHungerBadge", scene);
         var rt = root.AddComponent<RectTransform>();
         rt.sizeDelta = new Vector2(96, 96);
-        var back = new GameObject("Back", scene);
-        back.transform.SetParent(root.transform, false);
-        back.AddComponent<RectTransform>().sizeDelta = new Vector2(96, 96);
-        var bg = back.AddComponent<Image>();
-        bg.sprite = new Sprite("hud/circle", null, Color.White, SpriteShape.Circle);
-        bg.color = HudBuilder.Cream;
-        bg.raycastTarget = false;
-        var dot = new GameObject("Corn", scene);
-        dot.transform.SetParent(root.transform, false);
-        dot.AddComponent<RectTransform>().sizeDelta = new Vector2(56, 56);
-        var corn = dot.AddComponent<Image>();
-        corn.sprite = new Sprite("hud/circle", null, Color.White, SpriteShape.Circle);
-        corn.color = Palette.Corn;
-        corn.raycastTarget = false;
+        Badge(scene, root.transform, "Back", HudBuilder.Cream, Vector2.Zero, new Vector2(96, 96));
+        var leaf = Color.FromHex("#5E9E35");
+        Badge(scene, root.transform, "LeafL", leaf, new Vector2(-14, -12), new Vector2(18, 44));
+        Badge(scene, root.transform, "LeafR", leaf, new Vector2(14, -12), new Vector2(18, 44));
+        Badge(scene, root.transform, "Corn", Palette.Corn, new Vector2(0, 4), new Vector2(30, 62));
+        Badge(scene, root.transform, "Kernels", Color.FromHex("#FFE37A"), new Vector2(-4, 10), new Vector2(10, 32));
         return root;
+    }
+
+    private static void Badge(Scene scene, Transform parent, string name, Color color, Vector2 at, Vector2 size)
+    {
+        var go = new GameObject(name, scene);
+        go.transform.SetParent(parent, false);
+        var part = go.AddComponent<RectTransform>();
+        part.sizeDelta = size;
+        part.anchoredPosition = at;
+        var img = go.AddComponent<Image>();
+        img.sprite = new Sprite("hud/circle", null, Color.White, SpriteShape.Circle);
+        img.color = color;
+        img.raycastTarget = false;
     }
 }

@@ -84,6 +84,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         Object(scene, "GameMessageProcess", Vector3.Zero, managers.transform).AddComponent<GameMessageProcess>();
         PrefabsPlatform.BuildEffects(scene, managers.transform);
         GoodsSceneBuilder.AddManagers(scene, managers.transform);
+        if (analytics is not null) Object(scene, "AnalyticsStarter", Vector3.Zero, managers.transform).AddComponent<AnalyticsStarter>().platform = analytics;
         // The building models need each row's name and kind now; the load indexes these same rows later. A table that
         // cannot be read is reported by the load, and until then the models fall back to generic ones.
         var rows = data.ReadTables() is null ? data.table_WorldExpandResource!.Building : new List<BuildData>();
@@ -94,8 +95,10 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         BuildMap(scene, map);
         var farmer = BuildPlayer(scene, map.player);
         BuildCamera(scene, farmer.transform);
+        FarmSounds.Install(scene, farmer.transform);
         AnimalSceneBuilder.Build(scene, farmer, tiles);
         ActingSceneBuilder.Build(scene, game, farmer, tiles, buildings, startController);
+        PauseMenuBuilder.Build(scene);
 
         // Buildings first, in table order (prerequisites come before what they unlock), then the ground groups.
         var platforms = new List<BuyPlatform>();
@@ -111,7 +114,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var splash = world.AddComponent<TileSplash>();
         splash.tiles.AddRange(tiles);
         splash.splash = PrefabsPlatform.SplashTemplate(scene).GetComponent<ParticleEffect>();
-        world.AddComponent<StarterGold>();
+        TutorialSceneBuilder.Build(scene, this, map);
         var report = world.AddComponent<FarmReport>();
         report.player = farmer.transform;
         report.groups.AddRange(groups);
@@ -131,6 +134,8 @@ public sealed class FarmSceneBuilder : ISceneBuilder
 
     /// <summary>Seconds away to catch up on instead of the time since the store's last flush; null reads the store.</summary>
     public double? awaySeconds { get; init; }
+    /// <summary>The analytics service started with the farm; null starts none.</summary>
+    public IAnalyticsPlatform? analytics { get; init; }
 
     /// <summary>Folder where an unreadable save record is copied as a file; null keeps it only in the store.</summary>
     public string? saveBackupDirectory { get; init; }

@@ -27,6 +27,7 @@ public static class GoodsSceneBuilder
         scene.resources.Register(LootFolder + "Copper", Loot<CopperItem>(scene, "Copper", PrefabsItems.BuildCopper));
         scene.resources.Register(LootFolder + "Corn", Loot<CornItem>(scene, "Corn", PrefabsItems.BuildCorn));
         scene.resources.Register(LootFolder + "Egg", Loot<EggItem>(scene, "Egg", PrefabsItems.BuildEgg, product: true));
+        scene.resources.Register(LootFolder + "Gold", Loot<Gold>(scene, "Gold", PrefabsItems.BuildCoin));
     }
 
     private static GameObject Loot<T>(Scene scene, string name, Action<Transform> build, bool product = false) where T : Item, new() =>

@@ -107,6 +107,12 @@ public static class HenHouseSceneBuilder
         var view = marker.gameObject.AddComponent<FeedSignView>();
         view.anim = anim;
         view.sprite = sprite;
+        var bang = Node(marker, "Mark", new Vector3(0, 0, -0.02f)).gameObject.AddComponent<TextMesh3D>();
+        bang.text = "!";
+        bang.fontSize = 0.4f;
+        bang.color = Palette.Text;
+        bang.enabled = false;
+        view.mark = bang;
         var blink = marker.gameObject.AddComponent<UIBlink>();
         // Set here, not on creation: the trough shows its sign when switched on, which may come first.
         blink.myAnim = anim;

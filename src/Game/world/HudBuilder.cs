@@ -153,14 +153,14 @@ public static class HudBuilder
         }
     }
 
-    private static void EggIcon(Scene scene, Transform disc)
+    internal static void EggIcon(Scene scene, Transform disc)
     {
         Img(scene, disc, "EggShade", s_circle, Color.FromHex("#E2B57E"), new Vector2(3, -3), new Vector2(46, 58));
         Img(scene, disc, "Egg", s_circle, Color.FromHex("#FFFBF2"), Vector2.Zero, new Vector2(46, 58));
         Img(scene, disc, "Shine", s_circle, Color.White, new Vector2(-9, 12), new Vector2(10, 14));
     }
 
-    private static void CornIcon(Scene scene, Transform disc)
+    internal static void CornIcon(Scene scene, Transform disc)
     {
         var leaf = Color.FromHex("#5E9E35");
         Img(scene, disc, "LeafL", s_circle, leaf, new Vector2(-14, -12), new Vector2(18, 42));
@@ -178,7 +178,7 @@ public static class HudBuilder
 
     // ------------------------------------------------------------------ stick
 
-    private static Joystick BuildJoystick(Scene scene, Transform parent)
+    internal static Joystick BuildJoystick(Scene scene, Transform parent)
     {
         // The stick's area is the lower part of the screen; the ring jumps to where a finger lands.
         var area = Rect(scene, parent, "JoyStick", Vector2.Zero, new Vector2(1, 0), new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, 860));
@@ -446,6 +446,7 @@ public static class HudBuilder
         row.lvText = Label(scene, root.transform, "lvText", "LV.1", 40f, AccentDark, new Vector2(-175, 0), new Vector2(150, 60));
         row.mainText = Label(scene, root.transform, "mainText", "", 36f, Ink, new Vector2(150, 0), new Vector2(480, 60));
         row.mainText.alignment = TextAlignment.Left;
+        row.stateMark = LevelStateMark.AddTo(scene, root.transform, new Vector2(360, 0));
         foreach (var img in root.GetComponentsInChildren<Image>(true)) img.raycastTarget = false;
         return root;
     }
@@ -454,7 +455,7 @@ public static class HudBuilder
 
     private static readonly Vector2 Center = new(0.5f);
 
-    private static RectTransform Rect(Scene scene, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
+    internal static RectTransform Rect(Scene scene, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var go = new GameObject(name, scene);
         go.transform.SetParent(parent, worldPositionStays: false);
@@ -473,7 +474,7 @@ public static class HudBuilder
         return rt;
     }
 
-    private static Image Img(Scene scene, Transform parent, string name, Sprite sprite, Color color, Vector2 position, Vector2 size)
+    internal static Image Img(Scene scene, Transform parent, string name, Sprite sprite, Color color, Vector2 position, Vector2 size)
     {
         var rt = Rect(scene, parent, name, Center, Center, Center, position, size);
         var img = rt.gameObject.AddComponent<Image>();
@@ -482,7 +483,7 @@ public static class HudBuilder
         return img;
     }
 
-    private static Text Label(Scene scene, Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box)
+    internal static Text Label(Scene scene, Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box)
     {
         var rt = Rect(scene, parent, name, Center, Center, Center, position, box);
         var t = rt.gameObject.AddComponent<Text>();
@@ -493,7 +494,7 @@ public static class HudBuilder
         return t;
     }
 
-    private static void Outlined(Text t)
+    internal static void Outlined(Text t)
     {
         t.outline = true;
         t.outlineColor = Outline;
@@ -501,7 +502,7 @@ public static class HudBuilder
     }
 
     /// <summary>A rounded card filling its parent: a soft shadow below, a rim, then the face.</summary>
-    private static void Card(Scene scene, Transform parent, Color face, Color rim, float radius, float rimWidth)
+    internal static void Card(Scene scene, Transform parent, Color face, Color rim, float radius, float rimWidth)
     {
         var size = parent.gameObject.GetComponent<RectTransform>()!.sizeDelta;
         Img(scene, parent, "Shadow", s_rounded, Shadow, new Vector2(0, -10), size).cornerRadius = radius;

@@ -62,7 +62,21 @@ public static class PrefabsPlatform
             foreach (var side in new[] { -1f, 1f })
                 Part(t, "Arrow", PrimitiveMesh.Cube, Palette.SaleCream, new(side * 0.18f, 0.06f, PadSize * 0.5f + 0.25f), new(0.12f, 0.03f, 0.55f), new(0, -side * 45, 0));
         }
+        AffordMark(pad, t);
         return new Pad(pad, slots, ring);
+    }
+
+    // A cream disc with a dark tick at the pad's front corner, shown while the player can pay the rest.
+    private static void AffordMark(GameObject pad, Transform t)
+    {
+        var badge = Node(t, "Affordable", new(PadSize * 0.42f, 0.08f, -PadSize * 0.42f));
+        Part(badge, "Disc", PrimitiveMesh.Cylinder, Palette.SaleCream, Vector3.Zero, new(0.6f, 0.04f, 0.6f));
+        Part(badge, "Short", PrimitiveMesh.Cube, Palette.Pine, new(-0.1f, 0.04f, -0.01f), new(0.09f, 0.03f, 0.2f), new(0, -40, 0));
+        Part(badge, "Long", PrimitiveMesh.Cube, Palette.Pine, new(0.06f, 0.04f, 0.04f), new(0.09f, 0.03f, 0.36f), new(0, 44, 0));
+        badge.gameObject.SetActive(false);
+        var view = pad.AddComponent<PadAffordMark>();
+        view.mark = badge.gameObject;
+        view.offset = badge.localPosition;
     }
 
     /// <summary>

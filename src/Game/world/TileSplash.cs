@@ -26,8 +26,11 @@ public class TileSplash : Component
         for (var i = 0; i < tiles.Count; i++)
         {
             var p = tiles[i].transform.position;
-            if (_lastY[i] < seaLevel && p.Y >= seaLevel && splash is not null)
-                Splash(p, tileHalf);
+            if (_lastY[i] < seaLevel && p.Y >= seaLevel)
+            {
+                FarmSounds.TileBrokeSurface(scene, p);
+                if (splash is not null) Splash(p, tileHalf);
+            }
             _lastY[i] = p.Y;
         }
     }

@@ -17,7 +17,7 @@ internal sealed class ActingFarm
     public ActingFarm(Action<UserData>? fill = null, string? stored = ControllerChoice.ActingValue)
     {
         // Without a record it is a fresh farm, starting gold included.
-        var store = fill is null ? new MemoryKeyValueStore() : BuiltFarm.StoreWith(fill);
+        var store = fill is null ? FinishedTutorial.Store() : BuiltFarm.StoreWith(fill);
         if (stored is not null) store.SetString(ControllerChoice.StoreKey, stored);
         // The tutorial done, so that a fresh farm plays freely from the first frame.
         store.SetInt(ConstantManager.TUTO, TutorialDone);

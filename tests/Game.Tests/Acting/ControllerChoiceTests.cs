@@ -59,8 +59,9 @@ public class ControllerChoiceTests
     public void The_acting_farmer_pays_for_the_hen_house_by_standing_on_its_pad_like_the_walking_one()
     {
         var f = new ActingFarm();
-        // The README's hen house walk: west, then up onto the pad, then wait while the coins fly.
-        f.farm.Run(30, Key.A);
+        // The README's hen house walk: east over the starting pile, west, then up onto the pad, then wait while the coins fly.
+        f.farm.Run(22, Key.D);
+        f.farm.Run(52, Key.A);
         f.farm.Run(32, Key.W);
         Assert.True(f.farm.RunUntil(() => f.farm.farm.buildings.Single(b => b.ID == 50001).IsBuilded, 600) > 0);
         Assert.Contains("Bought: building 50001", f.Log);

@@ -22,7 +22,7 @@ internal sealed class AutoplayFarm
         scene = new Scene(seed, "Farm");
         scene.log.Capture = true;
         scene.log.WriteToConsole = false;
-        scene.prefs = store ?? new MemoryKeyValueStore();
+        scene.prefs = store ?? FinishedTutorial.Store();
         scene.input.SetScreenSize(new Vector2(540, 960));
         farm = new FarmSceneBuilder(TableTestKit.AssetsRoot, false);
         farm.Build(scene);

@@ -144,6 +144,34 @@ public class AwayCatchUpTests
     }
 
     [Fact]
+    public void Played_a_slice_per_frame_the_frames_between_stand_still_and_a_pause_menu_gets_a_running_clock_back()
+    {
+        var farm = new AwayFarm(away: 30);
+        var c = farm.catchUp;
+        c.frameBudget = 0; // one step per frame
+        farm.BetweenFrames();
+        Assert.True(c.running);
+        Assert.Equal(c.step, c.simulated, 5);
+        var gameTime = farm.scene.time.timeAsDouble;
+        farm.scene.Step(AwayFarm.Dt);
+        Assert.Equal(gameTime, farm.scene.time.timeAsDouble);
+
+        var menu = farm.scene.FindObjectOfType<PauseMenu>()!;
+        menu.Open();
+        var frames = 0;
+        while (!c.done && frames++ < 1000)
+        {
+            farm.BetweenFrames();
+            farm.scene.Step(AwayFarm.Dt);
+        }
+        Assert.True(c.done);
+        Assert.Equal(30, c.simulated, 3);
+        Assert.Equal(0f, farm.scene.time.timeScale);
+        menu.Close();
+        Assert.Equal(1f, farm.scene.time.timeScale);
+    }
+
+    [Fact]
     public void A_catch_up_is_saved_when_it_ends()
     {
         var farm = new AwayFarm(away: 600, now: AwayFarm.T0.AddHours(1));

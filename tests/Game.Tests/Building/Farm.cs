@@ -105,7 +105,7 @@ internal sealed class Farm
         var data = new UserData();
         fill(data);
         using var codec = new SaveRecordCodec(SaveCipherSettings.Current);
-        var store = new MemoryKeyValueStore();
+        var store = FinishedTutorial.Store();
         store.SetString(UserDataManager.SaveKey, codec.Encode(data));
         return store;
     }

@@ -34,7 +34,7 @@ public class AutoplayProcessTests
         }
         var order = new[]
         {
-            At("Farm loaded: gold=100"), At("Bought: building 50001"), At("Bought: building 50101"), At("Bought: building 50201"),
+            At("Farm loaded: gold=0"), At("Gold pile collected: 100"), At("Bought: building 50001"), At("Bought: building 50101"), At("Bought: building 50201"),
             At("Tamed: animal 30001 from tile 999"), At("Feed picked up: 10005, 1 in hands"),
         };
         Assert.Equal(order.Order(), order);

@@ -16,8 +16,10 @@ internal sealed class FarmProcess : IDisposable
     /// Runs the program to its end (with --away 0 unless <paramref name="args"/> names --away); returns the exit code, what it printed and what it added to its log file (not read
     /// with <paramref name="readLog"/> off, for a log path that is no plain file).
     /// </summary>
-    public (int code, string output, string log) Run(string args, bool readLog = true, int seed = 3)
+    public (int code, string output, string log) Run(string args, bool readLog = true, int seed = 3, bool tutorial = false)
     {
+        // Runs that are not about the tutorial skip it, as a player who finished it would.
+        if (!tutorial) args = "--skip-tutorial " + args;
         var before = readLog && File.Exists(logPath) ? File.ReadAllText(logPath).Length : 0;
         var dll = Path.Combine(AppContext.BaseDirectory, "FarmGame.dll");
         // Restarts on the same folder find their timers where they stood: the time between runs is not caught up on.
@@ -41,6 +43,23 @@ internal sealed class FarmProcess : IDisposable
         var output = outText.Result;
         var log = readLog && File.Exists(logPath) ? File.ReadAllText(logPath)[before..] : "";
         return (p.ExitCode, output + err.Result, log);
+    }
+
+    /// <summary>
+    /// Leaves the save folder as an earlier session does once the start money is taken: the record with its 100 gold
+    /// and the pile's flag, and the finished tutorial. For scripted walks that are not about the pile.
+    /// </summary>
+    public void SeedStartMoney()
+    {
+        var data = new UserData { isGetStartMoney = true };
+        data.userItemList.Add(new ItemInfo(ItemID.Gold, 100, 100000000));
+        using var codec = new SaveRecordCodec(SaveCipherSettings.Current);
+        Directory.CreateDirectory(saveDir);
+        using var store = new Engine.FileKeyValueStore(saveDir, new Engine.Log());
+        store.SetString(UserDataManager.SaveKey, codec.Encode(data));
+        store.SetInt(SaveMigration.VersionKey, SaveMigration.CurrentVersion);
+        TutoManager.StoreFinished(store);
+        Assert.True(store.FlushAndWait());
     }
 
     /// <summary>The text after <paramref name="prefix"/> on the last log line that has it.</summary>

@@ -6,6 +6,7 @@ public class FeedFarmProcessTests
     public void The_farmer_buys_the_hen_house_and_the_feed_farm_fills_both_hands_with_corn_and_a_restart_restores_the_farm_and_its_plot()
     {
         using var farm = new FarmProcess();
+        farm.SeedStartMoney();
         // Onto the hen house's pad and pay; across to the feed farm's pad and pay; wait while plot 0 fills; walk in
         // and stand while the hands fill up; walk out.
         var (code, output, log) = farm.Run("--frames 1450 --script A:5-35,W:35-67,D:200-272,W:900-925,S:1400-1425");

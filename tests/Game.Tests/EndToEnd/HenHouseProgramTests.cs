@@ -7,6 +7,7 @@ public class HenHouseProgramTests
     public void The_farmer_tames_a_hen_houses_it_fills_the_trough_and_picks_up_the_eggs_and_a_restart_finds_the_hen_in_the_house()
     {
         using var farm = new FarmProcess();
+        farm.SeedStartMoney();
         // Start money only: onto the hen house's pad and pay (20), across to the feed farm's pad and pay (30); west,
         // south and east (around the first ground pad) to the start tile's first hen and stand until it follows; back
         // round, north and west onto the hen house's entry mat; east into the feed farm until the hands are full; a

@@ -10,6 +10,7 @@ public class HenTamingProgramTests
     public void The_farmer_walks_to_the_wild_hens_of_the_start_tile_stands_until_they_are_tamed_leads_them_and_they_still_follow_after_a_restart()
     {
         using var farm = new FarmProcess();
+        farm.SeedStartMoney();
         // South, then east to stand between the start tile's two hens; stand there for the taming; then walk west
         // with them.
         var (code, output, log) = farm.Run("--frames 800 --script S:5-33,D:33-91,A:700-760");

@@ -23,7 +23,7 @@ internal sealed class GoodsFarm
     public GoodsFarm(MemoryKeyValueStore? store = null, bool dev = false)
     {
         scene = TableTestKit.NewScene();
-        this.store = store ?? new MemoryKeyValueStore();
+        this.store = store ?? FinishedTutorial.Store();
         scene.prefs = this.store;
         builder = new FarmSceneBuilder(TableTestKit.AssetsRoot, dev);
         builder.Build(scene);

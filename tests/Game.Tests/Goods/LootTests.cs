@@ -232,7 +232,8 @@ public class LootTests
             farm.scene.input.BeginFrame();
             farm.Frames(1);
             var active = farm.builder.tiles.Where(t => t.isActive).Sum(t => t.propList.Count(c => c.gameObject.activeInHierarchy));
-            Assert.Equal(dev ? active * 2 : 0, farm.scene.FindObjectsOfType<Item>().Length);
+            // The starting pile's coins are items too, switched off until the pile is collected.
+            Assert.Equal(dev ? active * 2 : 0, farm.scene.FindObjectsOfType<Item>().Count(i => i.enabled));
             Assert.Equal(dev, farm.scene.log.Contains("DropCollection"));
         }
     }

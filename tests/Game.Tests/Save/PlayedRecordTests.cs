@@ -69,7 +69,7 @@ public class PlayedRecordTests
     [Fact]
     public void ARecordWrittenByBuyingAndUpgradingTheFarmLoadsBackUntouched()
     {
-        var store = new MemoryKeyValueStore();
+        var store = FinishedTutorial.Store();
         var first = new Session(store);
         first.Frames(2);
         for (var i = 0; i < 4; i++) first.Frames(2, Key.Z);

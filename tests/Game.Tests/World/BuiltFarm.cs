@@ -16,13 +16,13 @@ internal sealed class BuiltFarm
     public readonly FarmSceneBuilder farm;
     public readonly MemoryKeyValueStore store;
 
-    public BuiltFarm(MemoryKeyValueStore? store = null, bool dev = false)
+    public BuiltFarm(MemoryKeyValueStore? store = null, bool dev = false, IAnalyticsPlatform? analytics = null)
     {
         scene = TableTestKit.NewScene();
-        this.store = store ?? new MemoryKeyValueStore();
+        this.store = store ?? FinishedTutorial.Store();
         scene.prefs = this.store;
         scene.input.SetScreenSize(new Vector2(540, 960));
-        farm = new FarmSceneBuilder(TableTestKit.AssetsRoot, dev);
+        farm = new FarmSceneBuilder(TableTestKit.AssetsRoot, dev) { analytics = analytics };
         farm.Build(scene);
         scene.Load(() => farm.OnLoad(scene));
         Assert.Null(farm.loadFailure);

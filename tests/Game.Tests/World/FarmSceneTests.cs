@@ -9,6 +9,7 @@ public class FarmSceneTests
     private static (Scene scene, FarmSceneBuilder farm) Load()
     {
         var scene = TableTestKit.NewScene();
+        scene.prefs = FinishedTutorial.Store();
         var farm = new FarmSceneBuilder(TableTestKit.AssetsRoot, dev: false);
         farm.Build(scene);
         scene.Load(() => farm.OnLoad(scene));
