@@ -119,7 +119,7 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
     private bool Begin()
     {
         // Whole steps only: what is left over is less than one frame of play.
-        _stepsTotal = (long)Math.Floor(awaySeconds / step + 1e-4);
+        _stepsTotal = (long)Math.Floor(awaySeconds / step + 0.01);
         if (_stepsTotal == 0)
         {
             _state = State.Done;
