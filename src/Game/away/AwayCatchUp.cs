@@ -214,7 +214,7 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
         // What the farm did alone is kept at once: a crash now must not play the same hours again.
         SceneSingleton<UserDataManager>.instance?.FlushStore();
         if (awaySeconds >= PanelAfter)
-            UIManager.Existing?.GetPopUpManager?.OpenNotice(AwaySummary.Title, summary.PanelText());
+            UIManager.Existing?.GetPopUpManager?.OpenNotice(AwaySummary.Title, summary.PanelText(), goodNews: true);
     }
 
     // A pause menu opened during the catch-up held the stopped clock as its own: it gets the running one to go back to.

@@ -77,6 +77,7 @@ public class AwayCatchUpTests
         var notice = farm.scene.FindObjectOfType<UIPopUpNotice>(includeInactive: true)!;
         Assert.True(notice.gameObject.activeInHierarchy);
         Assert.Equal(AwaySummary.Title, notice.titleText!.text);
+        Assert.Equal(notice.goodNewsColor, notice.header!.color); // good news, not the save warnings' red
         Assert.Contains($"Eggs laid: {s.eggsLaid}", notice.message);
         Assert.Contains($"Products made: {s.productsMade}", notice.message);
         Assert.Contains("Gold waiting:", notice.message);
