@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Draws the game's flat icons (items, facilities, tile guide, upgrades) into assets/Art/Icons as 128 px PNGs.
+"""Draws the game's flat icons (items, facilities, tile guide, upgrades, character portraits) into assets/Art/Icons
+as 128 px PNGs.
 
 Needs Pillow (Debian: python3-pil). Run from the repository root: /usr/bin/python3 tools/make-icons.py
 """
@@ -230,6 +231,55 @@ TILES = {
 }
 
 
+# Character portraits for the card shop: head and shoulders in each character's shirt and hat colours (the same as
+# their models), with a hair style and a face of their own, on a soft disc of the shirt colour.
+SKIN = c("#F6C9A0")
+CHARACTERS = {
+    # name: (shirt, hat, hair, style)
+    "char_mina": ("#E86A8E", "#F2B33D", "#5A3522", "bob"),
+    "char_joon": ("#3F7FD9", "#F2B33D", "#2E2218", "short"),
+    "char_hana": ("#8E6AD8", "#FFE08A", "#7A3E1E", "long"),
+    "char_taeo": ("#E2853A", "#7A4B2A", "#3A2A1E", "beard"),
+    "char_sora": ("#3FB3A6", "#FFFFFF", "#C98B3A", "bun"),
+    "char_bori": ("#6FAE3F", "#D9574A", "#1E1E1E", "curly"),
+}
+
+
+def portrait(shirt, hat, hair, style):
+    def f(d):
+        back = c(shirt)
+        ell(d, (16, 16, 496, 496), (back[0], back[1], back[2], 90), w=0)
+        # Shoulders, with an overall strap.
+        d.pieslice((70, 360, 442, 700), 180, 360, fill=c(shirt), outline=INK, width=14)
+        d.rectangle((226, 380, 286, 470), fill=c("#4E7FBF"))
+        if style == "long":
+            rect(d, (120, 170, 392, 420), c(hair), r=90)
+        ell(d, (146, 140, 366, 380), SKIN)
+        if style == "beard":
+            d.chord((160, 250, 352, 392), 0, 180, fill=c(hair), outline=INK, width=10)
+        if style == "curly":
+            for x in (160, 215, 270, 325):
+                ell(d, (x - 30, 130, x + 40, 200), c(hair), w=8)
+        elif style in ("bob", "long"):
+            d.chord((140, 130, 372, 300), 180, 360, fill=c(hair), outline=INK, width=12)
+        elif style == "bun":
+            ell(d, (216, 60, 296, 140), c(hair), w=10)
+            d.chord((146, 130, 366, 290), 180, 360, fill=c(hair), outline=INK, width=12)
+        else:
+            d.chord((150, 140, 362, 260), 180, 360, fill=c(hair), outline=INK, width=12)
+        # Straw-style hat for most, a cap for the rest; the bun stays uncovered.
+        if style in ("short", "beard", "bob"):
+            ell(d, (110, 150, 402, 200), c(hat), w=10)
+            d.chord((170, 80, 342, 230), 180, 360, fill=c(hat), outline=INK, width=10)
+        # Eyes, cheeks and a smile.
+        ell(d, (205, 250, 229, 282), INK, w=0)
+        ell(d, (283, 250, 307, 282), INK, w=0)
+        ell(d, (180, 292, 215, 316), c("#F29B9B", 200), w=0)
+        ell(d, (297, 292, 332, 316), c("#F29B9B", 200), w=0)
+        d.arc((226, 282, 286, 334), 20, 160, fill=INK, width=9)
+    return f
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     for name, fn in ICONS.items():
@@ -244,7 +294,11 @@ def main():
         inner = inner.resize((380, 380), Image.LANCZOS)
         im.alpha_composite(inner, (66, 60))
         save(im, name)
-    print(f"{len(ICONS) + len(TILES)} icons in {os.path.normpath(OUT)}")
+    for name, (shirt, hat, hair, style) in CHARACTERS.items():
+        im, d = canvas()
+        portrait(shirt, hat, hair, style)(d)
+        save(im, name)
+    print(f"{len(ICONS) + len(TILES) + len(CHARACTERS)} icons in {os.path.normpath(OUT)}")
 
 
 if __name__ == "__main__":

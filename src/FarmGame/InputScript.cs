@@ -5,12 +5,18 @@ namespace FarmGame;
 
 /// <summary>
 /// Keys held over frame ranges, for repeatable runs: "D:0-60,W:60-90" holds D in frames 0..59 and W in frames 60..89.
+/// "Pointer@XxY:FROM-TO" holds the primary pointer down at window pixel (X, Y) (origin top-left) over its frames and
+/// lets go at TO, which is a tap when the range is short.
 /// </summary>
 public sealed class InputScript
 {
+    private const string PointerName = "Pointer@";
+
     private readonly List<(Key key, int from, int to)> _steps = new();
+    private readonly List<(System.Numerics.Vector2 at, int from, int to)> _pointer = new();
 
     public IReadOnlyList<(Key key, int from, int to)> steps => _steps;
+    public IReadOnlyList<(System.Numerics.Vector2 at, int from, int to)> pointerSteps => _pointer;
 
     /// <summary>Parses the script; throws <see cref="FormatException"/> with the faulty part.</summary>
     public static InputScript Parse(string text)
@@ -25,7 +31,10 @@ public sealed class InputScript
                 || !int.TryParse(part[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var to)
                 || to <= from)
                 throw new FormatException($"'{part}' is not KEY:FROM-TO (frames, FROM < TO)");
-            script._steps.Add((KeyNamed(part[..colon], part), from, to));
+            var name = part[..colon];
+            if (name.StartsWith(PointerName, StringComparison.OrdinalIgnoreCase))
+                script._pointer.Add((PointAt(name[PointerName.Length..], part), from, to));
+            else script._steps.Add((KeyNamed(name, part), from, to));
         }
         return script;
     }
@@ -38,9 +47,24 @@ public sealed class InputScript
         throw new FormatException($"'{part}': unknown key '{name}' (keys: A-Z, Num0-Num9, Up, Down, Left, Right, Space, Enter, F1-F12 ...)");
     }
 
-    /// <summary>Presses the keys the script holds in <paramref name="frame"/>; keys it does not mention stay as the devices left them.</summary>
+    private static System.Numerics.Vector2 PointAt(string xy, string part)
+    {
+        var x = xy.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        if (x <= 0
+            || !int.TryParse(xy[..x], NumberStyles.None, CultureInfo.InvariantCulture, out var px)
+            || !int.TryParse(xy[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var py))
+            throw new FormatException($"'{part}': the pointer is Pointer@XxY with whole window pixels, e.g. Pointer@96x840");
+        return new System.Numerics.Vector2(px, py);
+    }
+
+    /// <summary>Presses the keys (and the pointer) the script holds in <paramref name="frame"/>; what it does not mention stays as the devices left it.</summary>
     public void Apply(InputState input, int frame)
     {
+        foreach (var (at, from, to) in _pointer)
+        {
+            if (frame == to) input.SetPointer(at, false);
+            if (frame >= from && frame < to) input.SetPointer(at, true);
+        }
         foreach (var (key, from, to) in _steps)
             if (frame == to) input.SetKey(key, false);
         foreach (var (key, from, to) in _steps)

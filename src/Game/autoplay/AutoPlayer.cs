@@ -7,7 +7,7 @@ namespace Game;
 /// The game's own robot player. It looks at the scene the way a player's eyes would (pads and their prices, hens,
 /// plots, troughs, eggs, the gold counter), picks the next goal, and walks the farmer there through the stick axis a
 /// person moves: <see cref="FeedInput"/> writes it into the input state before each frame, exactly where a gamepad
-/// would. It never moves objects, presses development keys or touches the save. With a fixed step and seed a run is
+/// would, and taps the quest reward button through the pointer when it shows. It never moves objects, presses development keys or touches the save. With a fixed step and seed a run is
 /// repeatable.
 /// </summary>
 public sealed class AutoPlayer : Component
@@ -72,14 +72,23 @@ public sealed class AutoPlayer : Component
         _grid = new WalkGrid(minX, minZ, maxX, maxZ);
     }
 
-    /// <summary>Hands the stick to the input state, as the host does with a gamepad; call before the frame is stepped.</summary>
+    /// <summary>Taps the quest panel's reward button when it shows.</summary>
+    public readonly AutoRewardTaker rewards = new();
+
+    /// <summary>Hands the stick (and a tap) to the input state, as the host does with a gamepad and a finger; call before the frame is stepped.</summary>
     public void FeedInput(InputState input)
     {
         input.SetGamepadStick(stick);
         // A tap is one press and a release on the next frame, in the middle of the screen (above the stick's area).
-        if (_tap || _tapHeld) input.SetPointer(input.screenSize * new Vector2(0.5f, 0.4f), _tap);
-        _tapHeld = _tap;
-        _tap = false;
+        if (_tap || _tapHeld)
+        {
+            input.SetPointer(input.screenSize * new Vector2(0.5f, 0.4f), _tap);
+            _tapHeld = _tap;
+            _tap = false;
+            // One finger: the reward button waits until this tap is over.
+            return;
+        }
+        rewards.Feed(input);
     }
 
     private bool _tap;
@@ -87,6 +96,7 @@ public sealed class AutoPlayer : Component
 
     public override void Update()
     {
+        rewards.Look();
         stick = Vector2.Zero;
         if (farmer is null || _grid is null) return;
         Resurvey();

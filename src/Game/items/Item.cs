@@ -216,6 +216,7 @@ public class Item : Component, IPoolable
                 return;
             }
         }
+        if (itemData is not null) QuestManager.ReportCollected(playerBase, itemData.ID);
         if (this is Gold || itemData?.ID == ItemID.Gold) FarmSounds.CoinReached(this);
         GoodsSpawner.Despawn(gameObject);
     }

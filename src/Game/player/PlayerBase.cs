@@ -108,6 +108,7 @@ public class PlayerBase : Component
         }
         AnimationSetting("IdleHand");
         SceneSingleton<UserDataManager>.instance?.ItemPlus(_id);
+        QuestManager.ReportCollected(this, _id);
         if (n == maxFeedAmount && feedMaxText is not null)
         {
             ShowFullLabel(feedMaxText, _obj);
@@ -320,6 +321,8 @@ public class PlayerBase : Component
         {
             backObj?.GetComponent<JiggleStack>()?.AddStack(_obj, false);
             PlayerProductUpdateMessage(_id);
+            // Landing on the back is when a product counts as collected (it raises no stock).
+            QuestManager.ReportCollected(this, _id);
             if (full) ShowFullLabel(productMaxText, _obj);
         });
     }

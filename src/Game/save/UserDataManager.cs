@@ -53,6 +53,12 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     public void Save()
     {
         _dirty = true;
+        FlushWhenDue();
+    }
+
+    /// <summary>Flushes the store when 10 s of real time have passed since the last flush; entries kept beside the record use it.</summary>
+    public void FlushWhenDue()
+    {
         HookStore();
         var now = scene.time.realtimeSinceStartup;
         if (saveFlushTime < now - FlushInterval)

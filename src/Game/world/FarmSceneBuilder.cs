@@ -82,6 +82,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var data = Object(scene, "DataManager", Vector3.Zero, managers.transform).AddComponent<DataManager>();
         Object(scene, "UserDataManager", Vector3.Zero, managers.transform).AddComponent<UserDataManager>().backupDirectory = saveBackupDirectory;
         Object(scene, "GameMessageProcess", Vector3.Zero, managers.transform).AddComponent<GameMessageProcess>();
+        Object(scene, "QuestManager", Vector3.Zero, managers.transform).AddComponent<QuestManager>();
         PrefabsPlatform.BuildEffects(scene, managers.transform);
         GoodsSceneBuilder.AddManagers(scene, managers.transform);
         if (analytics is not null) Object(scene, "AnalyticsStarter", Vector3.Zero, managers.transform).AddComponent<AnalyticsStarter>().platform = analytics;

@@ -75,6 +75,7 @@ public static class HudBuilder
         if (DevMode.Enabled) BuildDevButtons(scene, playObj.transform, manager.buttonUI);
         if (goldIcon is not null) BuildRewardCoin(scene, playObj.transform, goldIcon, GoldIconOffsetFromCenter(counters));
 
+        ProgressionHudBuilder.Build(scene, playObj.transform, root.transform);
         manager.popupManager = BuildPopups(scene, root.transform);
 
         var uiCamera = new GameObject(UICameraProjection.ObjectName, scene);

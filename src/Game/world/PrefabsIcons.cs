@@ -4,7 +4,8 @@ namespace Game;
 
 /// <summary>
 /// The pictures the tables name besides the item icons: facility, tile-guide, animal, upgrade, character and skill
-/// icons. Flat shapes in each subject's colour; the host draws them tinted.
+/// icons. Drawn pictures where tools/make-icons.py made one (the character portraits among them), flat shapes in the
+/// subject's colour for the skills.
 /// </summary>
 public static class PrefabsIcons
 {
@@ -52,7 +53,7 @@ public static class PrefabsIcons
         foreach (var (prefab, shirt, _) in PrefabsCharacters.Characters)
         {
             var name = "char_" + prefab["Char_".Length..].ToLowerInvariant();
-            scene.resources.Register(CharImageFolder + name, new Sprite(name, null, shirt, SpriteShape.RoundedRect));
+            scene.resources.Register(CharImageFolder + name, Picture(name, shirt));
         }
         // Skills of a character share its colour: two skills per character, in id order.
         for (var i = 0; i < PrefabsCharacters.Characters.Count * 2; i++)

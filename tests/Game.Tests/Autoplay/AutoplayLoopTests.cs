@@ -27,6 +27,14 @@ public class AutoplayLoopTests
         // Feed reaches the trough once the house stands; hens may be housed before or after it.
         Assert.True(order[5].at > order[2].at && order[5].at < order[^1].at, log);
 
+        // Quest rewards are taken when offered, each by one tap on the panel's button.
+        var completed = lines.Count(l => l.StartsWith("Quest complete: ", StringComparison.Ordinal));
+        var rewarded = lines.Count(l => l == "Get Reward");
+        Assert.True(rewarded >= 1, log);
+        Assert.InRange(completed - rewarded, 0, 1);
+        Assert.Equal(rewarded, f.robot.rewards.taps);
+        Assert.Equal(rewarded, SceneSingleton<QuestManager>.instance!.normalIdx);
+
         foreach (var id in new[] { 50001, 50101, 50201 }) Assert.Equal(1, f.save.GetUserBuildingInfo(id).buildingLV);
         Assert.Equal(0, f.robot.givenUp);
     }
