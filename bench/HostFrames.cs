@@ -7,8 +7,9 @@ using Raylib_cs;
 namespace Bench;
 
 /// <summary>
-/// Host frame time: N lit low-poly objects drawn from the scene graph by the scene renderer, against the library's
-/// DrawMeshInstanced of the same meshes with the same shader and precomputed transforms, in the same window and run.
+/// Host frame time: N lit low-poly objects drawn from the scene graph by the scene renderer, against a raw replay of a
+/// dump of the same frame's draws (<see cref="FrameReplay"/>: the same meshes and shader, instance data uploaded once),
+/// in the same window and run.
 /// Needs a display (e.g. xvfb-run -a -s "-screen 0 1280x720x24").
 /// </summary>
 public static class HostFrames
@@ -33,7 +34,7 @@ public static class HostFrames
         var counts = args.Skip(1).Select(int.Parse).DefaultIfEmpty().ToArray();
         if (counts is [0]) counts = [500, 2000];
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(WindowHost.windowFlags);
         Raylib.InitWindow(1280, 720, "host frames");
         Raylib.SetTargetFPS(0);
         var renderer = new SceneRenderer(Raylib.GetFontDefault());
@@ -42,6 +43,8 @@ public static class HostFrames
         {
             var scene = MakeScene(n, shadows: false);
             scene.Step(1f / 60f);
+            FrameDump.Tap(renderer, scene, 1280, 720, out var dump);
+            using var replay = new FrameReplay(dump);
             // Alternate the two a few times so drift of the machine hits both alike.
             var oursRounds = new double[Rounds];
             var directRounds = new double[Rounds];
@@ -49,7 +52,7 @@ public static class HostFrames
             for (var round = 0; round < Rounds; round++)
             {
                 (oursRounds[round], allocated) = Median(() => renderer.Draw(scene, 1280, 720));
-                directRounds[round] = Direct(scene, renderer);
+                directRounds[round] = Median(replay.Draw).ms;
             }
             var ours = MedianOf(oursRounds);
             var direct = MedianOf(directRounds);
@@ -97,30 +100,6 @@ public static class HostFrames
         scene.Load();
         scene.input.SetScreenSize(new Vector2(1280, 720));
         return scene;
-    }
-
-    // The same groups drawn straight through the library, transforms prepared once outside the frame.
-    private static double Direct(Scene scene, SceneRenderer renderer)
-    {
-        var groups = Renderers(scene)
-            .GroupBy(r => (r.meshData, r.color))
-            .Select(g => (mesh: renderer.GpuMesh(g.Key.meshData), color: g.Key.color,
-                transforms: g.Select(r => Matrix4x4.Transpose(r.transform.localToWorldMatrix)).ToArray()))
-            .ToArray();
-        var view = SceneRenderer.ViewOf(scene, 1280, 720);
-        var lit = renderer.lit;
-        return Median(() =>
-        {
-            Raylib.ClearBackground(HostColor.ToRl(view.background));
-            SceneRenderer.Begin(view);
-            lit.SetLighting(new Vector3(0.45f, -1f, 0.6f), new Vector3(0.8f), new Vector3(0.45f), new Vector3(0.3f), view.position, Vector3.One, new Vector2(35, 90));
-            foreach (var (mesh, color, transforms) in groups)
-            {
-                lit.SetColor(color);
-                Raylib.DrawMeshInstanced(mesh, lit.material, transforms, transforms.Length);
-            }
-            Raylib.EndMode3D();
-        }).ms;
     }
 
     private static double MedianOf(double[] values)

@@ -6,6 +6,8 @@ public static class Program
     {
         // Plain console harnesses first; everything else goes to BenchmarkDotNet.
         if (args.Length > 0 && args[0] == "host-frames") return HostFrames.Run(args);
+        if (args.Length > 0 && args[0] == "farm-frames") return FarmFrames.Run(args);
+        if (args.Length > 0 && args[0] == "startup-time") return StartupTime.Run(args);
         if (args.Length > 0 && args[0] == "hen-frames") return HenFrames.Run(args);
         if (args.Length > 0 && args[0] == "henhouse-frames") return HenHouseFrames.Run(args);
         if (args.Length > 0 && args[0] == "purchase-frames") return PurchaseFrames.Run(args);

@@ -1,46 +1,83 @@
 using System.Numerics;
+using RColor = Raylib_cs.Color;
 
 namespace Engine.Host;
 
 /// <summary>
-/// What one frame draws, sorted out from a scene's render list without touching the GPU: opaque meshes in batches of
-/// equal mesh and colour (transforms ready for the library), transparent meshes far to near, and the shadow casters.
-/// Meshes whose bounds lie outside the view are left out. Reuses its arrays: steady frames allocate nothing.
+/// What one frame draws, sorted out from a scene's render list without touching the GPU: one instance array (world
+/// matrix and colour each) cut into draw ranges. Opaque instances come first, one range per mesh whatever the colours;
+/// transparent ones follow far to near, where neighbours of one mesh share a range and an instance may join an earlier
+/// range of its mesh when nothing it would be moved in front of covers the same part of the screen (so the blend is the
+/// same). Also the shadow casters. Meshes whose bounds lie outside the view are left out. Reuses its arrays: steady
+/// frames allocate nothing, also while meshes leave the view and come back.
 /// </summary>
 public sealed class DrawList
 {
-    /// <summary>Opaque instances sharing one mesh and one colour.</summary>
-    public sealed class Batch
+    /// <summary>One instanced draw: <see cref="count"/> instances of <see cref="mesh"/> from <see cref="first"/> on.</summary>
+    public readonly record struct Range(MeshData mesh, int first, int count);
+
+    private sealed class Slot
     {
-        internal Batch(MeshData mesh, Color color) { this.mesh = mesh; this.color = color; }
-        public MeshData mesh { get; }
-        public Color color { get; }
-        /// <summary>World matrices, transposed for the library's column-major layout; the first <see cref="count"/> are valid.</summary>
-        public Matrix4x4[] transforms = new Matrix4x4[16];
-        public int count;
-        internal int idle;
+        public MeshData mesh = null!;
+        public int count, first, idle;
     }
 
-    private readonly record struct Key(MeshData mesh, Color color);
+    private const int SpareSlots = 32;
+    private readonly Dictionary<MeshData, Slot> _byMesh = new(2 * SpareSlots, ReferenceEqualityComparer.Instance);
+    private readonly List<Slot> _slots = new(2 * SpareSlots);
+    // Slots of meshes out of use go here and serve the next mesh that shows up; some are made up front, so a mesh seen
+    // for the first time costs nothing either.
+    private readonly Stack<Slot> _spare = new(2 * SpareSlots);
 
-    private readonly Dictionary<Key, Batch> _byKey = new();
-    private readonly List<Batch> _batches = new();
+    public DrawList()
+    {
+        for (var i = 0; i < SpareSlots; i++) _spare.Push(new Slot());
+    }
+
+    // Per renderer that is drawn this frame, in list order: its slot (opaque) and its instance.
+    private Slot?[] _slotOf = new Slot?[64];
+    private Matrix4x4[] _world = new Matrix4x4[64];
+    private RColor[] _color = new RColor[64];
+    private int _seen;
+
+    private Matrix4x4[] _transforms = new Matrix4x4[64];
+    private RColor[] _colors = new RColor[64];
+    private int _instanceCount;
+    private Range[] _ranges = new Range[32];
+    private int _rangeCount, _opaqueRanges;
+
     private MeshRenderer[] _transparent = new MeshRenderer[32];
+    private MeshRenderer[] _sorted = new MeshRenderer[32];
+    private int[] _order = new int[32];
     private float[] _keys = new float[32];
+    private Vector4[] _rects = new Vector4[32];
     private int _transparentCount;
+    // Transparent runs while they are put together: mesh, screen area covered, and their members as a linked list.
+    private MeshData[] _runMesh = new MeshData[32];
+    private Vector4[] _runRect = new Vector4[32];
+    private int[] _runHead = new int[32], _runTail = new int[32], _next = new int[32];
+
     private MeshRenderer[] _casters = new MeshRenderer[64];
     private int _casterCount;
     private readonly Vector4[] _planes = new Vector4[6];
 
-    /// <summary>Frames a batch may stay empty before it is dropped (colours that come and go must not pile up).</summary>
+    /// <summary>Frames a mesh may stay undrawn before its slot is given up (meshes that come and go must not pile up).</summary>
     public int idleFramesBeforeDrop = 300;
 
-    /// <summary>Batches, some possibly empty this frame (count 0).</summary>
-    public IReadOnlyList<Batch> batches => _batches;
-    public ReadOnlySpan<MeshRenderer> transparent => _transparent.AsSpan(0, _transparentCount);
+    /// <summary>The frame's draws in order: <see cref="opaqueRanges"/> opaque ones, then the transparent ones.</summary>
+    public ReadOnlySpan<Range> ranges => _ranges.AsSpan(0, _rangeCount);
+    public int opaqueRanges => _opaqueRanges;
+    /// <summary>World matrices of the instances as the engine keeps them (row vectors), indexed by the ranges.</summary>
+    public ReadOnlySpan<Matrix4x4> transforms => _transforms.AsSpan(0, _instanceCount);
+    /// <summary>Colours of the instances in the library's bytes, indexed by the ranges.</summary>
+    public ReadOnlySpan<RColor> colors => _colors.AsSpan(0, _instanceCount);
+    /// <summary>Transparent meshes far to near.</summary>
+    public ReadOnlySpan<MeshRenderer> transparent => _sorted.AsSpan(0, _transparentCount);
     public ReadOnlySpan<MeshRenderer> shadowCasters => _casters.AsSpan(0, _casterCount);
     /// <summary>Meshes left out this frame because they were outside the view.</summary>
     public int culled { get; private set; }
+    /// <summary>Meshes that hold a slot (drawn lately).</summary>
+    public int meshSlots => _slots.Count;
 
     /// <summary>Called once for a renderer that wants a custom mesh but has none (it is skipped).</summary>
     public Action<MeshRenderer>? missingMesh;
@@ -50,14 +87,24 @@ public sealed class DrawList
     public void Build(RenderList list, Matrix4x4 viewProjection, Vector3 eye, Vector3 forward)
     {
         SetPlanes(viewProjection);
-        for (var i = 0; i < _batches.Count; i++) _batches[i].count = 0;
+        for (var i = 0; i < _slots.Count; i++) _slots[i].count = 0;
         Array.Clear(_transparent, 0, _transparentCount);
+        Array.Clear(_sorted, 0, _transparentCount);
         Array.Clear(_casters, 0, _casterCount);
+        Array.Clear(_slotOf, 0, _seen);
         _transparentCount = 0;
         _casterCount = 0;
+        _seen = 0;
         culled = 0;
 
         var meshes = list.meshes;
+        // Sized by the list, not by what is in view: a moving camera never makes them grow.
+        Fit(ref _slotOf, meshes.Count);
+        Fit(ref _world, meshes.Count);
+        Fit(ref _color, meshes.Count);
+        Fit(ref _transforms, meshes.Count);
+        Fit(ref _colors, meshes.Count);
+        if (_transparent.Length < meshes.Count) GrowTransparent(meshes.Count);
         for (var i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
@@ -74,37 +121,155 @@ public sealed class DrawList
             if (!InView(data, world)) { culled++; continue; }
             if (color.a < 0.999f)
             {
-                if (_transparentCount == _transparent.Length)
-                {
-                    Array.Resize(ref _transparent, _transparentCount * 2);
-                    Array.Resize(ref _keys, _transparentCount * 2);
-                }
                 _transparent[_transparentCount] = r;
                 // Far first: ascending order of the negated depth.
                 _keys[_transparentCount] = -Vector3.Dot(world.Translation - eye, forward);
+                _order[_transparentCount] = _transparentCount;
+                _rects[_transparentCount] = ScreenRect(data, world * viewProjection);
                 _transparentCount++;
                 continue;
             }
-            var key = new Key(data, color);
-            if (!_byKey.TryGetValue(key, out var b))
+            if (!_byMesh.TryGetValue(data, out var slot))
             {
-                b = new Batch(data, color);
-                _byKey[key] = b;
-                _batches.Add(b);
+                if (!_spare.TryPop(out slot)) slot = new Slot();
+                slot.mesh = data;
+                slot.idle = 0;
+                _byMesh[data] = slot;
+                _slots.Add(slot);
             }
-            if (b.count == b.transforms.Length) Array.Resize(ref b.transforms, b.count * 2);
-            b.transforms[b.count++] = Matrix4x4.Transpose(world);
+            slot.count++;
+            _slotOf[_seen] = slot;
+            _world[_seen] = world;
+            _color[_seen] = HostColor.ToRl(color);
+            _seen++;
         }
-        if (_transparentCount > 1) Array.Sort(_keys, _transparent, 0, _transparentCount);
 
-        for (var i = _batches.Count - 1; i >= 0; i--)
+        // Opaque: one range per mesh, instances in list order within it.
+        _rangeCount = 0;
+        _instanceCount = 0;
+        Fit(ref _ranges, _slots.Count + _transparentCount);
+        for (var i = 0; i < _slots.Count; i++)
         {
-            var b = _batches[i];
-            if (b.count > 0) { b.idle = 0; continue; }
-            if (++b.idle <= idleFramesBeforeDrop) continue;
-            _batches.RemoveAt(i);
-            _byKey.Remove(new Key(b.mesh, b.color));
+            var slot = _slots[i];
+            slot.first = _instanceCount;
+            if (slot.count == 0) continue;
+            _ranges[_rangeCount++] = new Range(slot.mesh, _instanceCount, slot.count);
+            _instanceCount += slot.count;
+            slot.count = 0;
         }
+        for (var i = 0; i < _seen; i++)
+        {
+            var slot = _slotOf[i]!;
+            var at = slot.first + slot.count++;
+            _transforms[at] = _world[i];
+            _colors[at] = _color[i];
+        }
+        _opaqueRanges = _rangeCount;
+        if (_transparentCount > 0) BuildTransparent();
+
+        for (var i = _slots.Count - 1; i >= 0; i--)
+        {
+            var slot = _slots[i];
+            if (slot.count > 0) { slot.idle = 0; continue; }
+            if (++slot.idle <= idleFramesBeforeDrop) continue;
+            _slots.RemoveAt(i);
+            _byMesh.Remove(slot.mesh);
+            slot.mesh = null!;
+            _spare.Push(slot);
+        }
+    }
+
+    private void BuildTransparent()
+    {
+        var n = _transparentCount;
+        if (n > 1) Array.Sort(_keys, _order, 0, n);
+        for (var i = 0; i < n; i++) _sorted[i] = _transparent[_order[i]];
+        var runs = 0;
+        for (var k = 0; k < n; k++)
+        {
+            var data = _sorted[k].meshData;
+            var rect = _rects[_order[k]];
+            // Walk back over the runs drawn so far: join the nearest one of this mesh unless a run in between overlaps.
+            var join = -1;
+            for (var r = runs - 1; r >= 0; r--)
+            {
+                if (ReferenceEquals(_runMesh[r], data)) { join = r; break; }
+                if (Overlap(_runRect[r], rect)) break;
+            }
+            _next[k] = -1;
+            if (join < 0)
+            {
+                join = runs++;
+                _runMesh[join] = data;
+                _runRect[join] = rect;
+                _runHead[join] = k;
+            }
+            else
+            {
+                _next[_runTail[join]] = k;
+                _runRect[join] = Union(_runRect[join], rect);
+            }
+            _runTail[join] = k;
+        }
+        for (var r = 0; r < runs; r++)
+        {
+            var first = _instanceCount;
+            for (var k = _runHead[r]; k >= 0; k = _next[k])
+            {
+                var tr = _sorted[k];
+                _transforms[_instanceCount] = tr.transform.localToWorldMatrix;
+                _colors[_instanceCount] = HostColor.ToRl(tr.color);
+                _instanceCount++;
+            }
+            _ranges[_rangeCount++] = new Range(_runMesh[r], first, _instanceCount - first);
+            _runMesh[r] = null!;
+        }
+    }
+
+    // The part of the screen (x0, y0, x1, y1 in clip units) the mesh's box covers; all of it when the box reaches
+    // behind the eye.
+    private static Vector4 ScreenRect(MeshData data, Matrix4x4 worldViewProjection)
+    {
+        var c = data.boundsCenter;
+        var e = data.boundsExtents;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? c.X - e.X : c.X + e.X, (i & 2) == 0 ? c.Y - e.Y : c.Y + e.Y, (i & 4) == 0 ? c.Z - e.Z : c.Z + e.Z);
+            var p = Vector4.Transform(new Vector4(corner, 1f), worldViewProjection);
+            if (p.W <= 1e-4f) return new Vector4(float.MinValue, float.MinValue, float.MaxValue, float.MaxValue);
+            var x = p.X / p.W;
+            var y = p.Y / p.W;
+            x0 = MathF.Min(x0, x); y0 = MathF.Min(y0, y);
+            x1 = MathF.Max(x1, x); y1 = MathF.Max(y1, y);
+        }
+        return new Vector4(x0, y0, x1, y1);
+    }
+
+    private static bool Overlap(Vector4 a, Vector4 b) => a.X <= b.Z && b.X <= a.Z && a.Y <= b.W && b.Y <= a.W;
+
+    private static Vector4 Union(Vector4 a, Vector4 b) =>
+        new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
+
+    private void GrowTransparent(int n)
+    {
+        var size = Math.Max(n + n / 2, _transparent.Length * 2);
+        Array.Resize(ref _transparent, size);
+        Array.Resize(ref _sorted, size);
+        Array.Resize(ref _order, size);
+        Array.Resize(ref _keys, size);
+        Array.Resize(ref _rects, size);
+        Array.Resize(ref _runMesh, size);
+        Array.Resize(ref _runRect, size);
+        Array.Resize(ref _runHead, size);
+        Array.Resize(ref _runTail, size);
+        Array.Resize(ref _next, size);
+    }
+
+    // With room to spare: a scene that gains a few objects does not resize them again.
+    private static void Fit<T>(ref T[] array, int n)
+    {
+        if (array.Length < n) Array.Resize(ref array, Math.Max(n + n / 2, array.Length * 2));
     }
 
     private static void Push(ref MeshRenderer[] array, ref int count, MeshRenderer r)

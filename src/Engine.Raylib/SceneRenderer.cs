@@ -5,9 +5,9 @@ using Raylib_cs;
 namespace Engine.Host;
 
 /// <summary>
-/// Draws a scene's render list from its main camera: opaque meshes instanced in groups of equal mesh and colour,
-/// blob shadows, transparent meshes back to front, ring gauges, sprites, particles and world-space text.
-/// Steady-state frames allocate nothing.
+/// Draws a scene's render list from its main camera: opaque meshes instanced in groups of equal mesh (colour per
+/// instance), blob shadows, transparent meshes back to front (neighbours of equal mesh in one draw), ring gauges,
+/// sprites, particles and world-space text. Steady-state frames allocate nothing.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
@@ -19,7 +19,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly bool _ownsTextures;
     private readonly DrawList _drawList = new();
     private readonly char[] _digits = new char[16];
-    private readonly Matrix4x4[] _one = new Matrix4x4[1];
+    private readonly InstanceBuffer _instances = new();
+    /// <summary>Called after each frame's draws with the frame's ranges and instance data (for dumps and replays).</summary>
+    public FrameTap? tap;
+
+    /// <summary>Receives a frame's draws: the ranges in order (opaque first), and every instance's world matrix and colour.</summary>
+    public delegate void FrameTap(ReadOnlySpan<DrawList.Range> ranges, int opaqueRanges, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Raylib_cs.Color> colors);
 
     /// <param name="assetsDir">Folder of sprite textures, for a renderer with its own texture cache (the shipped assets when null).</param>
     public SceneRenderer(Font font, string? assetsDir = null) : this(font, new TextureCache(assetsDir), ownsTextures: true) { }
@@ -37,6 +42,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     public RenderStats stats;
+
+    /// <summary>Whether blob shadows, ring gauges, sprites, particles and world-space texts are drawn (off leaves the meshes alone, e.g. to time them).</summary>
+    public bool drawOverlays = true;
 
     /// <summary>Sky light from above, ground bounce from below; scaled by ambient lights when the scene has any.</summary>
     public Color skyAmbient = new(0.46f, 0.50f, 0.58f);
@@ -77,21 +85,41 @@ public sealed unsafe class SceneRenderer : IDisposable
         Begin(v);
         SetLights(list, v);
 
-        _drawList.Build(list, v.view * v.projection, v.position, v.forward);
+        var viewProjection = v.view * v.projection;
+        _drawList.Build(list, viewProjection, v.position, v.forward);
         stats.culled = _drawList.culled;
-        DrawOpaque();
-        Rlgl.DisableBackfaceCulling();
-        DrawShadows(list);
-        Rlgl.EnableBackfaceCulling();
-        DrawTransparent();
+        var ranges = _drawList.ranges;
+        var opaque = _drawList.opaqueRanges;
+        _instances.Upload(_drawList.transforms, _drawList.colors);
+        _lit.Begin(viewProjection);
+        DrawRanges(ranges[..opaque]);
+        _lit.End();
+        if (drawOverlays)
+        {
+            Rlgl.DisableBackfaceCulling();
+            DrawShadows(list);
+            Rlgl.EnableBackfaceCulling();
+        }
+        if (ranges.Length > opaque)
+        {
+            Rlgl.DisableDepthMask();
+            _lit.Begin(viewProjection);
+            DrawRanges(ranges[opaque..]);
+            _lit.End();
+            Rlgl.EnableDepthMask();
+        }
+        tap?.Invoke(ranges, opaque, _drawList.transforms, _drawList.colors);
 
-        Rlgl.DisableBackfaceCulling();
-        DrawRings(list);
-        DrawSprites(list, v);
-        DrawParticles(list, v);
-        DrawTexts(list, v);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        if (drawOverlays)
+        {
+            Rlgl.DisableBackfaceCulling();
+            DrawRings(list);
+            DrawSprites(list, v);
+            DrawParticles(list, v);
+            DrawTexts(list, v);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
         Raylib.EndMode3D();
     }
 
@@ -131,18 +159,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             v.position, bg, fogRange);
     }
 
-    private void DrawOpaque()
+    private void DrawRanges(ReadOnlySpan<DrawList.Range> ranges)
     {
-        var batches = _drawList.batches;
-        for (var i = 0; i < batches.Count; i++)
+        for (var i = 0; i < ranges.Length; i++)
         {
-            var b = batches[i];
-            if (b.count == 0) continue;
-            _lit.SetColor(b.color);
-            Raylib.DrawMeshInstanced(_meshes.Get(b.mesh), _lit.material, b.transforms, b.count);
+            var r = ranges[i];
+            _lit.Draw(_instances, _meshes.Get(r.mesh), r.first, r.count);
             stats.drawCalls++;
-            stats.instances += b.count;
-            stats.triangles += b.count * b.mesh.triangleCount;
+            stats.instances += r.count;
+            stats.triangles += r.count * r.mesh.triangleCount;
         }
     }
 
@@ -179,25 +204,6 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
-    }
-
-    private void DrawTransparent()
-    {
-        var list = _drawList.transparent;
-        if (list.Length == 0) return;
-        Rlgl.DisableDepthMask();
-        for (var i = 0; i < list.Length; i++)
-        {
-            var r = list[i];
-            var data = r.meshData;
-            _lit.SetColor(r.color);
-            _one[0] = Matrix4x4.Transpose(r.transform.localToWorldMatrix);
-            Raylib.DrawMeshInstanced(_meshes.Get(data), _lit.material, _one, 1);
-            stats.drawCalls++;
-            stats.instances++;
-            stats.triangles += data.triangleCount;
-        }
         Rlgl.EnableDepthMask();
     }
 
@@ -380,6 +386,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (_ownsTextures) _textures.Dispose();
         _shapes.Dispose();
         _meshes.Dispose();
+        _instances.Dispose();
         _lit.Dispose();
     }
 }

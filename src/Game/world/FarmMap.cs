@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Game;
 
@@ -8,17 +7,6 @@ namespace Game;
 public static class FarmMap
 {
     public const string RelativePath = "Maps/farm.json";
-
-    private static readonly JsonSerializerOptions s_options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        // A "null" where a list or a name belongs is a broken map, not a crash while building it.
-        RespectNullableAnnotations = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
 
     /// <summary>
     /// The map under <paramref name="assetsRoot"/>; throws <see cref="InvalidDataException"/> with a plain reason when the
@@ -59,7 +47,7 @@ public static class FarmMap
     }
 
     public static FarmMapData Parse(string json) =>
-        JsonSerializer.Deserialize<FarmMapData>(json, s_options) ?? throw new JsonException("the map is empty");
+        JsonSerializer.Deserialize(json, FarmMapJsonContext.Default.FarmMapData) ?? throw new JsonException("the map is empty");
 
     // What the builders have no model for; found before building, so a typo never stops the build halfway.
     private static List<string> UnknownContent(FarmMapData map)

@@ -1,0 +1,195 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Host;
+using Game;
+using Raylib_cs;
+
+namespace Bench;
+
+/// <summary>
+/// The farm's host frame at 1280x720, uncapped, in a window (run under xvfb-run -a -s "-screen 0 1280x720x24"):
+/// 1. the frame after two seconds of play, drawn by the scene renderer, against a raw replay of a dump of the same
+///    frame's meshes in the same draws (<see cref="FrameReplay"/>), alternately in rounds; medians of each;
+/// 2. a walk of the farmer (the camera follows), with the bytes the host's drawing allocates and the draw calls per frame.
+/// Run: dotnet run -c Release --project bench -- farm-frames [walk frames, default 3000] [--shots DIR]
+/// </summary>
+public static class FarmFrames
+{
+    private const int Width = 1280, Height = 720;
+    private const float Dt = 1f / 60f;
+    private const int Warmup = 60, Blocks = 200, BlockFrames = 10;
+
+    public static int Run(string[] args)
+    {
+        if (!X11Display.IsAvailable(out var why))
+        {
+            Console.Error.WriteLine($"farm-frames needs a display: {why}. Run it under xvfb-run.");
+            return 3;
+        }
+        var walkFrames = args.Length > 1 && int.TryParse(args[1], out var n) ? n : 3000;
+        var shotsAt = Array.IndexOf(args, "--shots");
+        var shots = shotsAt > 0 && shotsAt + 1 < args.Length ? args[shotsAt + 1] : null;
+        var walkOnly = args.Contains("--walk-only");
+
+        var assets = BenchAssets.Root();
+        var log = new Log { WriteToConsole = false };
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(WindowHost.windowFlags);
+        Raylib.InitWindow(Width, Height, "farm frames");
+        Raylib.SetTargetFPS(0);
+        var font = FontLoader.Load(assets, 48, log, out _);
+        var textures = new TextureCache(assets);
+        var renderer = new SceneRenderer(font, textures);
+        var ui = new UiRenderer(font, textures);
+
+        var scene = new Scene(1, "farm frames", log);
+        var farm = new FarmSceneBuilder(assets, dev: false);
+        farm.Build(scene);
+        scene.Load(() => farm.OnLoad(scene));
+        if (farm.loadFailure is not null) throw new InvalidOperationException(farm.loadFailure.text);
+        scene.input.SetScreenSize(new Vector2(Width, Height));
+        for (var i = 0; i < 120; i++) Frame(scene, renderer, ui, step: true);
+
+        if (!walkOnly) Compare(scene, renderer, ui, shots);
+        Walk(scene, renderer, ui, walkFrames);
+
+        ui.Dispose();
+        renderer.Dispose();
+        textures.Dispose();
+        Raylib.UnloadFont(font);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static void Compare(Scene scene, SceneRenderer renderer, UiRenderer ui, string? shots)
+    {
+        // 1. The same frame, ours against the replay.
+        FrameDump.Tap(renderer, scene, Width, Height, out var taken);
+        var stats = renderer.stats;
+        var path = Path.Combine(Path.GetTempPath(), $"farm-frame-{Environment.ProcessId}.dump");
+        taken.Write(path);
+        var dump = FrameDump.Read(path);
+        File.Delete(path);
+        var replay = new FrameReplay(dump);
+        if (shots is not null)
+        {
+            Directory.CreateDirectory(shots);
+            Shot(Path.Combine(shots, "farm-renderer.png"), () => renderer.Draw(scene, Width, Height));
+            Shot(Path.Combine(shots, "farm-replay.png"), replay.Draw);
+        }
+        Console.WriteLine($"frame: {stats.drawCalls} draw calls ({replay.drawCount} replayed, {dump.opaqueDraws} opaque), {stats.instances} instances, {stats.triangles} triangles, {stats.culled} culled");
+        Console.WriteLine($"draws (mesh: instances): {string.Join(", ", taken.draws.Select(d => $"{taken.names[d.mesh]}: {d.count}"))}");
+        // Short alternating blocks, so the machine's drift (other work, clocks) hits both alike.
+        // Like for like first: the renderer's meshes alone (its shadows, sprites and texts off) against the replay.
+        renderer.drawOverlays = false;
+        var (m, x) = Alternate(() => renderer.Draw(scene, Width, Height), replay.Draw);
+        renderer.drawOverlays = true;
+        Console.WriteLine($"meshes: scene renderer {m:0.000} ms, replay {x:0.000} ms (medians of {Blocks * BlockFrames} frames each, alternating in blocks of {BlockFrames}): ratio {m / x:0.000}");
+        var (o, x1) = Alternate(() => renderer.Draw(scene, Width, Height), replay.Draw);
+        Console.WriteLine($"whole 3D pass (with blob shadows, sprites, texts): {o:0.000} ms, replay {x1:0.000} ms: ratio {o / x1:0.000}");
+        var (u, x2) = Alternate(() => { renderer.Draw(scene, Width, Height); ui.Draw(scene, Width, Height); }, replay.Draw);
+        Console.WriteLine($"whole frame (3D pass + UI): {u:0.000} ms, replay {x2:0.000} ms: ratio {u / x2:0.000}");
+        // As the game shows it: both drawn into the 4x multisampled target and resolved onto the window.
+        using var msaa = MultisampleTarget.TryCreate(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())
+            ?? throw new InvalidOperationException("no multisampled target");
+        Action Smoothed(Action draw) => () =>
+        {
+            msaa.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            draw();
+            msaa.Resolve();
+        };
+        var (s, x3) = Alternate(Smoothed(() => { renderer.Draw(scene, Width, Height); ui.Draw(scene, Width, Height); }), Smoothed(replay.Draw));
+        Console.WriteLine($"whole frame multisampled: {s:0.000} ms, replay multisampled {x3:0.000} ms: ratio {s / x3:0.000}");
+
+        replay.Dispose();
+    }
+
+    private static void Walk(Scene scene, SceneRenderer renderer, UiRenderer ui, int walkFrames)
+    {
+        // 2. Walking: the camera moves every frame.
+        var keys = new[] { Key.D, Key.S, Key.A, Key.W };
+        long bytes = 0, uiBytes = 0;
+        var framesAllocating = 0;
+        var calls = new int[walkFrames];
+        for (var i = 0; i < walkFrames; i++)
+        {
+            var key = keys[i / 150 % keys.Length];
+            foreach (var k in keys) scene.input.SetKey(k, k == key);
+            var b = Frame(scene, renderer, ui, step: true, out var ub);
+            bytes += b;
+            uiBytes += ub;
+            if (b > 0)
+            {
+                framesAllocating++;
+                Console.WriteLine($"  frame {i}: {b} bytes ({ub} in the UI), {RenderList.For(scene).meshes.Count} mesh renderers");
+            }
+            calls[i] = renderer.stats.drawCalls;
+        }
+        Array.Sort(calls);
+        Console.WriteLine($"walk of {walkFrames} frames: host drawing allocated {bytes} bytes, {uiBytes} of them in the UI ({framesAllocating} frames allocating); draw calls min {calls[0]}, median {calls[walkFrames / 2]}, max {calls[^1]}");
+    }
+
+    /// <summary>One frame as the window host runs it; returns the bytes the drawing allocated.</summary>
+    private static long Frame(Scene scene, SceneRenderer renderer, UiRenderer ui, bool step) => Frame(scene, renderer, ui, step, out _);
+
+    private static long Frame(Scene scene, SceneRenderer renderer, UiRenderer ui, bool step, out long uiBytes)
+    {
+        if (step)
+        {
+            scene.input.BeginFrame();
+            scene.Step(Dt);
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Raylib.BeginDrawing();
+        renderer.Draw(scene, Width, Height);
+        var mid = GC.GetAllocatedBytesForCurrentThread();
+        ui.Draw(scene, Width, Height);
+        Raylib.EndDrawing();
+        var end = GC.GetAllocatedBytesForCurrentThread();
+        uiBytes = end - mid;
+        return end - before;
+    }
+
+    private static void Shot(string path, Action draw)
+    {
+        Raylib.BeginDrawing();
+        draw();
+        Raylib.EndDrawing();
+        // The front buffer holds what was just drawn; draw once more so the back buffer read matches it.
+        Raylib.BeginDrawing();
+        draw();
+        Screenshot.Write(path, new Log { WriteToConsole = false });
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Median frame times of <paramref name="a"/> and <paramref name="b"/>, drawn in alternating blocks.</summary>
+    private static (double a, double b) Alternate(Action a, Action b)
+    {
+        var ta = new double[Blocks * BlockFrames];
+        var tb = new double[Blocks * BlockFrames];
+        for (var i = 0; i < Warmup; i++) { Time(a); Time(b); }
+        for (var block = 0; block < Blocks; block++)
+        {
+            for (var i = 0; i < BlockFrames; i++) ta[block * BlockFrames + i] = Time(a);
+            for (var i = 0; i < BlockFrames; i++) tb[block * BlockFrames + i] = Time(b);
+        }
+        return (MedianOf(ta), MedianOf(tb));
+    }
+
+    private static double Time(Action draw)
+    {
+        var t0 = Stopwatch.GetTimestamp();
+        Raylib.BeginDrawing();
+        draw();
+        Raylib.EndDrawing();
+        return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    private static double MedianOf(double[] values)
+    {
+        var copy = (double[])values.Clone();
+        Array.Sort(copy);
+        return copy[copy.Length / 2];
+    }
+}
