@@ -33,5 +33,8 @@ public sealed record LaunchSettings(
     public string scene { get; init; } = FarmScene;
 
     /// <summary>The folder of the tables, the map and the fonts: --assets, else the one next to the program.</summary>
+    /// <summary>With the robot: serve and collect only, once a worker is hired.</summary>
+    public bool autoplayServe { get; init; }
+
     public string assetsRoot => assetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
 }

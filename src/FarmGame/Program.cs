@@ -24,6 +24,7 @@ public static class Program
         var demo = new Option<bool>("--demo") { Description = "Run the engine's demo scene instead of the farm." };
         var script = new Option<string?>("--script") { Description = "Hold keys over frame ranges, e.g. \"D:0-60,W:60-90\" (repeatable runs and screenshots)." };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game's robot player play the farm through the stick (a fresh save plays the loop)." };
+        var autoplayServe = new Option<bool>("--autoplay-serve") { Description = "With --autoplay: once a worker is hired, the robot only serves at the counters and collects the gold piles." };
         var skipTutorial = new Option<bool>("--skip-tutorial") { Description = "Store the tutorial as finished before the farm starts (the start money still lies in its pile)." };
         var controller = new Option<string?>("--controller") { HelpName = "walking|acting", Description = "Start with the walking farmer or the acting one, and keep that choice (in play, C switches between them)." };
         controller.AcceptOnlyFromAmong(ControllerChoice.WalkingValue, ControllerChoice.ActingValue);
@@ -34,7 +35,7 @@ public static class Program
         var root = new RootCommand("The farm game.")
         {
             headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay, controller,
-            sceneName, skipTutorial, away,
+            sceneName, skipTutorial, autoplayServe, away,
         };
         var exitCode = ExitCodes.Ok;
         root.SetAction(parse =>
@@ -45,6 +46,7 @@ public static class Program
                 parse.GetValue(height), parse.GetValue(fullscreen), parse.GetValue(dev), parse.GetValue(demo),
                 parse.GetValue(script), parse.GetValue(assets), parse.GetValue(autoplay))
             {
+                autoplayServe = parse.GetValue(autoplayServe),
                 skipTutorial = parse.GetValue(skipTutorial),
                 controller = parse.GetValue(controller),
                 away = parse.GetValue(away),
@@ -176,6 +178,7 @@ public static class Program
                 if (StartFailure(builder) is { } early) return Stopped(early, log);
                 // The robot moves the same stick a gamepad does, written before each frame like a script's keys.
                 var robot = s.autoplay && !s.demo && s.scene == LaunchSettings.FarmScene ? AutoPlayer.AddTo(scene) : null;
+                if (robot is not null) robot.serveOnceHired = s.autoplayServe;
                 Action<int, InputState>? feed = null;
                 if (input is not null || robot is not null)
                     feed = (frame, keys) =>

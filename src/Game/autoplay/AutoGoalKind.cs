@@ -14,6 +14,7 @@ public enum AutoGoalKind
     UnloadEggs,
     CollectGold,
     Serve,
+    Hire,
     Idle,
     /// <summary>The starting pile of coins.</summary>
     CollectPile,

@@ -25,6 +25,8 @@ public sealed class AutoPlayer : Component
     public Vector2 stick;
     /// <summary>Writes each decision to the log, prefixed "autoplay:" (off: the milestones come from the game itself).</summary>
     public bool logDecisions;
+    /// <summary>Once a worker is hired, only serve at counters and collect gold (after putting down what is carried).</summary>
+    public bool serveOnceHired;
 
     public AutoGoal? goal;
     /// <summary>Goals given up so far (timed out or stuck for good): a route the map does not allow shows here.</summary>
@@ -189,6 +191,8 @@ public sealed class AutoPlayer : Component
             return new AutoGoal { kind = AutoGoalKind.StepOut, target = mat + away * 2.2f, reach = 0.4f, timeout = 4f };
         }
 
+        var serveOnly = serveOnceHired && AnyWorkerHired();
+
         // Feed in the hands goes to a house's trough that has room.
         if (farmer.feedList.Count > 0)
         {
@@ -232,6 +236,8 @@ public sealed class AutoPlayer : Component
         if (pile is not null)
             return new AutoGoal { kind = AutoGoalKind.CollectPile, subject = pile, target = pile.transform.position, reach = 0.3f, timeout = 20f };
 
+        if (serveOnly) return ServeOnly(me);
+
         // Takings lying on a counter's gold pile.
         var takings = Nearest(scene.FindObjectsOfType<FactoryInventory>(), me, c =>
             c.getMoneyScript is not null && c.sumPrice >= 1f && c.facility is { isBuilded: true });
@@ -248,6 +254,14 @@ public sealed class AutoPlayer : Component
             var price = Price(p);
             if (price > Gold) continue;
             if (best is null || price < Price(best)) best = p;
+        }
+        // A waiting worker the gold pays for is hired before another tile is bought.
+        if (best is not Building)
+        {
+            var hire = Nearest(scene.FindObjectsOfType<WorkerTame>(), me, t => t.enabled && !t.isSungong && t.currentPrice > 0f
+                && t.currentPrice <= Gold && t.myTrigger is { } v && v.gameObject.activeInHierarchy && t.transform.position.Y > -0.6f);
+            if (hire is not null)
+                return new AutoGoal { kind = AutoGoalKind.Hire, subject = hire, target = hire.transform.position, reach = 0.9f, timeout = 20f };
         }
         // Upgrades come after the facilities and tiles: the cheapest level gold pays for.
         if (best is null)
@@ -341,6 +355,27 @@ public sealed class AutoPlayer : Component
         return wait;
     }
 
+    private bool AnyWorkerHired()
+    {
+        foreach (var w in scene.FindObjectsOfType<Worker>())
+            if (w.IsTame) return true;
+        return false;
+    }
+
+    // The counters only: takings first, then customers waiting at a stocked shelf; else wait by the nearest cashier.
+    private AutoGoal ServeOnly(Vector3 me)
+    {
+        var shops = scene.FindObjectsOfType<FactoryInventory>();
+        var takings = Nearest(shops, me, c => c.getMoneyScript is not null && c.sumPrice >= 1f && c.facility is { isBuilded: true });
+        if (takings is not null)
+            return new AutoGoal { kind = AutoGoalKind.CollectGold, subject = takings, target = takings.getMoneyScript!.transform.position, reach = 0.35f, timeout = 20f };
+        var counter = Nearest(shops, me, c => c.SellTrigger is not null && c.ItemInfoList.Count > 0 && c.waitCustomer.Count > 0 && c.facility is { isBuilded: true });
+        if (counter is not null)
+            return new AutoGoal { kind = AutoGoalKind.Serve, subject = counter, target = counter.SellTrigger!.transform.position, reach = 0.35f, timeout = 30f };
+        var cashier = Nearest(shops, me, c => c.SellTrigger is not null && c.facility is { isBuilded: true });
+        return new AutoGoal { kind = AutoGoalKind.Idle, target = cashier?.SellTrigger!.transform.position ?? me, reach = 0.35f, timeout = 2f };
+    }
+
     private T? Nearest<T>(T[] all, Vector3 me, Func<T, bool> wanted) where T : Component
     {
         T? best = null;
@@ -418,6 +453,11 @@ public sealed class AutoPlayer : Component
             case AutoGoalKind.Serve:
                 var shop = (FactoryInventory)g.subject!;
                 return shop.ItemInfoList.Count == 0 || (shop.waitCustomer.Count == 0 && !shop.isSelling);
+            case AutoGoalKind.Hire:
+                var hire = (WorkerTame)g.subject!;
+                if (hire.isSungong || !hire.enabled) return true;
+                // Paid what there was and the worker still waits: come back with more.
+                return there && now - _arrivedAt > 1.0 && !hire.isTaming && hire.currentPrice > Gold;
             case AutoGoalKind.CollectPile:
                 var coins = (GoldDummy)g.subject!;
                 return coins.destroyed || coins.isGetGold;

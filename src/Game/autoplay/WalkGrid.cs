@@ -87,6 +87,8 @@ public sealed class WalkGrid
             if (c.boundsMax.Y < 0.35f) continue;
             var t = c.transform;
             if (t == farmer || t.IsChildOf(farmer)) continue;
+            // Carriers (the farmer, the workers) walk about and are no walls.
+            if (c.GetComponentInParent<PlayerBase>() is not null) continue;
             if (c.gameObject.GetComponent<GroundBase>() is not null) continue;
             // Things that move or get picked up are no walls.
             if (c.GetComponentInParent<AnimalBase>() is not null || c.GetComponentInParent<Item>() is not null) continue;

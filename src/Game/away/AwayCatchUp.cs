@@ -65,6 +65,7 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
     private int _quietLooks;
     private bool _hooked;
     private long _stepsDone, _stepsTotal;
+    private Worker[] _workers = Array.Empty<Worker>();
 
     public override void Awake()
     {
@@ -129,6 +130,7 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
         _savedScale = scene.time.timeScale;
         _savedMaxDelta = scene.time.maximumDeltaTime;
         _startedAt = Clock.GetTimestamp();
+        _workers = scene.FindObjectsOfType<Worker>(true);
         _laidBefore = EggsLaid();
         _madeBefore = ProductsMade();
         scene.log.Info(string.Format(CultureInfo.InvariantCulture,
@@ -192,8 +194,13 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
         return true;
     }
 
-    // Hired workers come with their own feature; until then there are none to wait for.
-    protected virtual bool WorkersBusy() => false;
+    // A hired worker is busy while it is on an errand, or while the task board still offers it one.
+    private bool WorkersBusy()
+    {
+        foreach (var w in _workers)
+            if (w.isTame && !w.destroyed && (w.workerState != WorkerState.Stop || WorkerErrands.OfferedRun(w) is not null)) return true;
+        return false;
+    }
 
     private void Finish()
     {

@@ -38,6 +38,9 @@ public class BottleneckView : SceneSingleton<BottleneckView>
     private float _sinceSample;
     private bool _listening;
     private readonly StringBuilder _sb = new();
+    // Hired workers, looked up again every ten samples (a worker house bought meanwhile brings more).
+    private Worker[]? _workers;
+    private int _workersSeenAt = -1;
 
     public override void Start()
     {
@@ -142,8 +145,16 @@ public class BottleneckView : SceneSingleton<BottleneckView>
             shelfCount, shelfMax, shelf.waitCustomer.Count, starved: shelfCount == 0, blocked: shelfCount >= shelfMax));
     }
 
-    // Hired workers standing about with nothing to carry.
-    protected virtual int CountIdleWorkers() => 0;
+    // Hired workers standing about with no errand on offer.
+    private int CountIdleWorkers()
+    {
+        if (_workers is null || _workersSeenAt != _samples / 10) _workers = scene.FindObjectsOfType<Worker>(true);
+        _workersSeenAt = _samples / 10;
+        var idle = 0;
+        foreach (var w in _workers)
+            if (w.isTame && !w.destroyed && w.workerState == WorkerState.Stop && WorkerErrands.OfferedRun(w) is null) idle++;
+        return idle;
+    }
 
     private float PerMinute(int id, FlowStage stage, int total)
     {

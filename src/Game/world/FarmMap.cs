@@ -121,6 +121,7 @@ public static class FarmMap
         }
         CheckProps(map, problems);
         CheckAnimals(map, data, problems);
+        WorkerSceneBuilder.Check(map, data, problems);
         CheckPads(map, data, problems);
         FactorySceneBuilder.Check(data, problems);
         foreach (var tile in map.groups.SelectMany(g => g.tiles))

@@ -100,6 +100,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         AnimalSceneBuilder.Build(scene, farmer, tiles);
         ActingSceneBuilder.Build(scene, game, farmer, tiles, buildings, startController);
         PauseMenuBuilder.Build(scene);
+        WorkerSceneBuilder.AddPaths(scene, managers.transform, tiles, farmer.transform);
 
         // Buildings first, in table order (prerequisites come before what they unlock), then the ground groups.
         var platforms = new List<BuyPlatform>();
@@ -255,6 +256,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
                 };
                 BuildProps(scene, tileObj.transform, props, mt, size, variant);
                 AnimalSceneBuilder.BuildAnimals(tile, props, mt);
+                WorkerSceneBuilder.BuildWaiting(scene, tile, props, mt);
                 foreach (var b in mt.buildings) BuildBuilding(scene, tile, b);
                 group.groundBases.Add(tile);
                 tiles.Add(tile);
@@ -314,7 +316,8 @@ public sealed class FarmSceneBuilder : ISceneBuilder
             icon = scene.resources.Load<Sprite>(DataManager.FacilityIconPath + found.Icon);
         }
         var root = Object(scene, $"Building_{mb.id}", new Vector3(mb.x, 0, mb.z), tile.transform);
-        var building = HenHouseSceneBuilder.AddBuilding(root, type) ?? GoodsSceneBuilder.AddBuilding(root, type);
+        var building = HenHouseSceneBuilder.AddBuilding(root, type) ?? WorkerSceneBuilder.AddBuilding(root, type)
+            ?? GoodsSceneBuilder.AddBuilding(root, type);
         building.ID = mb.id;
         building.ground = tile;
 
@@ -325,6 +328,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         GoodsSceneBuilder.Furnish(scene, building, facility);
         HenHouseSceneBuilder.Furnish(scene, building, facility);
         if (UpgradePadBuilder.Build(scene, building, facility, type, mb.upgradePad) is { } upgrade) upgradePads.Add(upgrade);
+        WorkerSceneBuilder.Furnish(scene, building, facility, mb.workers);
         building.lockState = site.gameObject;
         building.buyingState = facility.gameObject;
 

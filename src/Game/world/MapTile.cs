@@ -15,4 +15,6 @@ public sealed class MapTile
     public List<MapProp> props = new();
     /// <summary>Wild animals waiting on the tile to be tamed.</summary>
     public List<MapAnimal> animals = new();
+    /// <summary>Workers waiting on the tile to be hired by paying.</summary>
+    public List<MapWorker> workers = new();
 }

@@ -77,6 +77,10 @@ public static class Palette
     public static readonly Color HatBand = Color.FromHex("#C4572E");
     public static readonly Color Boot = Color.FromHex("#6B4428");
     public static readonly Color Eye = Color.FromHex("#2E2A28");
+    // Hired workers: a green cap and apron over a cream shirt, so they never read as the farmer.
+    public static readonly Color WorkerCap = Color.FromHex("#2E9E6A");
+    public static readonly Color WorkerShirt = Color.FromHex("#F4EBDA");
+    public static readonly Color WorkerTrousers = Color.FromHex("#7A5A3C");
 
     public static readonly Color SaleRed = Color.FromHex("#E8573F");
     public static readonly Color SaleCream = Color.FromHex("#FFF4DE");

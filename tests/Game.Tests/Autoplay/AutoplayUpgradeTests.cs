@@ -14,6 +14,13 @@ public class AutoplayUpgradeTests
                 d.userBuildingList.Add(new UserBuildingInfo { buildingID = id, buildingLV = 1 });
             foreach (var area in new[] { 999, 1000, 1001 })
                 d.userGroundInfo.Add(new UserGroundInfo { groundGruopID = area, openGroundCount = 12 });
+            // The waiting workers are hired too: nothing but levels is left to pay for.
+            foreach (var worker in new[] { 59001, 59002 })
+                d.userBuildingList.Add(new UserBuildingInfo
+                {
+                    buildingID = worker,
+                    needResItems = new List<ItemInfo> { new() { ID = ItemID.Gold, Count = 0, MaxCount = 100 } },
+                });
         });
         var f = new AutoplayFarm(store: store);
         f.robot.logDecisions = true;

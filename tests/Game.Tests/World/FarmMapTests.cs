@@ -56,6 +56,9 @@ public class FarmMapTests
         { "an upgrade pad between the cashier and the gold pile", m => UpgradePad(m, 50203, 2.0f, -1.1f), "the upgrade pad of building 50203 lies on its farmer's way" },
         { "an upgrade pad off its tile", m => UpgradePad(m, 50201, -4f, 0.6f), "the upgrade pad of building 50201 lies off its tile" },
         { "a hen by a feed farm's upgrade pad", m => Hen(m, 0, 30001, 5.0f, -0.2f), "stands in taming reach of the upgrade pad of building 50101" },
+        { "a waiting worker off its tile", m => m.groups[0].tiles[2].workers[0].x = 2.8f, "worker 59001 stands off its tile" },
+        { "a waiting worker keeping its debt in a building's record", m => m.groups[0].tiles[2].workers[0].id = 50301, "worker 50301 uses the id of a building row" },
+        { "two waiting workers with one record", m => m.groups[0].tiles[8].workers[0].id = 59001, "uses an id another worker uses" },
         { "two hens on one spot", m => Hen(m, 1, 30001, m.groups[0].tiles[1].animals[0].x + 0.3f, m.groups[0].tiles[1].animals[0].z), "stands on animal 30001 of tile 999/1" },
     };
 
