@@ -12,14 +12,17 @@ namespace Bench;
 /// eggs laid and products made per facility, to choose the largest step that still gives live play's counts.
 /// "away-catchup": the 8-hour catch-up at the chosen step (median of five), and the same 8 hours played to the end
 /// without the early stop.
-/// Run: dotnet run -c Release --project bench -- away-steps | away-catchup [--save DIR]
+/// Run: dotnet run -c Release --project bench -- away-steps [--empty] | away-catchup [--empty] [--save DIR]
 /// </summary>
 public static class AwayFrames
 {
+    private static bool s_fill = true;
     private static readonly int[] s_built = { 50001, 50101, 50201, 50002, 50102, 50202, 50003, 50103, 50203, 50301 };
 
     public static int Steps(string[] args)
     {
+        // --empty: troughs and stores as a restart leaves them (empty), so the workers carry everything.
+        s_fill = !args.Contains("--empty");
         var live = LateFarm(0);
         var before = Counts(live);
         var sw = Stopwatch.StartNew();
@@ -47,6 +50,7 @@ public static class AwayFrames
 
     public static int CatchUp(string[] args)
     {
+        s_fill = !args.Contains("--empty");
         // --save DIR: the late farm, stores filled, written as a save folder (for screenshots of a restart on it).
         var saveAt = Array.IndexOf(args, "--save");
         if (saveAt > 0 && saveAt + 1 < args.Length)
@@ -104,7 +108,7 @@ public static class AwayFrames
             if (builder.loadFailure is not null) throw new InvalidOperationException(builder.loadFailure.text);
         });
         scene.Step(1f / 60f);
-        foreach (var b in builder.buildings)
+        foreach (var b in s_fill ? builder.buildings : [])
         {
             var s = b is AnimalHouse h ? h.feedStorage : b is Factory f ? f.storage : null;
             if (s is null) continue;

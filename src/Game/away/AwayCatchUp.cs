@@ -26,6 +26,11 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
     public const float SaturationCheckEvery = 1f;
     /// <summary>Looks in a row that must find nothing to change before the catch-up stops early.</summary>
     public const int SaturatedLooks = 3;
+    /// <summary>
+    /// Simulated seconds without any count or stock of the farm changing after which it stops even with a worker still
+    /// walking: longer than any timer or errand of the farm, so a worker going round in vain does not play 8 hours.
+    /// </summary>
+    public const float UnchangedFor = 300f;
     /// <summary>A catch-up shorter than this plays without the welcome-back panel.</summary>
     public const double PanelAfter = 60;
 
@@ -65,6 +70,8 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
     private int _quietLooks;
     private bool _hooked;
     private long _stepsDone, _stepsTotal;
+    private long _signature;
+    private float _unchanged;
     private Worker[] _workers = Array.Empty<Worker>();
 
     public override void Awake()
@@ -151,27 +158,64 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
         if (_sinceCheck < SaturationCheckEvery) return;
         _sinceCheck = 0f;
         _quietLooks = NothingCanChange() ? _quietLooks + 1 : 0;
+        var signature = Signature();
+        if (signature != _signature)
+        {
+            _signature = signature;
+            _unchanged = 0f;
+        }
+        else _unchanged += SaturationCheckEvery;
     }
 
-    private bool Saturated() => stopWhenStill && _quietLooks >= SaturatedLooks;
+    private bool Saturated() => stopWhenStill && (_quietLooks >= SaturatedLooks || _unchanged >= UnchangedFor);
+
+    // Everything the farm counts or holds, folded into one number: unchanged for minutes, the farm is at rest.
+    private long Signature()
+    {
+        long h = 17;
+        void Add(long v) => h = h * 31 + v;
+        foreach (var house in houses)
+        {
+            Add(house.laidCount);
+            Add(house.currentItemNum);
+            Add(house.feedStorage?.ItemInfoList.Count ?? 0);
+        }
+        foreach (var f in factories)
+        {
+            Add(f.madeCount);
+            Add(f.storage?.ItemInfoList.Count ?? 0);
+            Add(f.inventory?.ItemInfoList.Count ?? 0);
+        }
+        foreach (var farm in feedFarms)
+            foreach (var plot in farm.feedFarmLevels) Add(plot.grownCount);
+        foreach (var w in _workers)
+        {
+            Add(w.feedList.Count);
+            Add(w.productList.Count);
+        }
+        return h;
+    }
 
     /// <summary>
     /// True when no timer of the farm can bring anything more: every house at its egg limit (or its hens hungry at an
     /// empty trough), every factory with nothing it can finish, every plot full, no worker on an errand.
     /// </summary>
-    public bool NothingCanChange()
+    public bool NothingCanChange() => WhatCanChange() is null;
+
+    /// <summary>The first thing found that can still change ("hen house 50001", "worker Worker 1", ...), or null.</summary>
+    public string? WhatCanChange()
     {
         foreach (var h in houses)
-            if (h.isBuilded && !HouseIsStill(h)) return false;
+            if (h.isBuilded && !HouseIsStill(h)) return $"hen house {h.ID}";
         foreach (var f in factories)
-            if (f.isBuilded && !FactoryIsStill(f)) return false;
+            if (f.isBuilded && !FactoryIsStill(f)) return $"factory {f.ID}";
         foreach (var farm in feedFarms)
         {
             if (!farm.isBuilded) continue;
             foreach (var plot in farm.feedFarmLevels)
-                if (plot.isInUse && plot.gameObject.activeInHierarchy && plot.GetFeedAmount() < plot.feedPointList.Count) return false;
+                if (plot.isInUse && plot.gameObject.activeInHierarchy && plot.GetFeedAmount() < plot.feedPointList.Count) return $"feed farm {farm.ID}";
         }
-        return !WorkersBusy();
+        return BusyWorker() is { } w ? $"worker {w.name} ({w.workerState})" : null;
     }
 
     private static bool HouseIsStill(AnimalHouse h)
@@ -195,12 +239,21 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
     }
 
     // A hired worker is busy while it is on an errand, or while the task board still offers it one.
-    private bool WorkersBusy()
+    private Worker? BusyWorker()
     {
         foreach (var w in _workers)
-            if (w.isTame && !w.destroyed && (w.workerState != WorkerState.Stop || WorkerErrands.OfferedRun(w) is not null)) return true;
-        return false;
+        {
+            if (!w.isTame || w.destroyed || WaitsAtFullStore(w)) continue;
+            if (w.workerState != WorkerState.Stop || WorkerErrands.OfferedRun(w) is not null) return w;
+        }
+        return null;
     }
+
+    // A worker with eggs at a full store stands there until the farmer sells: it has nothing more to do.
+    private static bool WaitsAtFullStore(Worker w) =>
+        w.workerState == WorkerState.ProductSet && w.factoryObj is { destroyed: false } store
+        && store.GetComponent<Storage>() is { } s && s.ItemInfoList.Count >= s.maxCount
+        && System.Numerics.Vector3.Distance(w.transform.position, store.transform.position) <= Worker.Reach;
 
     private void Finish()
     {
@@ -216,7 +269,8 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
             shelves += inv.ShelfPrice();
         }
         summary = new AwaySummary(awaySeconds, awayUncapped, simulated, _stepsDone < _stepsTotal,
-            EggsLaid() - _laidBefore, ProductsMade() - _madeBefore, (int)counters, shelves);
+            EggsLaid() - _laidBefore, ProductsMade() - _madeBefore, (int)counters, shelves,
+            _stepsDone < _stepsTotal ? null : WhatCanChange());
         scene.log.Info(summary.LogLine(step));
         // What the farm did alone is kept at once: a crash now must not play the same hours again.
         SceneSingleton<UserDataManager>.instance?.FlushStore();

@@ -11,7 +11,8 @@ public sealed record AwaySummary(
     int eggsLaid,
     int productsMade,
     int goldAtCounters,
-    int goldOnShelves)
+    int goldOnShelves,
+    string? stillMoving = null)
 {
     public const string Title = "Welcome back!";
 
@@ -19,7 +20,7 @@ public sealed record AwaySummary(
     public string LogLine(float step) => string.Format(CultureInfo.InvariantCulture,
         "Caught up: away {0:0} s, played {1:0} s{2}, step {3:0.###} s: eggs laid {4}, products made {5}, gold waiting {6} at the counters and {7} on the shelves",
         awaySeconds, simulatedSeconds, stoppedEarly ? " (then nothing more could change)" : "", step, eggsLaid, productsMade,
-        goldAtCounters, goldOnShelves);
+        goldAtCounters, goldOnShelves) + (stillMoving is null ? "" : $"; still at work at the end: {stillMoving}");
 
     public string PanelText()
     {

@@ -181,28 +181,52 @@ public class AwayCatchUpTests
         Assert.Equal(AwayFarm.T0.AddHours(1), AwayTime.LastFlush(farm.store));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Hired_workers_run_their_errands_during_the_catch_up_and_feed_the_hens(bool workers)
+    {
+        // After a restart the troughs are empty and the hens hungry: only a worker's feed run lets them lay.
+        var farm = new AwayFarm(away: AwayTime.Cap, fill: false, workers: workers);
+        Assert.Equal(workers, farm.HiredWorkers.Length > 0);
+        farm.BetweenFrames();
+        var s = farm.catchUp.summary!;
+        var runs = farm.scene.log.Captured.Count(l => l.Message.StartsWith("Worker feed run:"));
+        Assert.True(workers ? runs > 0 && s.eggsLaid > 0 : runs == 0 && s.eggsLaid == 0, s.LogLine(farm.catchUp.step));
+        // It stopped once the farm was at rest, and lost nothing by it.
+        Assert.True(s.stoppedEarly, s.LogLine(farm.catchUp.step));
+        var laid = farm.EggsLaid;
+        var made = farm.ProductsMade;
+        farm.Idle(600);
+        Assert.Equal(laid, farm.EggsLaid);
+        Assert.Equal(made, farm.ProductsMade);
+    }
+
     [Fact]
     [Trait("Category", "Slow")]
-    public void An_idle_hour_caught_up_gives_live_play_s_counts_within_one_timer_per_facility()
+    public void An_idle_hour_caught_up_gives_live_play_s_counts_within_one_timer_interval_of_each_facility()
     {
-        var live = new AwayFarm(away: 0);
+        // As after a restart: empty troughs and stores, hired workers carrying corn to the hens and eggs to the kitchens.
+        var live = new AwayFarm(away: 0, fill: false, workers: true);
         var laid = AwayFarm.Houses.Select(id => live.House(id).laidCount).ToArray();
         var made = AwayFarm.Kitchens.Select(id => live.Kitchen(id).madeCount).ToArray();
         live.Idle(3600);
 
-        var away = new AwayFarm(away: 3600);
+        var away = new AwayFarm(away: 3600, fill: false, workers: true);
         away.BetweenFrames();
         Assert.True(away.catchUp.done);
-        for (var i = 0; i < AwayFarm.Houses.Length; i++)
-        {
-            var id = AwayFarm.Houses[i];
-            Assert.InRange(away.House(id).laidCount - laid[i], live.House(id).laidCount - laid[i] - 1, live.House(id).laidCount - laid[i] + 1);
-        }
-        for (var i = 0; i < AwayFarm.Kitchens.Length; i++)
-        {
-            var id = AwayFarm.Kitchens[i];
-            Assert.InRange(away.Kitchen(id).madeCount - made[i], live.Kitchen(id).madeCount - made[i] - 1, live.Kitchen(id).madeCount - made[i] + 1);
-        }
-        Assert.True(live.EggsLaid > laid.Sum() && live.ProductsMade > made.Sum());
+        // One timer interval of a house is one egg from each of its hens; of a factory, one assembly of each product.
+        // The farm's totals are compared: which house a worker feeds first differs with the step size (and already
+        // between 1/60 s and 1/30 s), while what the workers carry in the hour does not.
+        var hens = AwayFarm.Houses.Sum(id => live.House(id).inAnimalList.Count);
+        var products = AwayFarm.Kitchens.Sum(id => live.Kitchen(id).productList.Count);
+        var liveEggs = live.EggsLaid - laid.Sum();
+        var liveMade = live.ProductsMade - made.Sum();
+        Assert.InRange(away.EggsLaid - laid.Sum(), liveEggs - hens, liveEggs + hens);
+        Assert.InRange(away.ProductsMade - made.Sum(), liveMade - products, liveMade + products);
+        // More eggs than the houses hold: the workers carried eggs away, so the hour was not just the houses filling up.
+        var limits = AwayFarm.Houses.Sum(id => live.House(id).itemMaxNum);
+        Assert.True(live.EggsLaid - laid.Sum() > limits, $"{live.EggsLaid - laid.Sum()} eggs laid, the houses hold {limits}");
+        Assert.True(live.ProductsMade > made.Sum());
     }
 }

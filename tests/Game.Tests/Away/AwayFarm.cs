@@ -16,6 +16,7 @@ internal sealed class AwayFarm
     public static readonly DateTimeOffset T0 = new(2026, 6, 1, 12, 0, 0, TimeSpan.Zero);
     public static readonly int[] Houses = { 50001, 50002 };
     public static readonly int[] Kitchens = { 50201, 50202 };
+    public const int WorkerHouse = 50301;
 
     public readonly Scene scene;
     public readonly FarmSceneBuilder builder;
@@ -23,10 +24,11 @@ internal sealed class AwayFarm
     public readonly FixedClock clock;
 
     /// <param name="away">Seconds away instead of the store's flush time (null reads the store at <paramref name="now"/>).</param>
-    public AwayFarm(IKeyValueStore? store = null, double? away = null, DateTimeOffset? now = null, bool fill = true)
+    /// <param name="workers">With the worker house bought: its workers are hired and run errands.</param>
+    public AwayFarm(IKeyValueStore? store = null, double? away = null, DateTimeOffset? now = null, bool fill = true, bool workers = false)
     {
         scene = TableTestKit.NewScene();
-        this.store = store ?? LateStore();
+        this.store = store ?? LateStore(workers);
         scene.prefs = this.store;
         clock = new FixedClock(now ?? T0, TimeZoneInfo.Utc);
         builder = new FarmSceneBuilder(TableTestKit.AssetsRoot, dev: false) { awaySeconds = away };
@@ -40,9 +42,9 @@ internal sealed class AwayFarm
     }
 
     /// <summary>A record with the late farm's buildings, five hens in each house and every tile open.</summary>
-    public static MemoryKeyValueStore LateStore() => Game.Tests.Building.Farm.StoreWith(d =>
+    public static MemoryKeyValueStore LateStore(bool workers = false) => Game.Tests.Building.Farm.StoreWith(d =>
     {
-        foreach (var id in new[] { 50001, 50101, 50201, 50002, 50102, 50202 })
+        foreach (var id in new[] { 50001, 50101, 50201, 50002, 50102, 50202 }.Concat(workers ? new[] { WorkerHouse } : []))
             d.userBuildingList.Add(new UserBuildingInfo { buildingID = id, buildingLV = 1 });
         foreach (var area in new[] { 999, 1000, 1001 })
             d.userGroundInfo.Add(new UserGroundInfo { groundGruopID = area, openGroundCount = 12 });
@@ -52,6 +54,7 @@ internal sealed class AwayFarm
     public AwayCatchUp catchUp => scene.FindObjectOfType<AwayCatchUp>()!;
     public AnimalHouse House(int id) => (AnimalHouse)builder.buildings.Single(b => b.ID == id);
     public Factory Kitchen(int id) => (Factory)builder.buildings.Single(b => b.ID == id);
+    public Worker[] HiredWorkers => scene.FindObjectsOfType<Worker>(true).Where(w => w.isTame).ToArray();
     public int EggsLaid => Houses.Sum(id => House(id).laidCount);
     public int ProductsMade => Kitchens.Sum(id => Kitchen(id).madeCount);
 

@@ -73,6 +73,36 @@ public class BottleneckTests
     }
 
     [Fact]
+    public void Hired_workers_count_as_idle_once_the_board_has_no_errand_for_them()
+    {
+        // Full troughs and full stores: the board offers nothing and the hired workers stand idle.
+        var farm = new AwayFarm(away: 0, workers: true);
+        var view = farm.scene.FindObjectOfType<BottleneckView>()!;
+        var hired = farm.HiredWorkers.Length;
+        Assert.True(hired > 0);
+        Assert.True(Until(farm, view, () => view.idleWorkers == hired), $"{view.idleWorkers} of {hired} idle");
+        Assert.All(farm.HiredWorkers, w => Assert.Null(WorkerErrands.OfferedRun(w)));
+        view.Toggle();
+        Assert.Contains($"Idle workers: {hired}", view.bodyText!.text);
+
+        // A trough emptied: once corn is ripe a feed run is on offer and a worker takes it.
+        var trough = farm.House(50001).feedStorage!;
+        while (trough.ItemInfoList.Count > 0) trough.RemoveFeed(trough.transform.position);
+        Assert.True(Until(farm, view, () => view.idleWorkers < hired), "nobody took the feed run");
+    }
+
+    private static bool Until(AwayFarm farm, BottleneckView view, Func<bool> done)
+    {
+        for (var i = 0; i < 3600; i++)
+        {
+            farm.Idle(AwayFarm.Dt);
+            view.Measure();
+            if (done()) return true;
+        }
+        return false;
+    }
+
+    [Fact]
     public void A_milestone_writes_the_limit_to_the_log_once_the_robot_asks_for_it()
     {
         var farm = new AwayFarm(away: 0);
