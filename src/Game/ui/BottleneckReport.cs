@@ -4,7 +4,8 @@ namespace Game;
 /// Finds the stage whose output limits the next one. Walking the chain from sales upstream, the first stage whose
 /// input ran dry is held up by the stage before it; when that one is starved too, the search goes on upstream. The
 /// holding stage either has output waiting that nobody carries on (full: a worker would carry it) or works as fast as
-/// it can (then an upgrade or a hen raises it). With no stage starved the sales are the limit.
+/// it can (then an upgrade or a hen raises it). With no stage starved the sales are the limit, or, on a farm whose
+/// chain stops short of them, the building that would carry it on.
 /// </summary>
 public static class BottleneckReport
 {
@@ -22,6 +23,12 @@ public static class BottleneckReport
             var limit = Worst(flows, up, starved: false)!;
             return (limit, limit.blocked ? CarryHint(up, idleWorkers) : FasterHint(up));
         }
+        var last = FlowStage.Feed;
+        foreach (var f in flows) if (f.stage > last) last = f.stage;
+        if (last < FlowStage.Products)
+            return (Worst(flows, last, starved: false) ?? Worst(flows, last, starved: true), last == FlowStage.Feed
+                ? "The corn has no hens to feed: a hen house would turn it into eggs."
+                : "The eggs have nowhere to go: a factory would turn them into products to sell.");
         var sales = Worst(flows, FlowStage.Sales, starved: false) ?? Worst(flows, FlowStage.Products, starved: false);
         return (sales, sales is { blocked: true }
             ? "Customers wait: serve them at the cashier; a cashier upgrade serves faster."

@@ -71,7 +71,7 @@ internal sealed class AwayFarm
         }
     }
 
-    private void Give(Storage s, int id, int n)
+    public void Give(Storage s, int id, int n)
     {
         var model = SceneSingleton<DataManager>.instance!.ItemDatas[id].PrefabObject!;
         for (var i = 0; i < n && s.ItemInfoList.Count < s.maxCount; i++)

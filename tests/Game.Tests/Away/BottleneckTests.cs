@@ -45,6 +45,24 @@ public class BottleneckTests
     }
 
     [Fact]
+    public void A_chain_without_a_factory_asks_for_one()
+    {
+        var store = Game.Tests.Building.Farm.StoreWith(d =>
+        {
+            foreach (var id in new[] { 50001, 50101 }) d.userBuildingList.Add(new UserBuildingInfo { buildingID = id, buildingLV = 1 });
+            d.userGroundInfo.Add(new UserGroundInfo { groundGruopID = 999, openGroundCount = 12 });
+        });
+        // Fed hens and no factory: nothing is short of input, the chain just ends at the eggs.
+        var farm = new AwayFarm(store, away: 0, fill: false);
+        farm.Give(farm.House(50001).feedStorage!, ItemID.Corn, 12);
+        farm.Idle(1);
+        var view = farm.scene.FindObjectOfType<BottleneckView>()!;
+        view.Measure();
+        Assert.Equal(FlowStage.Eggs, view.limit!.stage);
+        Assert.Contains("a factory would turn them into products", view.hint);
+    }
+
+    [Fact]
     public void The_view_opens_on_its_key_and_shows_output_per_minute_stock_and_the_marked_limit()
     {
         var farm = new AwayFarm(away: 0);
