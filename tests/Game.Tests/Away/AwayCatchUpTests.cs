@@ -53,10 +53,15 @@ public class AwayCatchUpTests
     public void Ten_minutes_away_are_played_with_the_farm_s_own_rules_and_told_in_the_panel()
     {
         var farm = new AwayFarm(away: 600);
+        var audio = new Game.Tests.Audio.RecordingAudio(farm.scene);
+        farm.scene.sound.backend = audio;
         var laid = farm.EggsLaid;
         var made = farm.ProductsMade;
         var before = farm.scene.time.timeAsDouble;
         farm.BetweenFrames();
+        // Ten minutes of laying and cooking played at once make no burst of sound, and the effects come back after.
+        Assert.Empty(audio.plays);
+        Assert.False(farm.scene.sound.effectsHushed);
 
         var c = farm.catchUp;
         var s = c.summary!;
