@@ -118,6 +118,10 @@ public static class Program
             return ExitCodes.NoDisplay;
         }
 
+        // The map's first read runs cold JSON code for tens of milliseconds: it goes on beside the save folder's set-up,
+        // and the farm's builder waits for it (a broken map still stops the start before a window opens).
+        var mapRead = s.demo || s.scene != LaunchSettings.FarmScene ? null : Task.Run(() => FarmMap.Load(s.assetsRoot));
+
         if (SaveFolderProblem(s.saveDir) is { } folderProblem)
         {
             Console.Error.WriteLine($"FarmGame: cannot use the save folder '{s.saveDir}': {folderProblem}.");
@@ -170,7 +174,9 @@ public static class Program
                 var scene = new Scene(s.seed, "Farm", log);
                 scene.prefs = store;
                 current = scene;
-                var builder = SceneSetup.CreateBuilder(s);
+                var builder = SceneSetup.CreateBuilder(s, mapRead);
+                // A farm made again after a reset reads its map afresh.
+                mapRead = null;
                 builder.Build(scene);
                 // A map that cannot be read stops the start before a window opens.
                 if (StartFailure(builder) is { } early) return Stopped(early, log);

@@ -62,7 +62,8 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         FactorySceneBuilder.RegisterTemplates(scene);
         try
         {
-            map = FarmMap.Load(_assetsRoot);
+            // GetResult, not Result: the reason comes out as the map's own exception, not wrapped.
+            map = mapRead?.GetAwaiter().GetResult() ?? FarmMap.Load(_assetsRoot);
         }
         catch (InvalidDataException e)
         {
@@ -134,6 +135,12 @@ public sealed class FarmSceneBuilder : ISceneBuilder
 
     /// <summary>The analytics service started with the farm; null starts none.</summary>
     public IAnalyticsPlatform? analytics { get; init; }
+
+    /// <summary>
+    /// The map file being read already (the program starts it while it sets up the save folder); null reads it in
+    /// <see cref="Build"/>. It must be a read of this builder's assets folder.
+    /// </summary>
+    public Task<FarmMapData>? mapRead { get; init; }
 
     /// <summary>Folder where an unreadable save record is copied as a file; null keeps it only in the store.</summary>
     public string? saveBackupDirectory { get; init; }
