@@ -180,6 +180,8 @@ public static class Program
                 builder.Build(scene);
                 // A map that cannot be read stops the start before a window opens.
                 if (StartFailure(builder) is { } early) return Stopped(early, log);
+                // So do broken tables, or a map that does not fit them (the load beside the window would be too late).
+                if (builder is FarmSceneBuilder farm && farm.CheckData(scene) is { } broken) return Stopped(broken, log);
                 // The robot moves the same stick a gamepad does, written before each frame like a script's keys.
                 var robot = s.autoplay && !s.demo && s.scene == LaunchSettings.FarmScene ? AutoPlayer.AddTo(scene) : null;
                 if (robot is not null) robot.serveOnceHired = s.autoplayServe;
