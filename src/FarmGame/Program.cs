@@ -120,6 +120,10 @@ public static class Program
             return ExitCodes.NoDisplay;
         }
 
+        // The map's first read runs cold JSON code for tens of milliseconds: it goes on beside the save folder's set-up,
+        // and the farm's builder waits for it (a broken map still stops the start before a window opens).
+        var mapRead = s.demo || s.scene != LaunchSettings.FarmScene ? null : Task.Run(() => FarmMap.Load(s.assetsRoot));
+
         if (SaveFolderProblem(s.saveDir) is { } folderProblem)
         {
             Console.Error.WriteLine($"FarmGame: cannot use the save folder '{s.saveDir}': {folderProblem}.");
@@ -172,10 +176,14 @@ public static class Program
                 var scene = new Scene(s.seed, "Farm", log);
                 scene.prefs = store;
                 current = scene;
-                var builder = SceneSetup.CreateBuilder(s);
+                var builder = SceneSetup.CreateBuilder(s, mapRead);
+                // A farm made again after a reset reads its map afresh.
+                mapRead = null;
                 builder.Build(scene);
                 // A map that cannot be read stops the start before a window opens.
                 if (StartFailure(builder) is { } early) return Stopped(early, log);
+                // So do broken tables, or a map that does not fit them (the load beside the window would be too late).
+                if (builder is FarmSceneBuilder farm && farm.CheckData(scene) is { } broken) return Stopped(broken, log);
                 // The robot moves the same stick a gamepad does, written before each frame like a script's keys.
                 var robot = s.autoplay && !s.demo && s.scene == LaunchSettings.FarmScene ? AutoPlayer.AddTo(scene) : null;
                 if (robot is not null) robot.serveOnceHired = s.autoplayServe;
