@@ -126,6 +126,24 @@ public class AwayCatchUpTests
     }
 
     [Fact]
+    public void Timed_flushes_of_an_unchanged_farm_renew_the_flush_time_once_a_minute_and_a_quit_always()
+    {
+        var farm = new AwayFarm(away: 0);
+        var data = SceneSingleton<UserDataManager>.instance!;
+        data.FlushStore();
+        Assert.Equal(AwayFarm.T0, AwayTime.LastFlush(farm.store));
+        farm.clock.now = AwayFarm.T0.AddSeconds(30);
+        data.FlushStore(periodic: true);
+        Assert.Equal(AwayFarm.T0, AwayTime.LastFlush(farm.store));
+        farm.clock.now = AwayFarm.T0.AddSeconds(61);
+        data.FlushStore(periodic: true);
+        Assert.Equal(AwayFarm.T0.AddSeconds(61), AwayTime.LastFlush(farm.store));
+        farm.clock.now = AwayFarm.T0.AddSeconds(70);
+        data.FlushStore();
+        Assert.Equal(AwayFarm.T0.AddSeconds(70), AwayTime.LastFlush(farm.store));
+    }
+
+    [Fact]
     public void After_a_crash_the_time_runs_from_the_last_flush_on_disk()
     {
         var folder = Path.Combine(Path.GetTempPath(), "farm-away-" + Guid.NewGuid().ToString("N"));

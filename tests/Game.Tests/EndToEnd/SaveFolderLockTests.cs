@@ -3,7 +3,8 @@ namespace Game.Tests.EndToEnd;
 /// <summary>Two copies of the game on one save folder: the second must refuse instead of saving over the first.</summary>
 public class SaveFolderLockTests
 {
-    private const string Play = "--headless --dev --fixed-dt 1 --seed 3";
+    // No time away: a catch-up at start would save on its own while the test compares the files.
+    private const string Play = "--headless --dev --fixed-dt 1 --seed 3 --away 0";
 
     [Fact]
     public void A_second_copy_on_the_same_folder_refuses_with_code_5_and_touches_nothing()
