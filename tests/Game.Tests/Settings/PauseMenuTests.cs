@@ -80,6 +80,33 @@ public class PauseMenuTests
         Assert.True(Walked(again, Key.W) < 0.01f);
     }
 
+    // The pause button's canvas draws above the HUD's, where the shop lives: over an open shop it would sit on the
+    // shop's title and take its clicks.
+    [Fact]
+    public void The_pause_button_steps_aside_while_the_card_shop_is_open_even_during_the_tutorial()
+    {
+        var farm = new BuiltFarm(new MemoryKeyValueStore());
+        farm.Run(2);
+        var pause = farm.scene.Find("PauseButton")!;
+        var shop = farm.scene.FindObjectOfType<CardShop>(true)!;
+        var at = pause.GetComponent<RectTransform>()!.GetScreenPosition();
+        Click(farm, farm.scene.Find(ProgressionHudBuilder.ShopButtonName)!.GetComponent<Button>()!);
+        Assert.True(shop.isOpen);
+        Assert.False(pause.activeInHierarchy);
+        farm.scene.input.SetPointer(at, true);
+        farm.Run(1);
+        farm.scene.input.SetPointer(at, false);
+        farm.Run(1);
+        Assert.False(Menu(farm).isOpen);
+
+        Press(farm, Key.Escape);
+        Assert.True(Menu(farm).isOpen);
+        Press(farm, Key.Escape);
+        shop.CloseShop();
+        farm.Run(60);
+        Assert.True(pause.activeInHierarchy);
+    }
+
     [Fact]
     public void The_mouse_alone_opens_the_menu_changes_a_setting_and_resumes_while_the_game_stands_still()
     {
