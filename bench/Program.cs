@@ -15,6 +15,8 @@ public static class Program
         if (args.Length > 0 && args[0] == "factory-frames") return FactoryFrames.Run(args);
         if (args.Length > 0 && args[0] == "worker-frames") return WorkerFrames.Run(args);
         if (args.Length > 0 && args[0] == "acting-frames") return ActingFrames.Run(args);
+        if (args.Length > 0 && args[0] == "away-steps") return AwayFrames.Steps(args);
+        if (args.Length > 0 && args[0] == "away-catchup") return AwayFrames.CatchUp(args);
         BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -111,6 +111,8 @@ public sealed class WindowHost
             focus.Update(scene, focused || !modes.PausesOnFocusLoss(scene));
             modes.UpdateFrameRate(scene, focused);
 
+            // After the first frame is on screen: a long catch-up then runs behind a picture of the farm.
+            if (frameCount > 0) scene.RunBetweenFrames();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             FeedInput(input, w, h);
             _options.scriptInput?.Invoke(frameCount, input);

@@ -23,6 +23,9 @@ public sealed record LaunchSettings(
     /// <summary>--controller: "walking" or "acting" to start with (and store), or null for the stored choice.</summary>
     public string? controller { get; init; }
 
+    /// <summary>--away: seconds of time away to catch up on at start instead of the clock's reading; null reads the clock.</summary>
+    public float? away { get; init; }
+
     /// <summary>--skip-tutorial: the tutorial is stored as finished once the farm has loaded.</summary>
     public bool skipTutorial { get; init; }
 

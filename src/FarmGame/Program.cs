@@ -31,13 +31,14 @@ public static class Program
         var skipTutorial = new Option<bool>("--skip-tutorial") { Description = "Store the tutorial as finished before the farm starts (the start money still lies in its pile)." };
         var controller = new Option<string?>("--controller") { HelpName = "walking|acting", Description = "Start with the walking farmer or the acting one, and keep that choice (in play, C switches between them)." };
         controller.AcceptOnlyFromAmong(ControllerChoice.WalkingValue, ControllerChoice.ActingValue);
+        var away = new Option<float?>("--away") { HelpName = "SECONDS", Description = "Catch up on SECONDS of time away at start instead of the time since the last save (0: none; at most 8 hours count).", CustomParser = r => Seconds(r, "--away") };
         var sceneName = new Option<string>("--scene") { HelpName = "NAME", Description = "Scene to run: farm (the game) or prototype (the mining and attack prototype on its own island).", DefaultValueFactory = _ => LaunchSettings.FarmScene };
         var assets = new Option<string?>("--assets") { Description = "Folder of the data tables, the map and the fonts (default: assets next to the program)." };
 
         var root = new RootCommand("The farm game.")
         {
             headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay, controller,
-            sceneName, skipTutorial, autoplayServe, record, recordEvery, recordFrom,
+            sceneName, skipTutorial, autoplayServe, away, record, recordEvery, recordFrom,
         };
         var exitCode = ExitCodes.Ok;
         root.SetAction(parse =>
@@ -54,6 +55,7 @@ public static class Program
                 recordFrom = parse.GetValue(recordFrom),
                 skipTutorial = parse.GetValue(skipTutorial),
                 controller = parse.GetValue(controller),
+                away = parse.GetValue(away),
                 scene = parse.GetValue(sceneName) ?? LaunchSettings.FarmScene,
             };
             exitCode = Run(settings);
@@ -283,6 +285,7 @@ public static class Program
         if (string.IsNullOrWhiteSpace(s.saveDir)) return "--save-dir must name a folder.";
         if (s.screenshotPath is { } shot && string.IsNullOrWhiteSpace(shot)) return "--screenshot must name a file.";
         if (s.frames is <= 0) return "--frames must be at least 1.";
+        if (s.away is < 0) return "--away must be 0 or more seconds.";
         if (s.scene is not (LaunchSettings.FarmScene or LaunchSettings.PrototypeScene)) return $"--scene must be {LaunchSettings.FarmScene} or {LaunchSettings.PrototypeScene}, not '{s.scene}'.";
         if (s.demo && s.scene != LaunchSettings.FarmScene) return "--demo and --scene pick the scene both; give one of them.";
         if (s.scene == LaunchSettings.PrototypeScene && (s.autoplay || s.controller is not null))

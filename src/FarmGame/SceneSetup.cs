@@ -15,6 +15,7 @@ public static class SceneSetup
         {
             saveBackupDirectory = settings.saveDir,
             startController = ControllerChoice.TryParse(settings.controller, out var c) ? c : null,
+            awaySeconds = settings.away,
             // The desktop's analytics only note the session's start in the save folder; nothing is sent anywhere.
             analytics = new LocalAnalyticsPlatform(settings.saveDir, () => DateTimeOffset.UtcNow),
         };

@@ -37,6 +37,7 @@ public sealed class Scene
     private readonly List<(GameObject obj, double at)> _timedDestroy = new();
     private readonly List<Component> _pendingComponentDestroy = new();
     private readonly List<Action> _endOfFrameHooks = new();
+    private readonly List<Action> _betweenFramesHooks = new();
 
     public Scene(int seed = 0, string name = "Scene", Log? log = null)
     {
@@ -82,6 +83,24 @@ public sealed class Scene
 
     /// <summary>Runs after every frame's deferred destroys (the host and services hook in here).</summary>
     public void AddEndOfFrameHook(Action hook) => _endOfFrameHooks.Add(hook);
+
+    /// <summary>
+    /// Adds a step the host runs between two frames, before it latches the next frame's input and outside any
+    /// <see cref="Step"/>, so the step may itself step the scene (a game catching up on time that passed while it was
+    /// closed). Hooks run in the order they were added.
+    /// </summary>
+    public void AddBetweenFramesHook(Action hook) => _betweenFramesHooks.Add(hook);
+
+    /// <summary>Runs the between-frames hooks; called by the host before each frame after the first has run.</summary>
+    public void RunBetweenFrames()
+    {
+        if (state != SceneState.Running) return;
+        s_active = this;
+        for (var i = 0; i < _betweenFramesHooks.Count; i++)
+        {
+            try { _betweenFramesHooks[i](); } catch (Exception e) { log.Exception(e, "between-frames hook"); }
+        }
+    }
 
     // ---------------------------------------------------------------- loading
 

@@ -5,7 +5,7 @@ namespace Engine;
 /// <summary>
 /// Runs a scene the way a headless host does, one fixed step per frame, with scripted input, so a test or a tool reads
 /// like a short play session: <c>runner.Hold(Key.D); runner.RunFrames(60); runner.Release(Key.D);</c>.
-/// Each frame: <see cref="script"/> (if set) writes this frame's raw input, the input state latches it
+/// Each frame: after the first, the scene's between-frames hooks; then <see cref="script"/> (if set) writes this frame's raw input, the input state latches it
 /// (<see cref="InputState.BeginFrame"/>), then the scene steps by <see cref="deltaTime"/> with real time advancing by the
 /// same amount. Held keys and a pressed pointer stay until released. A scene still building is loaded on the first frame.
 /// </summary>
@@ -49,6 +49,7 @@ public sealed class SceneRunner
     {
         if (finished) return false;
         if (scene.state == SceneState.Building) scene.Load();
+        if (framesRun > 0) scene.RunBetweenFrames();
         script?.Invoke(framesRun, scene.input);
         scene.input.BeginFrame();
         realTime += deltaTime;

@@ -24,6 +24,8 @@ public class AnimalHouse : Building
     public int itemMaxNum = 10;
     public int currentItemNum;
     public List<GameObject> itemObjList = new();
+    /// <summary>Eggs laid here since the scene started (the catch-up and the throughput views count from it).</summary>
+    public int laidCount;
 
     /// <summary>Centre of the fenced yard; housed hens wander within <see cref="yardRadius"/> of it.</summary>
     public GameObject? yard;
@@ -210,6 +212,7 @@ public class AnimalHouse : Building
         if (_isPlus)
         {
             currentItemNum++;
+            laidCount++;
             if (_obj is not null) itemObjList.Add(_obj);
             scene.log.Info(Line(ref _layLines, currentItemNum, "Egg laid in hen house {0}, {1} lying"));
             FarmSounds.EggWasLaid(this);

@@ -50,7 +50,12 @@ public sealed class AutoPlayer : Component
     private double now => scene.time.time;
 
     /// <summary>Puts a robot player into a built scene (before it loads); its start step finds the farmer.</summary>
-    public static AutoPlayer AddTo(Scene scene) => new GameObject("AutoPlayer", scene).AddComponent<AutoPlayer>();
+    public static AutoPlayer AddTo(Scene scene)
+    {
+        // The farm's own bottleneck line goes with each milestone the robot reaches; the robot writes nothing itself.
+        if (scene.FindObjectOfType<BottleneckView>(true) is { } view) view.reportAtMilestones = true;
+        return new GameObject("AutoPlayer", scene).AddComponent<AutoPlayer>();
+    }
 
     public override void Start()
     {

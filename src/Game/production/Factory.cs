@@ -22,6 +22,8 @@ public class Factory : Building
     public List<ProductData> productList = new();
     public FactoryAssemblyGauge? assemblyGauge;
     public bool isTuto;
+    /// <summary>Products shelved here since the scene started (the catch-up and the throughput views count from it).</summary>
+    public int madeCount;
 
     // "Product made: <id>" per product id, made once so a busy kitchen writes no garbage.
     private readonly Dictionary<int, string> _madeLines = new();
@@ -192,6 +194,7 @@ public class Factory : Building
         }
         if (!_madeLines.TryGetValue(productID, out var line)) _madeLines[productID] = line = $"Product made: {productID} at {ID}";
         scene.log.Info(line);
+        madeCount++;
         FarmSounds.ProductFinished(this);
         if (!isTuto)
         {

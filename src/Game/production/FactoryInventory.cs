@@ -53,6 +53,8 @@ public class FactoryInventory : Storage
     public int pricePercent;
     public int casherSpeedPercent;
     public int casherAdd;
+    /// <summary>Products sold here since the scene started (for throughput views).</summary>
+    public int soldCount;
     private float _baseSellDelay = -1f;
 
     private WaitForSeconds? _spawnWait;
@@ -302,6 +304,7 @@ public class FactoryInventory : Storage
             SetRing(360f);
         }
         scene.log.Info(Cached(_servedLines, _sold.Count, _servedFormat));
+        soldCount += _sold.Count;
         FarmSounds.Served(this);
         c.handOverIn = HandOverDelay;
         c.handedOver = _handedOver ??= HandedOver;

@@ -26,6 +26,8 @@ public class FeedFarmLevel : Component
 
     /// <summary>Set once the plot is put into use; from then on it grows whenever its object is on.</summary>
     public bool isInUse;
+    /// <summary>Pieces grown on this plot since the scene started (for throughput views).</summary>
+    public int grownCount;
 
     private float _timer;
     private bool _triggerHooked;
@@ -143,6 +145,7 @@ public class FeedFarmLevel : Component
     private void Grow()
     {
         if (feedPrefab is null) return;
+        grownCount++;
         var spot = feedPointList[feedAllocList.Count].transform;
         var piece = GoodsSpawner.Spawn(scene, feedPrefab, spot.position, spot.rotation, transform);
         var body = piece.GetComponent<Rigidbody>();

@@ -91,8 +91,14 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     public void FlushStore()
     {
         WritePendingSave();
+        // The next start counts the time the farm was left alone from here.
+        AwayTime.Stamp(Store, WallClock.GetUtcNow());
         Store.Flush();
     }
+
+    // Read without the singleton's access point: the last flush runs while the scene quits.
+    private TimeProvider WallClock =>
+        (SceneManagers.Of(scene)?.Get<TimeManager>() ?? scene.FindObjectOfType<TimeManager>())?.clock ?? TimeProvider.System;
 
     // The store under the wrapper, so writing from inside a wrapped read does not recurse.
     private IKeyValueStore Store => scene.prefs is SaveAwareStore w ? w.inner : scene.prefs;

@@ -31,10 +31,10 @@ public class UIPopUpManager : Component
     }
 
     /// <summary>Opens the notice popup with <paramref name="title"/> and <paramref name="body"/>; false when the HUD has none.</summary>
-    public bool OpenNotice(string title, string body)
+    public bool OpenNotice(string title, string body, bool goodNews = false)
     {
         if (Pop_Notice is null) return false;
-        Pop_Notice.SetNotice(title, body);
+        Pop_Notice.SetNotice(title, body, goodNews);
         OpenPopUp(Pop_Notice);
         return true;
     }

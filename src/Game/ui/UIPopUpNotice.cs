@@ -17,9 +17,19 @@ public class UIPopUpNotice : UIPopup
     /// <summary>The message shown last (unwrapped), for logs and tests.</summary>
     public string message { get; private set; } = "";
 
-    public void SetNotice(string title, string body)
+    /// <summary>The header's face: it keeps its own colour for what went wrong and takes <see cref="goodNewsColor"/> for good news.</summary>
+    public Image? header;
+    public Color goodNewsColor = Color.FromHex("#7BC043");
+    private Color? _alarmColor;
+
+    public void SetNotice(string title, string body, bool goodNews = false)
     {
         message = body;
+        if (header is not null)
+        {
+            _alarmColor ??= header.color;
+            header.color = goodNews ? goodNewsColor : _alarmColor.Value;
+        }
         if (titleText is not null) titleText.text = title;
         if (bodyText is not null) bodyText.text = Wrap(body, lineLength);
     }

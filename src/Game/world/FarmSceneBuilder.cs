@@ -121,6 +121,8 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         report.player = farmer.transform;
         report.groups.AddRange(groups);
         report.buildings.AddRange(buildings);
+        AwayHudBuilder.Build(scene, managers.transform, buildings, awaySeconds);
+        BottleneckHudBuilder.Build(scene, managers.transform, buildings);
     }
 
     /// <summary>
@@ -132,6 +134,8 @@ public sealed class FarmSceneBuilder : ISceneBuilder
     /// <summary>The farmer's controller at start instead of the stored choice; null keeps the stored one.</summary>
     public FarmerController? startController { get; init; }
 
+    /// <summary>Seconds away to catch up on instead of the time since the store's last flush; null reads the store.</summary>
+    public double? awaySeconds { get; init; }
     /// <summary>The analytics service started with the farm; null starts none.</summary>
     public IAnalyticsPlatform? analytics { get; init; }
 

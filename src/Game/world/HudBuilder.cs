@@ -396,6 +396,8 @@ public static class HudBuilder
         Card(scene, window.transform, Cream, CardEdge, 48f, 8f);
         var header = Img(scene, window.transform, "Header", s_rounded, Berry, new Vector2(0, 370), new Vector2(900, 130));
         header.cornerRadius = 40f;
+        notice.header = header;
+        notice.goodNewsColor = Leaf;
         notice.titleText = Label(scene, header.transform, "titleText", "", 50f, Color.White, new Vector2(0, 4), new Vector2(860, 100));
         Outlined(notice.titleText);
         notice.bodyText = Label(scene, window.transform, "bodyText", "", 40f, Ink, new Vector2(0, 20), new Vector2(860, 560));

@@ -29,6 +29,22 @@ public class SceneRunnerTests
     }
 
     [Fact]
+    public void BetweenFramesHooksRunAfterTheFirstFrameOutsideAnyStepAndMayStepTheSceneThemselves()
+    {
+        var (runner, player) = Make();
+        var calls = new List<int>();
+        runner.scene.AddBetweenFramesHook(() =>
+        {
+            calls.Add(player.updates);
+            if (calls.Count == 1) runner.scene.Step(0.5f); // one extra step of its own, before the second frame
+        });
+        runner.RunFrames(3);
+        Assert.Equal(new[] { 1, 3 }, calls);
+        Assert.Equal(4, player.updates);
+        Assert.Equal(3 * TestScenes.Dt + 1f / 3f, runner.scene.time.time, 4); // the extra step was clamped like any frame
+    }
+
+    [Fact]
     public void HeldKeysAndTouchesLastUntilReleasedAndAScriptWritesEachFrame()
     {
         var (runner, player) = Make();

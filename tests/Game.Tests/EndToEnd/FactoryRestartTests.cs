@@ -7,7 +7,8 @@ namespace Game.Tests.EndToEnd;
 /// </summary>
 public class FactoryRestartTests
 {
-    private const string Play = "--headless --fixed-dt 0.0166667 --seed 3";
+    // No time away: the restart must find the assembly exactly where it stood.
+    private const string Play = "--headless --fixed-dt 0.0166667 --seed 3 --away 0";
 
     private static void Seed(string saveDir)
     {

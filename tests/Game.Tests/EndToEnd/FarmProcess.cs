@@ -13,7 +13,7 @@ internal sealed class FarmProcess : IDisposable
     public static string ShippedAssets => Path.Combine(AppContext.BaseDirectory, "assets");
 
     /// <summary>
-    /// Runs the program to its end; returns the exit code, what it printed and what it added to its log file (not read
+    /// Runs the program to its end (with --away 0 unless <paramref name="args"/> names --away); returns the exit code, what it printed and what it added to its log file (not read
     /// with <paramref name="readLog"/> off, for a log path that is no plain file).
     /// </summary>
     public (int code, string output, string log) Run(string args, bool readLog = true, int seed = 3, bool tutorial = false)
@@ -22,7 +22,9 @@ internal sealed class FarmProcess : IDisposable
         if (!tutorial) args = "--skip-tutorial " + args;
         var before = readLog && File.Exists(logPath) ? File.ReadAllText(logPath).Length : 0;
         var dll = Path.Combine(AppContext.BaseDirectory, "FarmGame.dll");
-        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" --headless --fixed-dt 0.0166667 --seed {seed} --save-dir \"{saveDir}\" {args}")
+        // Restarts on the same folder find their timers where they stood: the time between runs is not caught up on.
+        var away = args.Contains("--away", StringComparison.Ordinal) ? "" : "--away 0 ";
+        var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" --headless --fixed-dt 0.0166667 --seed {seed} --save-dir \"{saveDir}\" {away}{args}")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
