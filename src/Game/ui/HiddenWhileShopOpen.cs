@@ -3,8 +3,9 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// Hides <see cref="target"/> while the card shop is open: the pause button draws on a canvas above the HUD's and
-/// would otherwise sit on the shop's title. Esc still opens the pause menu over the shop.
+/// Hides <see cref="target"/> while the card shop is open, for buttons that would otherwise draw on the shop: the pause
+/// button (its canvas is above the HUD's) and buttons built after the shop. Esc still opens the pause menu over the
+/// shop. Sits on an object that stays active, so it can show the target again.
 /// </summary>
 public class HiddenWhileShopOpen : Component
 {
