@@ -8,6 +8,8 @@ runs=${1:-15}
 shift || true
 out=${TMPDIR:-/tmp}/farm-startup
 rm -rf "$out"
+# Precompiled code left from a publish with other properties is reused as it stands and cannot be loaded: start clean.
+rm -rf src/*/obj/Release/net10.0/linux-x64 bench/HelloWindow/obj/Release/net10.0/linux-x64
 dotnet publish src/FarmGame -c Release -r linux-x64 -o "$out/game" "$@" >/dev/null
 dotnet publish bench/HelloWindow -c Release -r linux-x64 -o "$out/hello" "$@" >/dev/null
 dotnet build bench -c Release >/dev/null

@@ -12,6 +12,12 @@ public sealed class HostOptions
     public float? fixedDeltaTime;
     /// <summary>Write a PNG of the last frame here.</summary>
     public string? screenshotPath;
+    /// <summary>Folder to save a numbered PNG of every <see cref="recordEvery"/>th frame in; null records nothing.</summary>
+    public string? recordDir;
+    /// <summary>With <see cref="recordDir"/>: save one frame in this many.</summary>
+    public int recordEvery = 2;
+    /// <summary>With <see cref="recordDir"/>: the first frame saved (frames count from 1).</summary>
+    public int recordFrom = 1;
     /// <summary>Folder for screenshots taken with F12.</summary>
     public string? saveDir;
     /// <summary>Folder holding the shipped assets (fonts, tables).</summary>

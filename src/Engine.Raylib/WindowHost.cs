@@ -97,6 +97,7 @@ public sealed class WindowHost
     {
         var input = scene.input;
         var focus = new FocusPause();
+        var recorder = _options.recordDir is { } dir ? new FrameRecorder(dir, _options.recordEvery, _options.recordFrom) : null;
         var modes = new WindowModes();
         while (!Raylib.WindowShouldClose() && !scene.quitRequested && scene.state != SceneState.Quit
                && (_options.frames is not { } max || frameCount < max))
@@ -128,6 +129,7 @@ public sealed class WindowHost
             if (smoothed) _msaa!.Resolve();
             var last = _options.frames is { } limit && frameCount >= limit;
             if (last && _options.screenshotPath is { } path && !Screenshot.Write(path, scene.log)) screenshotFailed = true;
+            recorder?.Capture(frameCount, scene.log);
             if (shotRequested) Screenshot.Write(Screenshot.NewPathIn(_options.saveDir ?? "."), scene.log);
             Raylib.EndDrawing();
             // Start-up is measured to this line (bench/startup.sh).

@@ -32,9 +32,19 @@ public sealed record LaunchSettings(
     /// <summary>--scene: the farm, or the mining and attack prototype.</summary>
     public string scene { get; init; } = FarmScene;
 
-    /// <summary>The folder of the tables, the map and the fonts: --assets, else the one next to the program.</summary>
     /// <summary>With the robot: serve and collect only, once a worker is hired.</summary>
     public bool autoplayServe { get; init; }
+
+    /// <summary>--record: folder for a numbered PNG of every <see cref="recordEvery"/>th frame, or null.</summary>
+    public string? recordDir { get; init; }
+
+    /// <summary>--record-every: one frame saved in this many.</summary>
+    public int recordEvery { get; init; } = 2;
+
+    /// <summary>--record-from: the first frame saved (frames count from 1).</summary>
+    public int recordFrom { get; init; } = 1;
+
+    /// <summary>The folder of the tables, the map and the fonts: --assets, else the one next to the program.</summary>
 
     public string assetsRoot => assetsDir ?? Path.Combine(AppContext.BaseDirectory, "assets");
 }

@@ -15,6 +15,9 @@ public static class Program
         var frames = new Option<int?>("--frames") { HelpName = "N", Description = "Stop after N frames.", CustomParser = r => WholeNumber(r, "--frames") };
         var fixedDt = new Option<float?>("--fixed-dt") { HelpName = "SECONDS", Description = "Step every frame by SECONDS instead of the measured frame time.", CustomParser = r => Seconds(r, "--fixed-dt") };
         var screenshot = new Option<string?>("--screenshot") { HelpName = "PATH", Description = "Save a PNG of the last frame to PATH (needs a window)." };
+        var record = new Option<string?>("--record") { HelpName = "DIR", Description = "Save a numbered PNG of every Nth frame (see --record-every) to DIR, e.g. for a short recording (needs a window)." };
+        var recordEvery = new Option<int>("--record-every") { HelpName = "N", Description = "With --record: save one frame in N.", DefaultValueFactory = _ => 2, CustomParser = r => WholeNumber(r, "--record-every") ?? 0 };
+        var recordFrom = new Option<int>("--record-from") { HelpName = "N", Description = "With --record: the first frame to save.", DefaultValueFactory = _ => 1, CustomParser = r => WholeNumber(r, "--record-from") ?? 0 };
         var saveDir = new Option<string?>("--save-dir") { HelpName = "DIR", Description = "Folder for saves, logs and screenshots (default: the user's local application data folder/FarmGame)." };
         var seed = new Option<int>("--seed") { HelpName = "N", Description = "Seed of the scene's random source.", DefaultValueFactory = _ => 1, CustomParser = r => WholeNumber(r, "--seed") ?? 0 };
         var width = new Option<int>("--width") { HelpName = "PIXELS", Description = "Window width in pixels.", DefaultValueFactory = _ => 540, CustomParser = r => WholeNumber(r, "--width") ?? 0 };
@@ -35,7 +38,7 @@ public static class Program
         var root = new RootCommand("The farm game.")
         {
             headless, frames, fixedDt, screenshot, saveDir, seed, width, height, fullscreen, dev, demo, script, assets, autoplay, controller,
-            sceneName, skipTutorial, autoplayServe, away,
+            sceneName, skipTutorial, autoplayServe, away, record, recordEvery, recordFrom,
         };
         var exitCode = ExitCodes.Ok;
         root.SetAction(parse =>
@@ -47,6 +50,9 @@ public static class Program
                 parse.GetValue(script), parse.GetValue(assets), parse.GetValue(autoplay))
             {
                 autoplayServe = parse.GetValue(autoplayServe),
+                recordDir = parse.GetValue(record),
+                recordEvery = parse.GetValue(recordEvery),
+                recordFrom = parse.GetValue(recordFrom),
                 skipTutorial = parse.GetValue(skipTutorial),
                 controller = parse.GetValue(controller),
                 away = parse.GetValue(away),
@@ -120,6 +126,10 @@ public static class Program
             return ExitCodes.NoDisplay;
         }
 
+        // The map's first read runs cold JSON code for tens of milliseconds: it goes on beside the save folder's set-up,
+        // and the farm's builder waits for it (a broken map still stops the start before a window opens).
+        var mapRead = s.demo || s.scene != LaunchSettings.FarmScene ? null : Task.Run(() => FarmMap.Load(s.assetsRoot));
+
         if (SaveFolderProblem(s.saveDir) is { } folderProblem)
         {
             Console.Error.WriteLine($"FarmGame: cannot use the save folder '{s.saveDir}': {folderProblem}.");
@@ -172,10 +182,14 @@ public static class Program
                 var scene = new Scene(s.seed, "Farm", log);
                 scene.prefs = store;
                 current = scene;
-                var builder = SceneSetup.CreateBuilder(s);
+                var builder = SceneSetup.CreateBuilder(s, mapRead);
+                // A farm made again after a reset reads its map afresh.
+                mapRead = null;
                 builder.Build(scene);
                 // A map that cannot be read stops the start before a window opens.
                 if (StartFailure(builder) is { } early) return Stopped(early, log);
+                // So do broken tables, or a map that does not fit them (the load beside the window would be too late).
+                if (builder is FarmSceneBuilder farm && farm.CheckData(scene) is { } broken) return Stopped(broken, log);
                 // The robot moves the same stick a gamepad does, written before each frame like a script's keys.
                 var robot = s.autoplay && !s.demo && s.scene == LaunchSettings.FarmScene ? AutoPlayer.AddTo(scene) : null;
                 if (robot is not null) robot.serveOnceHired = s.autoplayServe;
@@ -190,6 +204,7 @@ public static class Program
                 {
                     width = s.width, height = s.height, fullscreen = s.fullscreen, frames = s.frames,
                     fixedDeltaTime = s.fixedDeltaTime, screenshotPath = s.screenshotPath, saveDir = s.saveDir,
+                    recordDir = s.recordDir, recordEvery = s.recordEvery, recordFrom = s.recordFrom,
                     assetsDir = s.assetsRoot,
                     scriptInput = feed,
                 };
@@ -287,6 +302,10 @@ public static class Program
         if (s.width < 64 || s.height < 64 || s.width > 16384 || s.height > 16384) return "--width and --height must be between 64 and 16384.";
         if (s.headless && s.screenshotPath is not null) return "--screenshot needs a window; it cannot be used with --headless.";
         if (s.screenshotPath is not null && s.frames is null) return "--screenshot needs --frames (the shot is taken after the last frame).";
+        if (s.recordDir is { } rec && string.IsNullOrWhiteSpace(rec)) return "--record must name a folder.";
+        if (s.headless && s.recordDir is not null) return "--record needs a window; it cannot be used with --headless.";
+        if (s.recordEvery < 1) return "--record-every must be at least 1.";
+        if (s.recordFrom < 1) return "--record-from must be at least 1.";
         return null;
     }
 }

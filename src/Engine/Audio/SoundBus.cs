@@ -84,6 +84,12 @@ public sealed class SoundBus
         set => _voices = new Voice[Math.Max(1, value)];
     }
 
+    /// <summary>
+    /// While true, effects are neither played nor queued (the music goes on): for play the player does not watch, such
+    /// as time simulated in one burst.
+    /// </summary>
+    public bool effectsHushed;
+
     /// <summary>Played by every button when it is clicked (none when null).</summary>
     public SoundCue? buttonPress;
 
@@ -225,7 +231,7 @@ public sealed class SoundBus
 
     private void Queue(SoundCue? cue, float delay, float pitch, float volume, bool placed, Vector3 position)
     {
-        if (cue is null) return;
+        if (cue is null || effectsHushed) return;
         if (_pendingCount >= _pending.Length)
         {
             droppedCount++;
@@ -239,7 +245,7 @@ public sealed class SoundBus
 
     private bool Start(SoundCue? cue, float pitch, float volume, float hearing)
     {
-        if (cue is null) return false;
+        if (cue is null || effectsHushed) return false;
         var final = cue.volume * volume * hearing * _effects * _master;
         // Nothing to hear: neither a voice nor the cue's turn is used up.
         if (!(final > 0.001f)) return false;

@@ -100,6 +100,8 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
         var sliceStart = clock.GetTimestamp();
         scene.time.timeScale = _savedScale;
         scene.time.maximumDeltaTime = MathF.Max(_savedMaxDelta, step);
+        // Hours of eggs and sales played in a blink would be a burst of noise at start: the farm works silently.
+        scene.sound.effectsHushed = true;
         try
         {
             while (_stepsDone < _stepsTotal)
@@ -112,6 +114,7 @@ public class AwayCatchUp : SceneSingleton<AwayCatchUp>
         finally
         {
             scene.time.maximumDeltaTime = _savedMaxDelta;
+            scene.sound.effectsHushed = false;
         }
         if (_stepsDone >= _stepsTotal || Saturated())
         {

@@ -65,7 +65,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
         if (saveFlushTime < now - FlushInterval)
         {
             saveFlushTime = (float)now;
-            FlushStore();
+            FlushStore(periodic: true);
         }
     }
 
@@ -89,13 +89,27 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     }
 
     /// <summary>Writes any waiting change and flushes the store to disk.</summary>
-    public void FlushStore()
+    /// <param name="periodic">
+    /// The timed flush during play: it renews the flush time only along with a change of the record, or once a minute,
+    /// so a farm where nothing changes does not rewrite its save every few seconds for the time stamp alone.
+    /// </param>
+    public void FlushStore(bool periodic = false)
     {
+        var recordChanged = _dirty;
         WritePendingSave();
         // The next start counts the time the farm was left alone from here.
-        AwayTime.Stamp(Store, WallClock.GetUtcNow());
+        var now = WallClock.GetUtcNow();
+        if (!periodic || recordChanged || now - _stampedAt >= StampInterval)
+        {
+            AwayTime.Stamp(Store, now);
+            _stampedAt = now;
+        }
         Store.Flush();
     }
+
+    // At most this much of a crashed session's live play is counted again as time away.
+    private static readonly TimeSpan StampInterval = TimeSpan.FromMinutes(1);
+    private DateTimeOffset _stampedAt = DateTimeOffset.MinValue;
 
     // Read without the singleton's access point: the last flush runs while the scene quits.
     private TimeProvider WallClock =>

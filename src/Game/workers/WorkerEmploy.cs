@@ -14,6 +14,10 @@ public class WorkerEmploy : Building
 
     public override void BuyObject()
     {
+        // Taken out before the purchase pops the finished model in from scale 0: a worker moved out of it during the
+        // pop would keep that scale for good, too small to be seen or to touch a feed plot.
+        TakeOut(worker);
+        foreach (var w in moreWorkers) TakeOut(w);
         base.BuyObject();
         Employ(true);
     }
@@ -33,11 +37,17 @@ public class WorkerEmploy : Building
     private void Hire(Worker? w, bool log)
     {
         if (w is null) return;
-        // Out from under the finished model, whose pop-in scale would shrink the worker with it.
-        w.transform.SetParent(transform, true);
+        TakeOut(w);
         w.IsTame = true;
         if (!log) return;
         scene.log.Info($"Worker hired: {w.gameObject.name} with worker house {ID}");
         FarmSounds.Hired(w);
+    }
+
+    // Out from under the finished model, whose pop-in scale would shrink the worker with it.
+    private void TakeOut(Worker? w)
+    {
+        if (w is null || w.transform.parent == transform) return;
+        w.transform.SetParent(transform, true);
     }
 }

@@ -31,6 +31,8 @@ public static class BottleneckHudBuilder
         var b = button.gameObject.AddComponent<Button>();
         b.targetGraphic = face;
         b.onClick.Add(view.Toggle);
+        // Built after the card shop on the same canvas, the button would draw on the open shop.
+        hud.gameObject.AddComponent<HiddenWhileShopOpen>().target = button.gameObject;
         return view;
     }
 

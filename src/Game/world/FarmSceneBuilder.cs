@@ -62,7 +62,8 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         FactorySceneBuilder.RegisterTemplates(scene);
         try
         {
-            map = FarmMap.Load(_assetsRoot);
+            // GetResult, not Result: the reason comes out as the map's own exception, not wrapped.
+            map = mapRead?.GetAwaiter().GetResult() ?? FarmMap.Load(_assetsRoot);
         }
         catch (InvalidDataException e)
         {
@@ -91,6 +92,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         var rows = data.ReadTables() is null ? data.table_WorldExpandResource!.Building : new List<BuildData>();
         foreach (var row in rows) _rows.TryAdd(row.ID, row);
         game.tablesCheck = () => CheckMap(scene, data);
+        _data = data;
 
         HudBuilder.Build(scene);
         BuildMap(scene, map);
@@ -139,8 +141,29 @@ public sealed class FarmSceneBuilder : ISceneBuilder
     /// <summary>The analytics service started with the farm; null starts none.</summary>
     public IAnalyticsPlatform? analytics { get; init; }
 
+    /// <summary>
+    /// The map file being read already (the program starts it while it sets up the save folder); null reads it in
+    /// <see cref="Build"/>. It must be a read of this builder's assets folder.
+    /// </summary>
+    public Task<FarmMapData>? mapRead { get; init; }
+
     /// <summary>Folder where an unreadable save record is copied as a file; null keeps it only in the store.</summary>
     public string? saveBackupDirectory { get; init; }
+
+    /// <summary>
+    /// Loads the tables and checks the map against them now, reporting a failure as the start hook would (its line goes
+    /// to the log once); the program calls it before it opens a window, so broken data never shows one. Null when the
+    /// farm may start; the start hook's own load then indexes the same rows again.
+    /// </summary>
+    public LoadFailure? CheckData(Scene scene)
+    {
+        if (loadFailure is not null || _data is null) return loadFailure;
+        _data.Load(null);
+        loadFailure = _data.loadError ?? CheckMap(scene, _data);
+        return loadFailure;
+    }
+
+    private DataManager? _data;
 
     /// <summary>
     /// Runs the start hook. When the map could not be read, a loader step stops the sequence (a broken table) or the

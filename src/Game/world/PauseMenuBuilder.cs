@@ -46,7 +46,8 @@ public static class PauseMenuBuilder
         buttonCanvas.referenceResolution = HudBuilder.ReferenceResolution;
         buttonCanvas.sortOrder = 90;
         RectTransform.Ensure(buttonRoot);
-        PauseButton(scene, buttonRoot.transform, menu);
+        var pauseButton = PauseButton(scene, buttonRoot.transform, menu);
+        buttonRoot.AddComponent<HiddenWhileShopOpen>().target = pauseButton;
 
         var layer = Rect(scene, root.transform, "Layer", Vector2.Zero, Vector2.One, Center, Vector2.Zero, Vector2.Zero);
         var dim = Img(scene, layer.transform, "Dim", s_rect, new Color(0.1f, 0.06f, 0.03f, 0.6f), Vector2.Zero, Vector2.Zero);
@@ -96,7 +97,7 @@ public static class PauseMenuBuilder
         return menu;
     }
 
-    private static void PauseButton(Scene scene, Transform parent, PauseMenu menu)
+    private static GameObject PauseButton(Scene scene, Transform parent, PauseMenu menu)
     {
         var rt = Rect(scene, parent, "PauseButton", new Vector2(0, 1), new Vector2(0, 1), Center, new Vector2(80, -230), new Vector2(110, 110));
         Img(scene, rt.transform, "Shadow", s_circle, HudBuilder.Shadow, new Vector2(0, -7), new Vector2(110, 110));
@@ -106,6 +107,7 @@ public static class PauseMenuBuilder
         var b = rt.gameObject.AddComponent<Button>();
         b.targetGraphic = face;
         b.onClick.Add(menu.Open);
+        return rt.gameObject;
     }
 
     private static Transform Page(Scene scene, Transform panel, PauseMenu menu, PauseMenuPage page, string title)

@@ -53,10 +53,15 @@ public class AwayCatchUpTests
     public void Ten_minutes_away_are_played_with_the_farm_s_own_rules_and_told_in_the_panel()
     {
         var farm = new AwayFarm(away: 600);
+        var audio = new Game.Tests.Audio.RecordingAudio(farm.scene);
+        farm.scene.sound.backend = audio;
         var laid = farm.EggsLaid;
         var made = farm.ProductsMade;
         var before = farm.scene.time.timeAsDouble;
         farm.BetweenFrames();
+        // Ten minutes of laying and cooking played at once make no burst of sound, and the effects come back after.
+        Assert.Empty(audio.plays);
+        Assert.False(farm.scene.sound.effectsHushed);
 
         var c = farm.catchUp;
         var s = c.summary!;
@@ -118,6 +123,24 @@ public class AwayCatchUpTests
         Assert.Equal(600, new AwayFarm(first.store, now: AwayFarm.T0.AddMinutes(10), fill: false).catchUp.awaySeconds);
         Assert.Equal(0, new AwayFarm(first.store, now: AwayFarm.T0.AddHours(-2), fill: false).catchUp.awaySeconds);
         Assert.Equal(0, new AwayFarm(first.store, away: 0, now: AwayFarm.T0.AddHours(2), fill: false).catchUp.awaySeconds);
+    }
+
+    [Fact]
+    public void Timed_flushes_of_an_unchanged_farm_renew_the_flush_time_once_a_minute_and_a_quit_always()
+    {
+        var farm = new AwayFarm(away: 0);
+        var data = SceneSingleton<UserDataManager>.instance!;
+        data.FlushStore();
+        Assert.Equal(AwayFarm.T0, AwayTime.LastFlush(farm.store));
+        farm.clock.now = AwayFarm.T0.AddSeconds(30);
+        data.FlushStore(periodic: true);
+        Assert.Equal(AwayFarm.T0, AwayTime.LastFlush(farm.store));
+        farm.clock.now = AwayFarm.T0.AddSeconds(61);
+        data.FlushStore(periodic: true);
+        Assert.Equal(AwayFarm.T0.AddSeconds(61), AwayTime.LastFlush(farm.store));
+        farm.clock.now = AwayFarm.T0.AddSeconds(70);
+        data.FlushStore();
+        Assert.Equal(AwayFarm.T0.AddSeconds(70), AwayTime.LastFlush(farm.store));
     }
 
     [Fact]

@@ -3,7 +3,7 @@ namespace Game.Tests.EndToEnd;
 /// <summary>Two copies of the game on one save folder: the second must refuse instead of saving over the first.</summary>
 public class SaveFolderLockTests
 {
-    // No time away: a catch-up at start would change the store the second copy must leave alone.
+    // No time away: a catch-up at start would save on its own while the test compares the files.
     private const string Play = "--headless --dev --fixed-dt 1 --seed 3 --away 0";
 
     [Fact]

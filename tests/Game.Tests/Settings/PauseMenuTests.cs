@@ -80,6 +80,37 @@ public class PauseMenuTests
         Assert.True(Walked(again, Key.W) < 0.01f);
     }
 
+    // The pause button's canvas draws above the HUD's, where the shop lives, and the flow button is built after the
+    // shop: over an open shop they would sit on it and take its clicks.
+    [Fact]
+    public void The_pause_and_flow_buttons_step_aside_while_the_card_shop_is_open_even_during_the_tutorial()
+    {
+        var farm = new BuiltFarm(new MemoryKeyValueStore());
+        farm.Run(2);
+        var pause = farm.scene.Find("PauseButton")!;
+        var flow = farm.scene.Find("BottleneckButton")!;
+        Assert.True(flow.activeInHierarchy);
+        var shop = farm.scene.FindObjectOfType<CardShop>(true)!;
+        var at = pause.GetComponent<RectTransform>()!.GetScreenPosition();
+        Click(farm, farm.scene.Find(ProgressionHudBuilder.ShopButtonName)!.GetComponent<Button>()!);
+        Assert.True(shop.isOpen);
+        Assert.False(pause.activeInHierarchy);
+        Assert.False(flow.activeInHierarchy);
+        farm.scene.input.SetPointer(at, true);
+        farm.Run(1);
+        farm.scene.input.SetPointer(at, false);
+        farm.Run(1);
+        Assert.False(Menu(farm).isOpen);
+
+        Press(farm, Key.Escape);
+        Assert.True(Menu(farm).isOpen);
+        Press(farm, Key.Escape);
+        shop.CloseShop();
+        farm.Run(60);
+        Assert.True(pause.activeInHierarchy);
+        Assert.True(flow.activeInHierarchy);
+    }
+
     [Fact]
     public void The_mouse_alone_opens_the_menu_changes_a_setting_and_resumes_while_the_game_stands_still()
     {

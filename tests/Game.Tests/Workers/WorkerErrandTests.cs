@@ -31,7 +31,7 @@ public class WorkerErrandTests
     }
 
     [Fact]
-    public void An_unhired_worker_stays_put_jumping_and_a_house_worker_waits_unseen_until_its_house_is_bought()
+    public void An_unhired_worker_stays_put_jumping_and_a_house_worker_waits_unseen_until_its_house_is_bought_then_fetches_feed()
     {
         var f = WorkerFarm.Built(Array.Empty<int>());
         var waiting = f.WorkerNamed("Worker 59001");
@@ -52,6 +52,15 @@ public class WorkerErrandTests
         f.Frames(600);
         Assert.True(Vector3.Distance(start, inHouse.transform.position) > 1f);
         Assert.Equal(at, waiting.transform.position);
+        // Hired while its house popped in, it still has its full size, so it is seen and a feed plot takes it in.
+        Assert.Equal(waiting.transform.lossyScale, inHouse.transform.lossyScale);
+        var picked = false;
+        for (var i = 0; i < 60 * 30 && !picked; i++)
+        {
+            f.Frames(1);
+            picked = inHouse.feedList.Count > 0;
+        }
+        Assert.True(picked, $"no feed picked up; at {inHouse.transform.position} in {inHouse.workerState}");
     }
 
     [Fact]
