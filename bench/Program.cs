@@ -15,6 +15,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "factory-frames") return FactoryFrames.Run(args);
         if (args.Length > 0 && args[0] == "worker-frames") return WorkerFrames.Run(args);
         if (args.Length > 0 && args[0] == "acting-frames") return ActingFrames.Run(args);
+        if (args.Length > 0 && args[0] == "late-farm-frames") return LateFarmFrames.Run(args);
         if (args.Length > 0 && args[0] == "away-steps") return AwayFrames.Steps(args);
         if (args.Length > 0 && args[0] == "away-catchup") return AwayFrames.CatchUp(args);
         BenchmarkDotNet.Running.BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

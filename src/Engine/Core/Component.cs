@@ -154,6 +154,35 @@ public abstract class Component
         }
     }
 
+    // 0 not yet known, 1 the type overrides OnTriggerStay, 2 it does not: read every frame for every staying pair.
+    private byte _staysHook;
+
+    /// <summary>Whether this component's type overrides <see cref="OnTriggerStay"/> (the physics skips the others).</summary>
+    internal bool HandlesTriggerStay
+    {
+        get
+        {
+            if (_staysHook == 0)
+            {
+                var t = GetType();
+                bool handles;
+                lock (s_stays)
+                {
+                    if (!s_stays.TryGetValue(t, out handles))
+                    {
+                        var m = t.GetMethod(nameof(OnTriggerStay), BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, new[] { typeof(Collider) });
+                        handles = m is not null && m.DeclaringType != typeof(Component);
+                        s_stays[t] = handles;
+                    }
+                }
+                _staysHook = handles ? (byte)1 : (byte)2;
+            }
+            return _staysHook == 1;
+        }
+    }
+
+    private static readonly Dictionary<Type, bool> s_stays = new();
+
     private static bool Overrides(Type t, string method)
     {
         var m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);

@@ -44,6 +44,7 @@ public sealed class Scene
         this.name = name;
         this.seed = seed;
         this.log = log ?? new Log();
+        this.log.clock ??= time;
         random = new GameRandom(seed);
         Routines = new RoutineRunner(this);
         physics = new PhysicsWorld(this);

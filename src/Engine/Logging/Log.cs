@@ -27,6 +27,12 @@ public sealed class Log
     public IReadOnlyList<LogEntry> Captured { get { lock (_gate) return _captured.ToArray(); } }
     public event Action<LogEntry>? Written;
 
+    /// <summary>
+    /// The game clock shown on each file line after the wall clock (as "t=12.345", the scene's game time in seconds), so a
+    /// log read later says when in play a line was written; null writes "t=-". A scene sets itself here when none is set.
+    /// </summary>
+    public Time? clock { get; set; }
+
     /// <summary>The file lines are appended to, or null (none opened, or given up after a failed write).</summary>
     public string? FilePath { get { lock (_gate) return _file is null ? null : _filePath; } }
 
@@ -97,7 +103,12 @@ public sealed class Log
             }
             if (_file is not null)
             {
-                try { _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} [{level}] {message}"); }
+                var c = clock;
+                try
+                {
+                    if (c is null) _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} t=- [{level}] {message}");
+                    else _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} t={c.timeAsDouble.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} [{level}] {message}");
+                }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GiveUpFile(e); }
             }
         }

@@ -540,6 +540,7 @@ public sealed class PhysicsWorld
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
+            if (phase == TriggerPhase.Stay && !c.HandlesTriggerStay) continue;
             if (!c.isActiveAndEnabled) continue;
             try
             {

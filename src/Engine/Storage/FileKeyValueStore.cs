@@ -51,6 +51,15 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
+    // Texts set through SetText, in buffers kept per key and reused by the next SetText; never also in _texts.
+    private readonly Dictionary<string, TextBuffer> _buffers = new(StringComparer.Ordinal);
+
+    private sealed class TextBuffer
+    {
+        public char[] chars = Array.Empty<char>();
+        public int length;
+        public ReadOnlySpan<char> Span => chars.AsSpan(0, length);
+    }
     private readonly Log? _log;
     private readonly bool _background;
 
@@ -132,7 +141,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     public string? GetOlderGenerationString(string key) =>
         _olderTexts is not null && _olderTexts.TryGetValue(key, out var v) ? v : null;
 
-    public bool HasKey(string key) => _ints.ContainsKey(key) || _texts.ContainsKey(key);
+    public bool HasKey(string key) => _ints.ContainsKey(key) || _texts.ContainsKey(key) || _buffers.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) => _ints.TryGetValue(key, out var v) ? v : defaultValue;
 
@@ -141,11 +150,13 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         CheckWritable();
         CheckText(key, nameof(key));
         _texts.Remove(key);
+        _buffers.Remove(key);
         _ints[key] = value;
         _version++;
     }
 
-    public string GetString(string key, string defaultValue = "") => _texts.TryGetValue(key, out var v) ? v : defaultValue;
+    public string GetString(string key, string defaultValue = "") =>
+        _texts.TryGetValue(key, out var v) ? v : _buffers.TryGetValue(key, out var b) ? new string(b.Span) : defaultValue;
 
     public void SetString(string key, string value)
     {
@@ -154,14 +165,30 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         value ??= "";
         CheckText(value, nameof(value));
         _ints.Remove(key);
+        _buffers.Remove(key);
         _texts[key] = value;
+        _version++;
+    }
+
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        CheckWritable();
+        CheckText(key, nameof(key));
+        try { s_utf8.GetByteCount(value); }
+        catch (EncoderFallbackException e) { throw new ArgumentException("The text is not well-formed Unicode.", nameof(value), e); }
+        _ints.Remove(key);
+        _texts.Remove(key);
+        if (!_buffers.TryGetValue(key, out var b)) _buffers[key] = b = new TextBuffer();
+        if (b.chars.Length < value.Length) b.chars = new char[value.Length + value.Length / 8];
+        value.CopyTo(b.chars);
+        b.length = value.Length;
         _version++;
     }
 
     public void DeleteKey(string key)
     {
         CheckWritable();
-        if (_ints.Remove(key) | _texts.Remove(key)) _version++;
+        if (_ints.Remove(key) | _texts.Remove(key) | _buffers.Remove(key)) _version++;
     }
 
     public void DeleteAll()
@@ -169,6 +196,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         CheckWritable();
         _ints.Clear();
         _texts.Clear();
+        _buffers.Clear();
         _version++;
     }
 
@@ -413,13 +441,15 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         keys.Clear();
         keys.AddRange(_ints.Keys);
         keys.AddRange(_texts.Keys);
+        keys.AddRange(_buffers.Keys);
         keys.Sort(StringComparer.Ordinal);
 
         var size = 8 + 4;
         foreach (var k in keys)
         {
             size += 1 + 4 + s_utf8.GetByteCount(k);
-            size += _texts.TryGetValue(k, out var t) ? 4 + s_utf8.GetByteCount(t) : 4;
+            size += _texts.TryGetValue(k, out var t) ? 4 + s_utf8.GetByteCount(t)
+                : _buffers.TryGetValue(k, out var b) ? 4 + s_utf8.GetByteCount(b.Span) : 4;
         }
         length = HeaderSize + size;
         byte[]? buf;
@@ -441,6 +471,12 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
                 p = WriteText(p[1..], k);
                 p = WriteText(p, t);
             }
+            else if (_buffers.TryGetValue(k, out var b))
+            {
+                p[0] = KindText;
+                p = WriteText(p[1..], k);
+                p = WriteText(p, b.Span);
+            }
             else
             {
                 p[0] = KindInt;
@@ -458,7 +494,9 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         return buf;
     }
 
-    private static Span<byte> WriteText(Span<byte> p, string s)
+    private static Span<byte> WriteText(Span<byte> p, string s) => WriteText(p, s.AsSpan());
+
+    private static Span<byte> WriteText(Span<byte> p, ReadOnlySpan<char> s)
     {
         var n = s_utf8.GetBytes(s, p[4..]);
         BinaryPrimitives.WriteInt32LittleEndian(p, n);

@@ -11,6 +11,12 @@ public interface IKeyValueStore
     void SetInt(string key, int value);
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
+    /// <summary>
+    /// Stores the text in <paramref name="value"/> under <paramref name="key"/>, as <see cref="SetString"/> does. A store
+    /// may copy it into a buffer it keeps for the key, so a text rewritten often (the save record) costs no new string;
+    /// reading it back with <see cref="GetString"/> then makes one.
+    /// </summary>
+    void SetText(string key, ReadOnlySpan<char> value) => SetString(key, new string(value));
     void DeleteKey(string key);
     /// <summary>Removes every entry (the next flush writes an empty store).</summary>
     void DeleteAll();

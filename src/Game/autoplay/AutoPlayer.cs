@@ -303,6 +303,32 @@ public sealed class AutoPlayer : Component
         return new AutoGoal { kind = AutoGoalKind.Idle, target = me, reach = 10f, timeout = 2f };
     }
 
+    // The egg step resumed after a restart can find the troughs empty and the hens hungry (the corn was carried in
+    // after the last save): nothing lays until someone feeds them. After waiting longer than a fed hen takes to lay,
+    // with every trough empty and no egg lying, the robot does what a person would and feeds them.
+    private AutoGoal? FeedForFirstEggs()
+    {
+        var now = scene.time.timeAsDouble;
+        if (_eggStepSince < 0) _eggStepSince = now;
+        if (now - _eggStepSince < EggStepPatience) return null;
+        var houses = scene.FindObjectsOfType<AnimalHouse>();
+        foreach (var h in houses)
+            if (h.isBuilded && (h.currentItemNum > 0 || h.feedStorage is { ItemInfoList.Count: > 0 })) return null;
+        if (farmer!.feedList.Count == 0) return CornGoal();
+        foreach (var h in houses)
+        {
+            var s = h.feedStorage;
+            if (!h.isBuilded || s is null || !s.gameObject.activeInHierarchy) continue;
+            if (s.ItemInfoList.Count >= s.maxCount || !s.itemIDList.Contains(farmer.feedList[^1].id)) continue;
+            return new AutoGoal { kind = AutoGoalKind.DeliverFeed, subject = s, target = s.transform.position, reach = 0.6f };
+        }
+        return null;
+    }
+
+    // Longer than a hen's hunger and laying time together.
+    private const double EggStepPatience = 40.0;
+    private double _eggStepSince = -1;
+
     private AutoGoal? EggGoal(Vector3 me)
     {
         if (!farmer!.CheckProductAmount()) return null;
@@ -349,7 +375,8 @@ public sealed class AutoPlayer : Component
             return wait;
         }
         if (tuto.CornAsked) return CornGoal() ?? wait;
-        if (tuto.EggsAsked) return EggGoal(me) ?? wait;
+        if (!tuto.EggsAsked) _eggStepSince = -1;
+        if (tuto.EggsAsked) return EggGoal(me) ?? FeedForFirstEggs() ?? wait;
         if (tuto.ArrowShown && tuto.arrowTarget is { } at)
             return new AutoGoal { kind = AutoGoalKind.FollowArrow, subject = at.GetComponent<TutoGold>(), target = at.transform.position, reach = 0.3f, timeout = 120f };
         return wait;

@@ -44,13 +44,15 @@ public abstract class BuyPlatform : Component
     public float paymentTime = 2f;
     public List<float> paymentPrice = new();
     public List<float> remainPrice = new();
-    public Coroutine? paymentCo;
+    /// <summary>The payment under way while the player stands on the platform, null when none runs.</summary>
+    public IEnumerator? paymentCo;
     public float VeziorInHeight = 5f;
 
     // Arrived models wait here for the next flight instead of being destroyed and copied again.
     private readonly Dictionary<GameObject, Stack<GameObject>> _modelPool = new();
     // Flights that have ended, ready for the next paid model.
     private readonly Stack<PaymentFlight> _freeFlights = new();
+    private readonly Stack<PaymentRoutine> _freePayments = new();
     private UICameraProjection? _projection;
     private bool _listening;
 
@@ -155,87 +157,103 @@ public abstract class BuyPlatform : Component
     {
         paymentPrice.Clear();
         for (var i = 0; i < needResItems.Count; i++) paymentPrice.Add(needResItems[i].MaxCount / paymentTime);
-        if (paymentCo is not null) StopCoroutine(paymentCo);
-        paymentCo = StartCoroutine(C_OnPayment());
-        if (paymentCo.isDone) paymentCo = null;
+        StopPayment();
+        var routine = C_OnPayment();
+        paymentCo = routine;
+        RunCoroutine(routine);
     }
 
-    public virtual void SetOnTriggerExit()
+    public virtual void SetOnTriggerExit() => StopPayment();
+
+    private void StopPayment()
     {
-        if (paymentCo is not null) StopCoroutine(paymentCo);
+        if (paymentCo is PaymentRoutine running) running.cancelled = true;
         paymentCo = null;
     }
 
-    /// <summary>The payment loop; one step per frame at 60 steps per second.</summary>
+    /// <summary>
+    /// The payment loop, one step per frame at 60 steps per second: a reused routine (see <see cref="PaymentStep"/>),
+    /// ready to be started.
+    /// </summary>
     public virtual IEnumerator C_OnPayment()
     {
+        var routine = _freePayments.Count > 0 ? _freePayments.Pop() : new PaymentRoutine(this);
+        routine.Reset();
+        return routine;
+    }
+
+    // One step of the payment; false when it is over (paid, or nothing could be paid). Yields the step wait.
+    internal bool PaymentStep(PaymentRoutine state, out object? wait)
+    {
+        wait = s_stepWait;
         var time = scene.time;
-        double timedefine = 0;
-        var first = true;
-        while (true)
+        var dt = state.first ? 0f : (float)(time.realtimeSinceStartup - state.timedefine);
+        state.first = false;
+        if (dt > StallTime)
         {
-            var dt = first ? 0f : (float)(time.realtimeSinceStartup - timedefine);
-            first = false;
-            if (dt > StallTime)
-            {
-                timedefine = time.realtimeSinceStartup;
-                yield return s_stepWait;
-                continue;
-            }
-            var handled = false;
-            for (var i = 0; i < needResItems.Count; i++)
-            {
-                var res = needResItems[i];
-                if (res.Count == 0) continue;
-                var rate = i < paymentPrice.Count ? paymentPrice[i] : res.MaxCount / paymentTime;
-                var due = dt * rate;
-                var amount = (int)due;
-                var result = Save.ItemMinus(res.ID, amount);
-                if (result == -1) break;
-                res.Count -= result == 0 ? amount : amount - result;
-                RefreshCounters();
-
-                while (remainPrice.Count <= i) remainPrice.Add(0f);
-                remainPrice[i] += due % 1f;
-                if (remainPrice[i] >= 1f)
-                {
-                    remainPrice[i] -= 1f;
-                    if (res.Count != 0 && Save.ItemMinus(res.ID))
-                    {
-                        res.Count -= 1;
-                        RefreshCounters();
-                    }
-                }
-
-                for (var k = 0; k < needResItems.Count; k++)
-                {
-                    var over = needResItems[k];
-                    if (over.Count >= 0) continue;
-                    var excess = -over.Count;
-                    over.Count = 0;
-                    Save.ItemPlus(over.ID, excess);
-                }
-
-                if (i < ItemPrefabs.Count && ItemPrefabs[i] is { } model) SendModel(model);
-                if (res.MaxCount > 0) FarmSounds.PaidCoin(this, 1f - res.Count / (float)res.MaxCount);
-                handled = true;
-            }
-            if (!handled)
-            {
-                paymentCo = null;
-                yield break;
-            }
-            var left = 0;
-            for (var i = 0; i < needResItems.Count; i++) left += needResItems[i].Count;
-            if (left <= 0)
-            {
-                paymentCo = null;
-                BuyObject();
-                yield break;
-            }
-            timedefine = time.realtimeSinceStartup;
-            yield return s_stepWait;
+            state.timedefine = time.realtimeSinceStartup;
+            return true;
         }
+        var handled = false;
+        for (var i = 0; i < needResItems.Count; i++)
+        {
+            var res = needResItems[i];
+            if (res.Count == 0) continue;
+            var rate = i < paymentPrice.Count ? paymentPrice[i] : res.MaxCount / paymentTime;
+            var due = dt * rate;
+            var amount = (int)due;
+            var result = Save.ItemMinus(res.ID, amount);
+            if (result == -1) break;
+            res.Count -= result == 0 ? amount : amount - result;
+            RefreshCounters();
+
+            while (remainPrice.Count <= i) remainPrice.Add(0f);
+            remainPrice[i] += due % 1f;
+            if (remainPrice[i] >= 1f)
+            {
+                remainPrice[i] -= 1f;
+                if (res.Count != 0 && Save.ItemMinus(res.ID))
+                {
+                    res.Count -= 1;
+                    RefreshCounters();
+                }
+            }
+
+            for (var k = 0; k < needResItems.Count; k++)
+            {
+                var over = needResItems[k];
+                if (over.Count >= 0) continue;
+                var excess = -over.Count;
+                over.Count = 0;
+                Save.ItemPlus(over.ID, excess);
+            }
+
+            if (i < ItemPrefabs.Count && ItemPrefabs[i] is { } model) SendModel(model);
+            if (res.MaxCount > 0) FarmSounds.PaidCoin(this, 1f - res.Count / (float)res.MaxCount);
+            handled = true;
+        }
+        if (!handled)
+        {
+            if (paymentCo == state) paymentCo = null;
+            return false;
+        }
+        var left = 0;
+        for (var i = 0; i < needResItems.Count; i++) left += needResItems[i].Count;
+        if (left <= 0)
+        {
+            if (paymentCo == state) paymentCo = null;
+            BuyObject();
+            return false;
+        }
+        state.timedefine = time.realtimeSinceStartup;
+        return true;
+    }
+
+    // A payment that ended (paid, given up or stopped) is free for the next one.
+    internal void PaymentEnded(PaymentRoutine routine)
+    {
+        if (paymentCo == routine) paymentCo = null;
+        _freePayments.Push(routine);
     }
 
     private void RefreshCounters() => (uiManager ?? UIManager.Instance)?.GetPlayUI?.ConnectTextUI();

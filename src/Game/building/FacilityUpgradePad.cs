@@ -23,13 +23,16 @@ public class FacilityUpgradePad : BuyPlatform
     /// <summary>The facility's level as the pad last read it.</summary>
     public int level;
 
-    private string _upgradedFormat = "";
+    private string[] _upgradedLines = Array.Empty<string>();
 
     public override void StartLoad()
     {
         base.StartLoad();
         buildTrigger ??= buyPlane?.GetComponent<BuildTrigger>();
-        _upgradedFormat = "Upgraded: building " + ID + " to level {0}";
+        // Every line the pad can write, made at load: a level bought in play makes no garbage.
+        var top = Data.FacilityLevels.TryGetValue(ID, out var rows) ? rows.Count : 0;
+        _upgradedLines = new string[top + 1];
+        for (var lv = 0; lv <= top; lv++) _upgradedLines[lv] = "Upgraded: building " + ID + " to level " + lv.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Refresh();
     }
 
@@ -147,7 +150,8 @@ public class FacilityUpgradePad : BuyPlatform
         isShow = false;
         Save.LevelUpFacility(ID);
         Refresh();
-        scene.log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, _upgradedFormat, level));
+        scene.log.Info(level >= 0 && level < _upgradedLines.Length ? _upgradedLines[level]
+            : "Upgraded: building " + ID + " to level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         FarmSounds.Upgraded(this);
         if (isOnPad) OpenLevels();
     }

@@ -260,6 +260,7 @@ public class DataManager : SceneSingleton<DataManager>, IUserDataTables
     private void ClearIndexes()
     {
         ItemDatas.Clear(); ProductDatas.Clear(); FactoryProductList.Clear(); groundDatas.Clear(); buildDatas.Clear();
+        _levelsIndexed++;
         FacilityLevels.Clear(); animalDatas.Clear(); charDataList.Clear(); charDatas.Clear(); charLvUpDatas.Clear();
         charskillDatas.Clear(); enemyDatas.Clear(); normalQuests.Clear(); bountyQuests.Clear(); questRewards.Clear();
         questCompleteDatas.Clear();
@@ -446,6 +447,7 @@ public class DataManager : SceneSingleton<DataManager>, IUserDataTables
 
     private void IndexFacilityLevels(Table_FacilityLevel table)
     {
+        _levelsIndexed++;
         foreach (var sheetName in Table_FacilityLevel.SheetNames)
         {
             var sheet = table.GetSheet(sheetName);
@@ -601,8 +603,20 @@ public class DataManager : SceneSingleton<DataManager>, IUserDataTables
         index.TryGetValue(id, out var value) ? value : throw new KeyNotFoundException($"no {what} with id {id}");
 
     // The save operations read level and tile costs through this view of the tables.
-    IReadOnlyList<List<ItemInfo>>? IUserDataTables.GetFacilityLevelCosts(int facilityID) =>
-        GetFacilityLevelData(facilityID)?.ConvertAll(level => level.needResList);
+    IReadOnlyList<List<ItemInfo>>? IUserDataTables.GetFacilityLevelCosts(int facilityID)
+    {
+        // Made once per indexing of the level table: a level bought in play asks for these and must make no garbage.
+        if (_levelCostsIndexed != _levelsIndexed)
+        {
+            _levelCosts.Clear();
+            foreach (var (id, rows) in FacilityLevels) _levelCosts[id] = rows.ConvertAll(level => level.needResList);
+            _levelCostsIndexed = _levelsIndexed;
+        }
+        return _levelCosts.TryGetValue(facilityID, out var costs) ? costs : null;
+    }
+
+    private readonly Dictionary<int, List<List<ItemInfo>>> _levelCosts = new();
+    private int _levelsIndexed, _levelCostsIndexed = -1;
 
     List<ItemInfo>? IUserDataTables.GetGroundTileCost(int areaID, int tileNo) => GetGroundData(areaID, tileNo)?.needResList;
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine;
 
@@ -23,39 +22,25 @@ public class ThrowItem : Component
     /// Moves the object to <paramref name="targetPos"/> (local) in <paramref name="duration"/> seconds of scaled game time,
     /// 2 × curve(u) above the straight line, then runs <paramref name="finish"/>. A null curve adds no height.
     /// </summary>
-    public void MoveTarget(float duration, Vector3 targetPos, AnimationCurve? curve, Action? finish) =>
-        StartCoroutine(MoveStart(duration, targetPos, curve, finish));
+    public void MoveTarget(float duration, Vector3 targetPos, AnimationCurve? curve, Action? finish)
+    {
+        var routine = _freeThrows.Count > 0 ? _freeThrows.Pop() : new ThrowRoutine(this);
+        RunCoroutine(routine.Begin(duration, targetPos, curve, finish));
+    }
+
+    private readonly Stack<ThrowRoutine> _freeThrows = new();
+
+    internal void FreeThrow(ThrowRoutine routine) => _freeThrows.Push(routine);
 
     // Written so that t = 1 gives the end value exactly.
     private static float Lerp(float a, float b, float t) => (1f - t) * a + t * b;
 
-    private IEnumerator MoveStart(float duration, Vector3 targetPos, AnimationCurve? curve, Action? finish)
+    /// <summary>Where a throw stands after <paramref name="elapsed"/> seconds; <paramref name="t"/> is its progress in [0, 1].</summary>
+    internal static Vector3 At(Vector3 start, Vector3 target, AnimationCurve? curve, float duration, double elapsed, out float t)
     {
-        var clock = SceneSingleton<TimeManager>.instance;
-        var elapsed = 0.0;
-        var last = clock?.scaledGameTime ?? 0.0;
-        var start = transform.localPosition;
-        while (true)
-        {
-            yield return null;
-            var now = clock?.scaledGameTime ?? last + scene.time.deltaTime;
-            elapsed += now - last;
-            last = now;
-
-            var u = duration > 0f ? (float)(elapsed / duration) : 1f;
-            var c = curve?.Evaluate(u) ?? 0f;
-            var t = Math.Clamp(u, 0f, 1f);
-            transform.localPosition = new Vector3(
-                Lerp(start.X, targetPos.X, t),
-                Lerp(start.Y, targetPos.Y, t) + 2f * c,
-                Lerp(start.Z, targetPos.Z, t));
-            transform.localRotation = Quaternion.Lerp(transform.localRotation, Quaternion.Identity, t);
-
-            if (elapsed >= duration)
-            {
-                finish?.Invoke();
-                yield break;
-            }
-        }
+        var u = duration > 0f ? (float)(elapsed / duration) : 1f;
+        var c = curve?.Evaluate(u) ?? 0f;
+        t = Math.Clamp(u, 0f, 1f);
+        return new Vector3(Lerp(start.X, target.X, t), Lerp(start.Y, target.Y, t) + 2f * c, Lerp(start.Z, target.Z, t));
     }
 }

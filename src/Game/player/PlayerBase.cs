@@ -317,14 +317,24 @@ public class PlayerBase : Component
         var full = n == maxProductAmount;
         if (backObj is not null) _obj.transform.SetParent(backObj.transform, true);
         var throwItem = _obj.GetComponent<ThrowItem>() ?? _obj.AddComponent<ThrowItem>();
-        throwItem.MoveTarget(ProductThrowTime, new Vector3(0f, feedHeight * (n - 1), 0f), myCurve, () =>
-        {
-            backObj?.GetComponent<JiggleStack>()?.AddStack(_obj, false);
-            PlayerProductUpdateMessage(_id);
-            // Landing on the back is when a product counts as collected (it raises no stock).
-            QuestManager.ReportCollected(this, _id);
-            if (full) ShowFullLabel(productMaxText, _obj);
-        });
+        var landing = _freeLandings.Count > 0 ? _freeLandings.Pop() : new ProductLanding(this);
+        landing.item = _obj;
+        landing.id = _id;
+        landing.full = full;
+        throwItem.MoveTarget(ProductThrowTime, new Vector3(0f, feedHeight * (n - 1), 0f), myCurve, landing.land);
+    }
+
+    private readonly Stack<ProductLanding> _freeLandings = new();
+
+    internal void FreeLanding(ProductLanding landing) => _freeLandings.Push(landing);
+
+    internal void ProductLanded(GameObject _obj, int _id, bool full)
+    {
+        backObj?.GetComponent<JiggleStack>()?.AddStack(_obj, false);
+        PlayerProductUpdateMessage(_id);
+        // Landing on the back is when a product counts as collected (it raises no stock).
+        QuestManager.ReportCollected(this, _id);
+        if (full) ShowFullLabel(productMaxText, _obj);
     }
 
     /// <summary>Tells the bus that the carried products changed: param1 the item id, param2 the count on the back.</summary>

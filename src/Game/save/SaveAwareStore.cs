@@ -41,6 +41,8 @@ public sealed class SaveAwareStore : IKeyValueStore
 
     public void SetString(string key, string value) => inner.SetString(key, value);
 
+    public void SetText(string key, ReadOnlySpan<char> value) => inner.SetText(key, value);
+
     public void DeleteKey(string key)
     {
         if (key is UserDataManager.SaveKey or UserDataManager.FollowersKey) owner.DiscardPendingSave();

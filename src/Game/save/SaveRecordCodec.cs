@@ -18,6 +18,8 @@ public sealed class SaveRecordCodec : IDisposable
     private readonly ArrayBufferWriter<byte> _json = new(16 * 1024);
     private readonly Utf8JsonWriter _writer;
     private byte[] _cipher = new byte[16 * 1024];
+    // A late farm's record is about 25 K characters; 32 K stays under the large-object heap's 85 KB.
+    private char[] _text = new char[32 * 1024];
 
     private static readonly JsonTypeInfo<UserData> s_readInfo = CreateReadInfo();
 
@@ -30,7 +32,13 @@ public sealed class SaveRecordCodec : IDisposable
     }
 
     /// <summary>The record as stored text.</summary>
-    public string Encode(UserData data)
+    public string Encode(UserData data) => new(EncodeChars(data));
+
+    /// <summary>
+    /// The record as stored text in a buffer this codec reuses (valid until the next encode): a store that copies it
+    /// (<see cref="Engine.IKeyValueStore.SetText"/>) saves without a new string each time.
+    /// </summary>
+    public ReadOnlySpan<char> EncodeChars(UserData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         _json.ResetWrittenCount();
@@ -41,7 +49,10 @@ public sealed class SaveRecordCodec : IDisposable
         var size = _aes.GetCiphertextLengthCbc(plain.Length, PaddingMode.PKCS7);
         if (_cipher.Length < size) _cipher = new byte[Math.Max(size, _cipher.Length * 2)];
         var n = _aes.EncryptCbc(plain, _iv, _cipher, PaddingMode.PKCS7);
-        return string.Create(((n + 2) / 3) * 4, (_cipher, n), static (chars, s) => Convert.TryToBase64Chars(s._cipher.AsSpan(0, s.n), chars, out _));
+        var length = ((n + 2) / 3) * 4;
+        if (_text.Length < length) _text = new char[length + length / 8];
+        Convert.TryToBase64Chars(_cipher.AsSpan(0, n), _text, out var written);
+        return _text.AsSpan(0, written);
     }
 
     /// <summary>The record stored as <paramref name="text"/>; throws <see cref="InvalidDataException"/> saying which stage failed.</summary>

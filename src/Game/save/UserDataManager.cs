@@ -42,6 +42,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     private SaveRecordCodec? _codec;
     private SaveCipherSettings? _codecSettings;
     private bool _dirty;
+    private readonly Stack<UserAssemblyInfo> _freeAssemblies = new();
     private List<UserFollowerInfo> _followers = new();
     private bool _followersDirty;
 
@@ -72,7 +73,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     public void WritePendingSave()
     {
         if (!_dirty) return;
-        Store.SetString(SaveKey, Codec.Encode(userData));
+        Store.SetText(SaveKey, Codec.EncodeChars(userData));
         WriteRecordVersion();
         // The line goes with the record, so the two agree in a flushed store (a housed hen is never in both).
         if (_followersDirty) Store.SetString(FollowersKey, JsonSerializer.Serialize(_followers, UserDataJsonContext.Default.ListUserFollowerInfo));
@@ -502,7 +503,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
             return;
         }
         info.buildingLV++;
-        if (levels is not null) info.needResItems = NextLevelCost(levels, info.buildingLV);
+        if (levels is not null) info.needResItems = NextLevelCost(levels, info.buildingLV, info.needResItems);
         Save();
         SendFacilityState(info);
     }
@@ -520,14 +521,45 @@ public class UserDataManager : SceneSingleton<UserDataManager>
         }
         var info = GetUserBuildingInfo(id);
         info.buildingLV = lv;
-        info.needResItems = NextLevelCost(levels, lv);
+        info.needResItems = NextLevelCost(levels, lv, info.needResItems);
         Save();
         SendFacilityState(info);
     }
 
-    // The row at position lv holds the price of the step from level lv; at the top there is nothing left to pay.
-    private static List<ItemInfo> NextLevelCost(IReadOnlyList<List<ItemInfo>> levels, int lv) =>
-        lv < levels.Count ? new List<ItemInfo>(levels[lv]) : new List<ItemInfo>();
+    // The row at position lv holds the price of the step from level lv; at the top there is nothing left to pay. The
+    // price gets entries of its own (paying counts them down, the table's rows must stay as they are), written into the
+    // record's list and entries of the step before where there are any, so buying a level makes no garbage.
+    private static List<ItemInfo> NextLevelCost(IReadOnlyList<List<ItemInfo>> levels, int lv, List<ItemInfo>? current)
+    {
+        var list = current ?? new List<ItemInfo>();
+        var row = lv < levels.Count ? levels[lv] : null;
+        var n = row?.Count ?? 0;
+        for (var i = 0; i < n; i++)
+        {
+            var r = row![i];
+            var mine = i < list.Count && list[i] is { } e && !SharesEntry(levels, e) ? e : null;
+            if (mine is null)
+            {
+                mine = new ItemInfo();
+                if (i < list.Count) list[i] = mine;
+                else list.Add(mine);
+            }
+            mine.ID = r.ID;
+            mine.Count = r.Count;
+            mine.MaxCount = r.MaxCount;
+        }
+        if (list.Count > n) list.RemoveRange(n, list.Count - n);
+        return list;
+    }
+
+    // Whether an entry of the record is one of the table's own (an older build copied the rows' entries).
+    private static bool SharesEntry(IReadOnlyList<List<ItemInfo>> levels, ItemInfo entry)
+    {
+        for (var l = 0; l < levels.Count; l++)
+            for (var i = 0; i < levels[l].Count; i++)
+                if (ReferenceEquals(levels[l][i], entry)) return true;
+        return false;
+    }
 
     private static void SendFacilityState(UserBuildingInfo info)
     {
@@ -676,7 +708,12 @@ public class UserDataManager : SceneSingleton<UserDataManager>
 
     public void AddAssemblyInfo(int factoryID, int assemblyID, float time)
     {
-        GetUserFactoryInfo(factoryID).assemblyInfos.Add(new UserAssemblyInfo { assemblyID = assemblyID, remainTime = time, startTime = time });
+        // Finished assemblies' records come back here: a factory starts one every few seconds for hours.
+        var a = _freeAssemblies.Count > 0 ? _freeAssemblies.Pop() : new UserAssemblyInfo();
+        a.assemblyID = assemblyID;
+        a.remainTime = time;
+        a.startTime = time;
+        GetUserFactoryInfo(factoryID).assemblyInfos.Add(a);
         Save();
     }
 
@@ -693,6 +730,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
         var list = GetUserFactoryInfo(factoryID).assemblyInfos;
         var i = GetUserFactoryInfo(factoryID).AssemblyIndex(assemblyID);
         if (i < 0) return;
+        _freeAssemblies.Push(list[i]);
         list.RemoveAt(i);
         Save();
     }

@@ -15,12 +15,19 @@ public class UIFacilityLevelContent : Component
     // The icon the row was made with; a level without a picture of its own shows it instead of a blank square.
     private Sprite? _defaultIcon;
 
+    private int _shownLv = -1;
+
     public override void Awake() => _defaultIcon = Icon?.sprite;
 
     /// <summary>Every background shows except the one whose index is the state's number.</summary>
     public void SetContent(int LV, string mainText, Sprite? sprite, LevelContentState levelContentState)
     {
-        if (lvText is not null) lvText.text = string.Format("LV.{0}", LV);
+        // A row is reused each time the list opens: its label is only made again when the level it shows changes.
+        if (lvText is not null && (_shownLv != LV || lvText.text.Length == 0))
+        {
+            lvText.text = string.Format("LV.{0}", LV);
+            _shownLv = LV;
+        }
         if (this.mainText is not null) this.mainText.text = mainText;
         if (Icon is not null) Icon.sprite = sprite ?? _defaultIcon;
         for (var i = 0; i < bgArray.Length; i++)

@@ -110,7 +110,9 @@ public class UIPopUpFactory : UIPopup
         factoryScript = factory;
         this.factoryID = factoryID;
         var data = SceneSingleton<DataManager>.instance;
-        facilityLevels = data?.GetFacilityLevelData(factoryID) ?? new List<FacilityLevel>();
+        // The popup's own list, refilled: it is opened every time the farmer steps on an upgrade pad.
+        facilityLevels.Clear();
+        if (data is not null && data.FacilityLevels.TryGetValue(factoryID, out var rows)) facilityLevels.AddRange(rows);
         buildingInfo = SceneSingleton<UserDataManager>.instance?.GetUserBuildingInfo(factoryID);
 
         var name = "";
@@ -124,7 +126,7 @@ public class UIPopUpFactory : UIPopup
             var level = facilityLevels[i];
             var content = MakeRow(i);
             if (content is null) break;
-            content.SetContent(level.Lv, Describe(level.upgradeStat, level.StatValue), level.iconSprite, StateOf(i, lv));
+            content.SetContent(level.Lv, Described(level.upgradeStat, level.StatValue), level.iconSprite, StateOf(i, lv));
             contentList.Add(content);
         }
         OpenLevelUpPage();
@@ -142,21 +144,40 @@ public class UIPopUpFactory : UIPopup
         pop_Assemble?.SetActive(true);
     }
 
+    // Row texts by upgrade kind and value, made once: the list is opened every time the farmer steps on a pad.
+    private readonly Dictionary<(FacilityUpgradeType, int), string> _described = new();
+    // Rows made for earlier openings, by place in the list: shown again instead of built again.
+    private readonly List<UIFacilityLevelContent> _rows = new();
+
+    private string Described(FacilityUpgradeType type, int value)
+    {
+        if (!_described.TryGetValue((type, value), out var text)) _described[(type, value)] = text = Describe(type, value);
+        return text;
+    }
+
     private UIFacilityLevelContent? MakeRow(int index)
     {
+        if (index < _rows.Count && !_rows[index].destroyed)
+        {
+            _rows[index].gameObject.SetActive(true);
+            return _rows[index];
+        }
         if (upgradeContent is null) return null;
         var go = scene.Instantiate(upgradeContent, contentGrid?.transform);
         go.SetActive(true);
         if (go.GetComponent<RectTransform>() is { } rt) rt.anchoredPosition += new Vector2(0, -index * rowSpacing);
         var content = go.GetComponent<UIFacilityLevelContent>();
         if (content is null) scene.DestroyImmediate(go);
+        else if (index < _rows.Count) _rows[index] = content;
+        else if (index == _rows.Count) _rows.Add(content);
         return content;
     }
 
     private void ClearRows()
     {
+        // Hidden, not destroyed: the next opening shows them again with its own texts.
         for (var i = 0; i < contentList.Count; i++)
-            if (!contentList[i].destroyed) scene.DestroyImmediate(contentList[i].gameObject);
+            if (!contentList[i].destroyed) contentList[i].gameObject.SetActive(false);
         contentList.Clear();
     }
 }

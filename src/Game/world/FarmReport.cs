@@ -13,6 +13,40 @@ public class FarmReport : Component
     public List<GroundGroup> groups = new();
     public List<Building> buildings = new();
 
+    // Watched every frame without allocating, reported at quit: a long run shows whether the scene's objects stay
+    // bounded and whether any stock ever went below zero (a fault is also logged the moment it is seen).
+    public int peakObjects;
+    public double peakObjectsAt;
+    public int lowestStockID;
+    public int lowestStock = int.MaxValue;
+    public int negativeStockFrames;
+
+    public override void LateUpdate()
+    {
+        var objects = scene.allObjects.Count;
+        if (objects > peakObjects)
+        {
+            peakObjects = objects;
+            peakObjectsAt = scene.time.timeAsDouble;
+        }
+        var save = SceneSingleton<UserDataManager>.instance;
+        if (save is null) return;
+        var items = save.userData.userItemList;
+        var negative = false;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var c = items[i].Count;
+            if (c < lowestStock)
+            {
+                lowestStock = c;
+                lowestStockID = items[i].ID;
+            }
+            if (c < 0) negative = true;
+        }
+        if (!negative) return;
+        if (negativeStockFrames++ == 0) scene.log.Error($"Stock went negative: item {lowestStockID} = {lowestStock}");
+    }
+
     public override void Start()
     {
         scene.log.Info("Farm loaded: " + Describe());
@@ -22,6 +56,9 @@ public class FarmReport : Component
     public override void OnApplicationQuit()
     {
         scene.log.Info("Farm at quit: " + Describe());
+        scene.log.Info($"Scene objects at quit: {scene.allObjects.Count}, peak {peakObjects} at t={peakObjectsAt:0.0}");
+        scene.log.Info(lowestStock == int.MaxValue ? "Stock at quit: no items"
+            : $"Stock at quit: lowest item {lowestStockID} = {lowestStock}, negative in {negativeStockFrames} frames");
         var carrier = player?.gameObject.GetComponent<PlayerBase>();
         if (carrier is not null) scene.log.Info($"Carried: hands={carrier.feedList.Count} back={carrier.productList.Count} max={(carrier.feedMaxText?.activeSelf == true ? "shown" : "hidden")}");
         if (player is not null)

@@ -29,6 +29,20 @@ public class LogFileTests
             log.Info("three");
             log.CloseFile();
             Assert.EndsWith("[Info] three", File.ReadAllText(good).Trim());
+
+            // With a scene's clock each line carries the game time after the wall clock; without one, "t=-".
+            var timed = Path.Combine(dir, "timed.log");
+            var plain = new Log { WriteToConsole = false };
+            Assert.True(plain.OpenFile(timed));
+            plain.Info("before");
+            var scene = new Scene(1, "clock", plain);
+            scene.Step(0.25f);
+            scene.Step(0.125f);
+            plain.Warning("after");
+            plain.CloseFile();
+            var lines = File.ReadAllLines(timed);
+            Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} t=- \[Info\] before$", lines[0]);
+            Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} t=0\.375 \[Warning\] after$", lines[1]);
         }
         finally
         {

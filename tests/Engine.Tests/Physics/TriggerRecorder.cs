@@ -4,7 +4,7 @@ using Engine;
 namespace Engine.Tests.Physics;
 
 /// <summary>Writes every trigger event it receives as "Phase:other@x", x being the watched node's position.</summary>
-internal sealed class TriggerRecorder : Component
+internal class TriggerRecorder : Component
 {
     public readonly List<string> events = new();
     public Transform? watched;

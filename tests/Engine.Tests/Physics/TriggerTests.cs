@@ -50,7 +50,8 @@ public class TriggerTests
         var (runner, beforeStep) = MakeRunner(kind);
         var zoneLog = zone.gameObject.AddComponent<TriggerRecorder>();
         zoneLog.watched = runner.transform;
-        var runnerLog = runner.AddComponent<TriggerRecorder>();
+        // The runner's steps come through a subclass that overrides none of them itself.
+        var runnerLog = runner.AddComponent<InheritedTriggerRecorder>();
         for (var i = 0; i < 14; i++)
         {
             beforeStep();

@@ -41,6 +41,36 @@ public class FileKeyValueStoreTests
     }
 
     [Fact]
+    public void TextSetFromABufferIsReadWrittenAndReplacedLikeAnyText()
+    {
+        using var dir = new StoreFolder();
+        var store = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        var chars = "a long record 농장 🥚".ToCharArray();
+        store.SetText("GameData", chars);
+        chars[0] = 'X'; // the store keeps its own copy
+        store.SetText("Short", "first, longer text".AsSpan());
+        store.SetText("Short", "then".AsSpan()); // the kept buffer is reused for a shorter text
+        store.SetText("AsInt", "t".AsSpan());
+        store.SetInt("AsInt", 7);
+        store.SetText("AsString", "t".AsSpan());
+        store.SetString("AsString", "plain");
+        store.SetText("Gone", "t".AsSpan());
+        store.DeleteKey("Gone");
+        Assert.Equal("a long record 농장 🥚", store.GetString("GameData"));
+        Assert.Throws<ArgumentException>(() => store.SetText("Bad", "\uD800".AsSpan()));
+        store.Flush();
+        store.Dispose();
+
+        using var again = new FileKeyValueStore(dir.path, QuietLog(), background: false);
+        Assert.Equal("a long record 농장 🥚", again.GetString("GameData"));
+        Assert.Equal("then", again.GetString("Short"));
+        Assert.Equal(7, again.GetInt("AsInt"));
+        Assert.Equal("plain", again.GetString("AsString"));
+        Assert.False(again.HasKey("Gone"));
+        Assert.False(again.HasKey("Bad"));
+    }
+
+    [Fact]
     public void IllFormedTextIsRefusedRatherThanSilentlyChanged()
     {
         using var dir = new StoreFolder();

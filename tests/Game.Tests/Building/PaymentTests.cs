@@ -77,6 +77,43 @@ public class PaymentTests
         Assert.True(farm.scene.allObjects.Count(o => o.tag == Farm.CoinTag && !o.isTemplate) < steps.Count / 2);
     }
 
+    [Fact]
+    public void SteppingOffStopsThePaymentAndOffAndOnInOneFramePaysAtTheOneRate()
+    {
+        var farm = new Farm(Holding(1000));
+        var house = farm.AddBuilding<Game.Building>(50001, new(0, 0, 0));
+        farm.Load();
+
+        farm.StandOn(house.buyPlane!);
+        farm.Frames(20);
+        var first = house.paymentCo;
+        Assert.NotNull(first);
+        farm.WalkAway();
+        farm.Frames(1);
+        Assert.Null(house.paymentCo);
+        var left = house.needResItems[0].Count;
+        farm.Frames(30);
+        Assert.Equal(left, house.needResItems[0].Count);
+
+        // Stepping on again takes up the payment that ended (nothing new is made for it).
+        farm.StandOn(house.buyPlane!);
+        farm.Frames(10);
+        Assert.Same(first, house.paymentCo);
+        var paid = left - house.needResItems[0].Count;
+        Assert.InRange(paid, 6, 10);
+
+        // Off and on within one frame: the stopped payment takes nothing more, the new one alone pays.
+        left = house.needResItems[0].Count;
+        house.SetOnTriggerExit();
+        house.SetBuyTriggerEnter();
+        Assert.NotSame(first, house.paymentCo);
+        farm.Frames(10);
+        Assert.InRange(left - house.needResItems[0].Count, paid - 1, paid + 1);
+        Assert.Equal(1000 - (100 - house.needResItems[0].Count), farm.GoldCount);
+        Assert.True(farm.FramesUntil(() => house.IsBuilded, 300) > 0);
+        Assert.Null(house.paymentCo);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(30)]

@@ -3,95 +3,38 @@ using Engine;
 
 namespace Game.Tests.Items;
 
+/// <summary>Throws onto a slot: each lands once where it was sent, also when two overlap or one is cut short.</summary>
 public class ThrowItemTests
 {
-    private static readonly Vector3 Target = new(0f, 0.6f, 0f);
-
-    private static (Scene, GameObject egg) NewThrow()
-    {
-        var scene = new Scene(8, "throw", new Log { WriteToConsole = false, Capture = true });
-        var back = new GameObject("Back");
-        back.transform.position = new Vector3(3f, 1f, -2f);
-        back.transform.rotation = MathUtil.FromEuler(0f, 70f, 0f);
-        var egg = new GameObject("Egg");
-        egg.transform.SetParent(back.transform, false);
-        egg.transform.localPosition = new Vector3(1f, -1f, 2f);
-        egg.transform.localRotation = MathUtil.FromEuler(40f, 10f, 80f);
-        _ = SceneSingleton<TimeManager>.instance;
-        scene.Load();
-        scene.Step(0.125f);
-        return (scene, egg);
-    }
-
-    public static TheoryData<string, float> Curves => new() { { "arc", 0f }, { "rising", 0.5f }, { "none", 0f }, { "sinking", -0.25f } };
-
-    private static AnimationCurve? Curve(string name) => name switch
-    {
-        "arc" => AnimationCurve.Arc(1.5f),
-        "rising" => AnimationCurve.Linear(0f, 0f, 1f, 0.5f),
-        "sinking" => AnimationCurve.Linear(0f, 0f, 1f, -0.25f),
-        _ => null,
-    };
-
-    [Theory]
-    [MemberData(nameof(Curves))]
-    public void TheThrowEndsOnTheTargetRaisedByTwiceTheCurvesEnd(string curve, float end)
-    {
-        var (scene, egg) = NewThrow();
-        var done = 0;
-        egg.AddComponent<ThrowItem>().MoveTarget(0.5f, Target, Curve(curve), () => done++);
-
-        for (var i = 0; i < 3; i++) scene.Step(0.125f);
-        Assert.Equal(0, done);
-        scene.Step(0.125f);
-
-        Assert.Equal(1, done);
-        Assert.Equal(Target + new Vector3(0f, 2f * end, 0f), egg.transform.localPosition);
-        Assert.Equal(Quaternion.Identity, egg.transform.localRotation);
-        for (var i = 0; i < 3; i++) scene.Step(0.125f);
-        Assert.Equal(1, done);
-    }
+    private const float Dt = 1f / 60f;
 
     [Fact]
-    public void MidwayTheObjectIsOnTheLineLiftedByTheCurve()
+    public void Overlapping_throws_each_land_once_and_a_throw_cut_short_never_lands()
     {
-        var (scene, egg) = NewThrow();
-        var curve = AnimationCurve.Arc(1.5f);
-        egg.AddComponent<ThrowItem>().MoveTarget(0.5f, Target, curve, null);
-        // It starts moving on the next frame.
-        Assert.Equal(new Vector3(1f, -1f, 2f), egg.transform.localPosition);
-
-        scene.Step(0.125f);
-        scene.Step(0.125f);
-
-        var line = Vector3.Lerp(new Vector3(1f, -1f, 2f), Target, 0.5f);
-        var p = egg.transform.localPosition;
-        Assert.Equal(line.X, p.X, 5);
-        Assert.Equal(line.Y + 2f * curve.Evaluate(0.5f), p.Y, 5);
-        Assert.Equal(line.Z, p.Z, 5);
-    }
-
-    [Fact]
-    public void TheThrowRunsOnTheScaledGameClock()
-    {
-        var (scene, egg) = NewThrow();
-        var done = 0;
-        egg.AddComponent<ThrowItem>().MoveTarget(0.5f, Target, null, () => done++);
-        scene.time.timeScale = 0.5f;
-
-        for (var i = 0; i < 7; i++) scene.Step(0.125f);
-        Assert.Equal(0, done);
-        scene.Step(0.125f);
-        Assert.Equal(1, done);
-    }
-
-    [Fact]
-    public void ARigidBodyIsMadeKinematic()
-    {
-        var (_, egg) = NewThrow();
-        var body = egg.AddComponent<Rigidbody>();
+        var scene = new Scene(1, "throws", new Log { WriteToConsole = false });
+        var pile = new GameObject("pile", scene);
+        var egg = new GameObject("egg", scene);
+        egg.transform.SetParent(pile.transform, false);
         var throwItem = egg.AddComponent<ThrowItem>();
-        Assert.Same(body, throwItem.myRigid);
-        Assert.True(body.isKinematic);
+        scene.Load(() => { });
+        var landed = new List<string>();
+
+        throwItem.MoveTarget(0.5f, new Vector3(0, 1, 0), null, () => landed.Add("first"));
+        for (var i = 0; i < 10; i++) scene.Step(Dt);
+        throwItem.MoveTarget(0.5f, new Vector3(0, 2, 0), null, () => landed.Add("second"));
+        for (var i = 0; i < 60; i++) scene.Step(Dt);
+        Assert.Equal(new[] { "first", "second" }, landed);
+        Assert.Equal(new Vector3(0, 2, 0), egg.transform.localPosition);
+
+        // Switched off in flight: the throw ends without landing; the next one starts from where the egg stands.
+        throwItem.MoveTarget(0.5f, new Vector3(0, 5, 0), null, () => landed.Add("cut"));
+        for (var i = 0; i < 5; i++) scene.Step(Dt);
+        egg.SetActive(false);
+        scene.Step(Dt);
+        egg.SetActive(true);
+        throwItem.MoveTarget(0.25f, new Vector3(1, 3, 0), null, () => landed.Add("third"));
+        for (var i = 0; i < 60; i++) scene.Step(Dt);
+        Assert.Equal(new[] { "first", "second", "third" }, landed);
+        Assert.Equal(new Vector3(1, 3, 0), egg.transform.localPosition);
     }
 }

@@ -86,10 +86,16 @@ public class ProgressRecordTests
         var info = s.save.GetUserBuildingInfo(50101);
         Assert.Equal(1, info.buildingLV);
         Assert.NotSame(rows[1], info.needResItems);
-        Assert.Equal(rows[1], info.needResItems!);
+        static string Price(IEnumerable<ItemInfo> l) => string.Join(",", l.Select(e => $"{e.ID}:{e.Count}/{e.MaxCount}"));
+        Assert.Equal(Price(rows[1]), Price(info.needResItems!));
+        // The price has entries of its own: paying it never changes the table's rows.
+        Assert.DoesNotContain(info.needResItems!, e => rows.Any(r => r.Contains(e)));
+        var kept = info.needResItems!;
 
         s.save.SetFacilityLV(50101, 2);
-        Assert.Equal(rows[2], info.needResItems!);
+        Assert.Equal(Price(rows[2]), Price(info.needResItems!));
+        Assert.Same(kept, info.needResItems);
+        Assert.DoesNotContain(info.needResItems!, e => rows.Any(r => r.Contains(e)));
 
         s.save.LevelUpFacility(50301);
         Assert.Equal(1, s.save.GetUserBuildingInfo(50301).buildingLV);
