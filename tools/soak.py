@@ -91,7 +91,8 @@ def run(seed, frames, root, extra):
     objects = next((m for t, lvl, m in reversed(entries) if m.startswith("Scene objects at quit: ")), "")
     stock = next((m for t, lvl, m in reversed(entries) if m.startswith("Stock at quit: ")), "")
     negative = [m for t, lvl, m in entries if m.startswith("Stock went negative")]
-    return dict(seed=seed, code=p.returncode, wall=wall, stderr=stderr, samples=samples, rss10=at(10), rss60=at(61),
+    return dict(seed=seed, code=p.returncode, wall=wall, stderr=stderr, samples=samples, rss10=at(10), rss60=at(60),
+                rss_end=(max(x[2] for x in samples), samples[-1][1]) if samples else (None, None),
                 milestones=milestones, faults=faults, quit_farm=quit_farm, objects=objects, stock=stock,
                 negative=negative, folder=folder)
 
@@ -107,9 +108,12 @@ def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--seeds", default="1,2,3")
     ap.add_argument("--frames", type=int, default=216000)
+    ap.add_argument("--hours", type=float, help="game hours to play instead of --frames (60 frames a second)")
     ap.add_argument("--dir", default="/tmp/soak-runs")
     ap.add_argument("--extra", default="", help="more options for the game, e.g. --skip-tutorial")
     a = ap.parse_args()
+    if a.hours is not None:
+        a.frames = int(round(a.hours * 216000))
     if not os.path.exists(GAME):
         sys.exit(f"no {GAME}: dotnet build src/FarmGame -c Release")
     ok = True
@@ -126,8 +130,11 @@ def main():
         print(f"   {r['stock']}; negative-stock lines: {len(r['negative'])}")
         hwm10, rss10 = r["rss10"]
         hwm60, rss60 = r["rss60"]
-        print(f"   memory: at 10 min VmHWM {hwm10} kB VmRSS {rss10} kB; at the end VmHWM {hwm60} kB VmRSS {rss60} kB "
-              f"({len(r['samples'])} samples)")
+        hwme, rsse = r["rss_end"]
+        print(f"   memory: at 10 min VmHWM {hwm10} kB VmRSS {rss10} kB; at 60 min VmHWM {hwm60} kB VmRSS {rss60} kB; "
+              f"at the end VmHWM {hwme} kB VmRSS {rsse} kB ({len(r['samples'])} samples)")
+        bought = [t for t, m in r["milestones"] if m.startswith("Bought: ")]
+        print(f"   last purchase at {bought[-1] / 60:.1f} min" if bought else "   nothing bought")
         print(f"   error/warning/exception lines: {len(r['faults'])}")
         for t, lvl, m in r["faults"][:10]:
             print(f"     t={t} [{lvl}] {m}")
