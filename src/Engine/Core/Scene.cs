@@ -464,12 +464,19 @@ public sealed class Scene
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
+        FindObjectsOfType(list, includeInactive);
+        return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every component of type T, so a caller that looks often can reuse one list.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
         foreach (var go in _objects)
         {
             if (go.isTemplate || go.destroyed || (!includeInactive && !go.activeInHierarchy)) continue;
-            go.GetComponents(list);
+            go.GetComponents(results);
         }
-        return list.ToArray();
     }
 
     public GameObject? Find(string objectName)

@@ -16,8 +16,13 @@ public static class AwayTime
     public const double Cap = 8 * 3600;
 
     /// <summary>Writes <paramref name="now"/> as the flush time; called right before each flush.</summary>
-    public static void Stamp(IKeyValueStore store, DateTimeOffset now) =>
-        store.SetString(FlushedAtKey, now.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture));
+    public static void Stamp(IKeyValueStore store, DateTimeOffset now)
+    {
+        // Formatted on the stack: a flush in play should not make a string each time.
+        Span<char> text = stackalloc char[24];
+        now.ToUnixTimeSeconds().TryFormat(text, out var written, default, CultureInfo.InvariantCulture);
+        store.SetText(FlushedAtKey, text[..written]);
+    }
 
     /// <summary>The time of the last flush, or null when the store never had one (or its entry is not a time).</summary>
     public static DateTimeOffset? LastFlush(IKeyValueStore store)

@@ -354,7 +354,8 @@ public abstract class BuyPlatform : Component
     /// <summary>Rebuilds <see cref="ItemPrefabs"/>: the item table's model of each resource, or none.</summary>
     public virtual void LoadDataTable()
     {
-        ItemPrefabs = new List<GameObject?>(needResItems.Count);
+        // Refilled in place: a facility pad reloads it at every level bought.
+        ItemPrefabs.Clear();
         for (var i = 0; i < needResItems.Count; i++) ItemPrefabs.Add(Data.GetItemData(needResItems[i].ID).PrefabObject);
     }
 

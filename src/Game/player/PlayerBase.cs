@@ -99,7 +99,7 @@ public class PlayerBase : Component
     public void AddFeed(GameObject _obj, int _id)
     {
         if (feedList.Count >= maxFeedAmount) return;
-        feedList.Add(new MatarialInfo(_id, _obj));
+        feedList.Add(NewInfo(_id, _obj));
         var n = feedList.Count;
         if (handObj is not null)
         {
@@ -186,6 +186,7 @@ public class PlayerBase : Component
                     if (_storge.facility is not null) SceneSingleton<ItemsManager>.instance?.AddFeedNum(_storge.facility.ID, item.id);
                     feedList.Remove(item);
                     if (item.Object is not null) hand?.RemoveStack(item.Object);
+                    FreeInfo(item);
                     feedMaxText?.SetActive(false);
                 }
                 else if (item.Object is not null) hand?.SetPosiiton(item.Object);
@@ -222,11 +223,29 @@ public class PlayerBase : Component
                     productList.Remove(item);
                     PlayerProductUpdateMessage(item.id);
                     if (item.Object is not null) back?.RemoveStack(item.Object);
+                    FreeInfo(item);
                     productMaxText?.SetActive(false);
                 }
                 else if (item.Object is not null) back?.SetPosiiton(item.Object);
             }
         }
+    }
+
+    // Entries of items that left the hands or the back, reused by the next pickup (hundreds an hour).
+    private readonly Stack<MatarialInfo> _freeInfos = new();
+
+    private MatarialInfo NewInfo(int id, GameObject? obj)
+    {
+        if (!_freeInfos.TryPop(out var info)) return new MatarialInfo(id, obj);
+        info.id = id;
+        info.Object = obj;
+        return info;
+    }
+
+    private void FreeInfo(MatarialInfo info)
+    {
+        info.Object = null;
+        _freeInfos.Push(info);
     }
 
     public const float DefaultFeedGetTime = 0.2f;
@@ -312,7 +331,7 @@ public class PlayerBase : Component
     private void AddProduct(GameObject _obj, int _id)
     {
         if (productList.Count >= maxProductAmount) return;
-        productList.Add(new MatarialInfo(_id, _obj));
+        productList.Add(NewInfo(_id, _obj));
         var n = productList.Count;
         var full = n == maxProductAmount;
         if (backObj is not null) _obj.transform.SetParent(backObj.transform, true);
@@ -340,12 +359,7 @@ public class PlayerBase : Component
     /// <summary>Tells the bus that the carried products changed: param1 the item id, param2 the count on the back.</summary>
     protected virtual void PlayerProductUpdateMessage(int productID)
     {
-        SceneSingleton<GameMessageProcess>.instance?.ProcessMessage(new GameMessage
-        {
-            messageID = MessageDefine.PlayerProductUpdate,
-            param1 = productID,
-            param2 = productList.Count,
-        });
+        SceneSingleton<GameMessageProcess>.instance?.Send(MessageDefine.PlayerProductUpdate, productID, productList.Count);
     }
 
     // Shown over the pile at the label's own x and z, one unit above the item that filled it.

@@ -72,8 +72,12 @@ public class CardShop : Component
         var seconds = Math.Max(0, (int)timer);
         if (seconds == _shownSeconds || rerollTimer is null) return;
         _shownSeconds = seconds;
-        rerollTimer.text = string.Format(CultureInfo.InvariantCulture, "{0:D2} : {1:D2}", seconds / 60, seconds % 60);
+        // The countdown ticks every second for the whole game: each text is made once and kept.
+        if (s_timerTexts.Length <= seconds) Array.Resize(ref s_timerTexts, seconds + 1);
+        rerollTimer.text = s_timerTexts[seconds] ??= string.Format(CultureInfo.InvariantCulture, "{0:D2} : {1:D2}", seconds / 60, seconds % 60);
     }
+
+    private static string?[] s_timerTexts = [];
 
     // ---------------------------------------------------------------- opening and closing
 

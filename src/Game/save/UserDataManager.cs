@@ -563,12 +563,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
 
     private static void SendFacilityState(UserBuildingInfo info)
     {
-        SceneSingleton<GameMessageProcess>.instance?.ProcessMessage(new GameMessage
-        {
-            messageID = MessageDefine.SetFacilityState,
-            param1 = info.buildingID,
-            param2 = info.buildingLV,
-        });
+        SceneSingleton<GameMessageProcess>.instance?.Send(MessageDefine.SetFacilityState, info.buildingID, info.buildingLV);
     }
 
     /// <summary>Keeps the caller's list itself as the remaining cost.</summary>

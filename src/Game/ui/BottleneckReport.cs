@@ -24,7 +24,7 @@ public static class BottleneckReport
             return (limit, limit.blocked ? CarryHint(up, idleWorkers) : FasterHint(up));
         }
         var last = FlowStage.Feed;
-        foreach (var f in flows) if (f.stage > last) last = f.stage;
+        for (var i = 0; i < flows.Count; i++) if (flows[i].stage > last) last = flows[i].stage;
         if (last < FlowStage.Products)
             return (Worst(flows, last, starved: false) ?? Worst(flows, last, starved: true), last == FlowStage.Feed
                 ? "The corn has no hens to feed: a hen house would turn it into eggs."
@@ -43,10 +43,16 @@ public static class BottleneckReport
             FlowStage.Eggs => "eggs to the factories",
             _ => "products to the counters",
         };
-        return idleWorkers > 0
+        // Worked out every second: each text is made once and kept.
+        if (s_carryHints.TryGetValue((stage, idleWorkers), out var text)) return text;
+        text = idleWorkers > 0
             ? $"Full and waiting: {idleWorkers} idle worker(s) could carry {what}."
             : $"Full and waiting: a worker would carry {what} (or carry it yourself).";
+        s_carryHints[(stage, idleWorkers)] = text;
+        return text;
     }
+
+    private static readonly Dictionary<(FlowStage stage, int idle), string> s_carryHints = new();
 
     private static string FasterHint(FlowStage stage) => stage switch
     {
@@ -63,21 +69,22 @@ public static class BottleneckReport
         _ => "The shelves are empty: a factory needs eggs to make products.",
     };
 
+    // Indexed loops: a foreach over the list interface would box its enumerator, and this runs every second.
     private static bool Has(IReadOnlyList<FacilityFlow> flows, FlowStage stage)
     {
-        foreach (var f in flows) if (f.stage == stage) return true;
+        for (var i = 0; i < flows.Count; i++) if (flows[i].stage == stage) return true;
         return false;
     }
 
     private static bool AnyStarved(IReadOnlyList<FacilityFlow> flows, FlowStage stage)
     {
-        foreach (var f in flows) if (f.stage == stage && f.starved) return true;
+        for (var i = 0; i < flows.Count; i++) if (flows[i].stage == stage && flows[i].starved) return true;
         return false;
     }
 
     private static bool AllStarved(IReadOnlyList<FacilityFlow> flows, FlowStage stage)
     {
-        foreach (var f in flows) if (f.stage == stage && !f.starved) return false;
+        for (var i = 0; i < flows.Count; i++) if (flows[i].stage == stage && !flows[i].starved) return false;
         return true;
     }
 
@@ -85,8 +92,9 @@ public static class BottleneckReport
     private static FacilityFlow? Worst(IReadOnlyList<FacilityFlow> flows, FlowStage stage, bool starved)
     {
         FacilityFlow? best = null;
-        foreach (var f in flows)
+        for (var i = 0; i < flows.Count; i++)
         {
+            var f = flows[i];
             if (f.stage != stage || (!starved && f.starved) || (starved && !f.starved)) continue;
             if (best is null || Rank(f) > Rank(best)) best = f;
         }

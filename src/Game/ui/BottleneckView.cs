@@ -32,6 +32,7 @@ public class BottleneckView : SceneSingleton<BottleneckView>
 
     private readonly List<FacilityFlow> _flows = new();
     private readonly List<FacilityFlow> _sorted = new();
+    private readonly Dictionary<(int id, FlowStage stage), FacilityFlow> _rows = new();
     // Per facility and counter kind: the totals of the last minute, one a second.
     private readonly Dictionary<(int id, FlowStage stage), int[]> _history = new();
     private int _samples;
@@ -39,7 +40,7 @@ public class BottleneckView : SceneSingleton<BottleneckView>
     private bool _listening;
     private readonly StringBuilder _sb = new();
     // Hired workers, looked up again every ten samples (a worker house bought meanwhile brings more).
-    private Worker[]? _workers;
+    private readonly List<Worker> _workers = new();
     private int _workersSeenAt = -1;
 
     public override void Start()
@@ -116,8 +117,8 @@ public class BottleneckView : SceneSingleton<BottleneckView>
             capacity += plot.feedPointList.Count;
             grown += plot.grownCount;
         }
-        _flows.Add(new FacilityFlow(farm.ID, $"Feed farm {farm.ID}", FlowStage.Feed, PerMinute(farm.ID, FlowStage.Feed, grown),
-            stock, capacity, 0, starved: false, blocked: capacity > 0 && stock >= capacity));
+        Flow(farm.ID, "Feed farm ", FlowStage.Feed).Set(PerMinute(farm.ID, FlowStage.Feed, grown),
+            stock, capacity, 0, starved: false, blocked: capacity > 0 && stock >= capacity);
     }
 
     private void AddHouse(AnimalHouse house)
@@ -125,9 +126,9 @@ public class BottleneckView : SceneSingleton<BottleneckView>
         var hungry = 0;
         foreach (var hen in house.inAnimalList) if (hen.worker is { isHungry: true }) hungry++;
         var troughEmpty = house.feedStorage is not { } t || t.ItemInfoList.Count == 0;
-        _flows.Add(new FacilityFlow(house.ID, $"Hen house {house.ID}", FlowStage.Eggs, PerMinute(house.ID, FlowStage.Eggs, house.laidCount),
+        Flow(house.ID, "Hen house ", FlowStage.Eggs).Set(PerMinute(house.ID, FlowStage.Eggs, house.laidCount),
             house.currentItemNum, house.itemMaxNum, hungry, starved: troughEmpty && hungry > 0 || house.inAnimalList.Count == 0,
-            blocked: house.CanDropItem()));
+            blocked: house.CanDropItem());
     }
 
     private void AddFactory(Factory factory)
@@ -137,18 +138,27 @@ public class BottleneckView : SceneSingleton<BottleneckView>
         var shelf = factory.inventory as FactoryInventory;
         var shelfCount = shelf?.ItemInfoList.Count ?? 0;
         var shelfMax = shelf?.maxCount ?? 0;
-        _flows.Add(new FacilityFlow(factory.ID, $"Factory {factory.ID}", FlowStage.Products, PerMinute(factory.ID, FlowStage.Products, factory.madeCount),
+        Flow(factory.ID, "Factory ", FlowStage.Products).Set(PerMinute(factory.ID, FlowStage.Products, factory.madeCount),
             store?.ItemInfoList.Count ?? 0, store?.maxCount ?? 0, running, starved: running == 0,
-            blocked: shelf is not null && shelfCount >= shelfMax));
+            blocked: shelf is not null && shelfCount >= shelfMax);
         if (shelf is null) return;
-        _flows.Add(new FacilityFlow(factory.ID, $"Counter {factory.ID}", FlowStage.Sales, PerMinute(factory.ID, FlowStage.Sales, shelf.soldCount),
-            shelfCount, shelfMax, shelf.waitCustomer.Count, starved: shelfCount == 0, blocked: shelfCount >= shelfMax));
+        Flow(factory.ID, "Counter ", FlowStage.Sales).Set(PerMinute(factory.ID, FlowStage.Sales, shelf.soldCount),
+            shelfCount, shelfMax, shelf.waitCustomer.Count, starved: shelfCount == 0, blocked: shelfCount >= shelfMax);
+    }
+
+    // The facility's row, listed for this sample: made (and named) the first time, refilled every second after that.
+    private FacilityFlow Flow(int id, string kind, FlowStage stage)
+    {
+        if (!_rows.TryGetValue((id, stage), out var flow))
+            _rows[(id, stage)] = flow = new FacilityFlow(id, kind + id, stage, 0, 0, 0, 0, starved: false, blocked: false);
+        _flows.Add(flow);
+        return flow;
     }
 
     // Hired workers standing about with no errand on offer.
     private int CountIdleWorkers()
     {
-        if (_workers is null || _workersSeenAt != _samples / 10) _workers = scene.FindObjectsOfType<Worker>(true);
+        if (_workersSeenAt != _samples / 10) scene.FindObjectsOfType(_workers, true);
         _workersSeenAt = _samples / 10;
         var idle = 0;
         foreach (var w in _workers)

@@ -48,6 +48,29 @@ public class MessageBusTests
     }
 
     [Fact]
+    public void ASendFromInsideAListenerLeavesTheOuterMessageWholeForTheListenersAfterIt()
+    {
+        var bus = NewBus();
+        var heard = new List<string>();
+        bus.AddListener(m =>
+        {
+            heard.Add("a " + Show(m));
+            if (m.messageID == MessageDefine.SetFacilityState) bus.Send(MessageDefine.PlayerProductUpdate, 10001, 3);
+        });
+        bus.AddListener(m => heard.Add("b " + Show(m)));
+        heard.Clear();
+
+        bus.Send(MessageDefine.SetFacilityState, 50301, 2);
+        bus.Send(MessageDefine.OpenGround, 7);
+
+        Assert.Equal(new[]
+        {
+            "a SetFacilityState:50301,2,0,0", "a PlayerProductUpdate:10001,3,0,0", "b PlayerProductUpdate:10001,3,0,0",
+            "b SetFacilityState:50301,2,0,0", "a OpenGround:7,0,0,0", "b OpenGround:7,0,0,0",
+        }, heard);
+    }
+
+    [Fact]
     public void RemoveListenerTakesOffOneMatchingEntryAndIgnoresUnknownOnes()
     {
         var bus = NewBus();
