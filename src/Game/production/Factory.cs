@@ -177,8 +177,8 @@ public class Factory : Building
         SetCooking(running.Count > 0);
     }
 
-    // The shelf is asked before a model is taken: a product it would refuse is not made at all (the spec'd make and
-    // destroy every frame while the shelf is full looks the same and only makes garbage); a taken model comes from the
+    // The shelf is asked before a model is taken: a product it would refuse is not made at all (making and
+    // destroying one every frame while the shelf is full looks the same and only makes garbage); a taken model comes from the
     // pool, so shelving makes none either.
     private bool Shelve(int productID)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Game.HudBuilder;
 
 namespace Game;
 
@@ -179,18 +180,6 @@ public static class PauseMenuBuilder
 
     // ------------------------------------------------------------------ helpers
 
-    private static RectTransform Rect(Scene scene, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, scene);
-        go.transform.SetParent(parent, worldPositionStays: false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
 
     private static void Stretch(Component c)
     {
@@ -201,25 +190,7 @@ public static class PauseMenuBuilder
         rt.sizeDelta = Vector2.Zero;
     }
 
-    private static Image Img(Scene scene, Transform parent, string name, Sprite sprite, Color color, Vector2 position, Vector2 size)
-    {
-        var rt = Rect(scene, parent, name, Center, Center, Center, position, size);
-        var img = rt.gameObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color;
-        return img;
-    }
 
-    private static Text Label(Scene scene, Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box)
-    {
-        var rt = Rect(scene, parent, name, Center, Center, Center, position, box);
-        var t = rt.gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = TextAlignment.Center;
-        return t;
-    }
 
     private static void Outlined(Text t)
     {

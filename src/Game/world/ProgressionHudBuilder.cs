@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Game.HudBuilder;
 
 namespace Game;
 
@@ -224,39 +225,11 @@ public static class ProgressionHudBuilder
 
     // ------------------------------------------------------------------ helpers (as the HUD's own)
 
-    private static RectTransform Rect(Scene scene, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, scene);
-        go.transform.SetParent(parent, worldPositionStays: false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
 
     private static RectTransform Stretch(Scene scene, Transform parent, string name) =>
         Rect(scene, parent, name, Vector2.Zero, Vector2.One, Center, Vector2.Zero, Vector2.Zero);
 
-    private static Image Img(Scene scene, Transform parent, string name, Sprite sprite, Color color, Vector2 position, Vector2 size)
-    {
-        var img = Rect(scene, parent, name, Center, Center, Center, position, size).gameObject.AddComponent<Image>();
-        img.sprite = sprite;
-        img.color = color;
-        return img;
-    }
 
-    private static Text Label(Scene scene, Transform parent, string name, string text, float size, Color color, Vector2 position, Vector2 box)
-    {
-        var t = Rect(scene, parent, name, Center, Center, Center, position, box).gameObject.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.color = color;
-        t.alignment = TextAlignment.Center;
-        return t;
-    }
 
     private static Text Outlined(Text t)
     {
