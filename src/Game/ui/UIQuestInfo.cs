@@ -28,6 +28,13 @@ public class UIQuestInfo : SceneSingleton<UIQuestInfo>
     /// <summary>The reward button's handler.</summary>
     public void GetReward_OnClick() => QuestManager.Existing?.GetReward();
 
+    // The item's icon holder and the reward chip around the reward count.
+    private void ShowGoalParts(bool on)
+    {
+        icon_Quest?.transform.parent?.gameObject.SetActive(on);
+        text_RewardCount?.transform.parent?.gameObject.SetActive(on);
+    }
+
     /// <summary>Redraws the panel from the quest manager's current quests.</summary>
     public void SetCurrentQuestInfo()
     {
@@ -45,11 +52,14 @@ public class UIQuestInfo : SceneSingleton<UIQuestInfo>
             if (text_CompleteGoalCount is not null) text_CompleteGoalCount.text = "";
             if (text_QuestDesc is not null) text_QuestDesc.text = AllDoneText;
             if (text_RewardCount is not null) text_RewardCount.text = "";
+            // No item to show and no reward to come: the empty icon and coin chip would read as a quest still open.
+            ShowGoalParts(false);
             questInfo?.SetActive(true);
             rewardInfo?.SetActive(false);
             return;
         }
 
+        ShowGoalParts(true);
         var goal = normalQuest.NeedCount;
         if (slider_Goal is not null) slider_Goal.value = goal == 0 ? 0f : (float)normal.completeGoalAmount / goal;
         if (text_CompleteGoalCount is not null) text_CompleteGoalCount.text = normal.completeGoalAmount + " / " + goal;

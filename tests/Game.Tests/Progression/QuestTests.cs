@@ -173,6 +173,9 @@ public class QuestTests
         Assert.Null(Quests.CurrentNormalQuest);
         Assert.Equal(UIQuestInfo.AllDoneText, Panel.text_QuestDesc!.text);
         Assert.True(Panel.questInfo!.activeSelf);
+        // Nothing left to collect or earn: no empty icon and no coin chip.
+        Assert.False(Panel.icon_Quest!.gameObject.activeInHierarchy);
+        Assert.False(Panel.text_RewardCount!.gameObject.activeInHierarchy);
         Quests.CountItem(Corn);
         Quests.GetReward();
         Assert.Equal(12, Quests.normalIdx);
