@@ -422,22 +422,7 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         anim.AddState("Idle");
         var rig = PrefabsCharacters.BuildFarmer(model);
 
-        // The piles grow upwards from the anchors: a bone's spacing runs along its forward axis.
-        rig.hand.localEulerAngles = new Vector3(-90, 0, 0);
-        rig.back.localEulerAngles = new Vector3(-90, 0, 0);
-        var hand = rig.hand.gameObject.AddComponent<JiggleStack>();
-        hand.m_stackTransform = rig.hand;
-        hand.m_height = 0.3f;
-        var back = rig.back.gameObject.AddComponent<JiggleStack>();
-        back.m_stackTransform = rig.back;
-        back.m_height = 0.35f;
-
-        var triggerObj = Object(scene, "Trigger", new Vector3(0, 0.8f, 0), go.transform);
-        triggerObj.layer = PlayerLayer;
-        var sphere = triggerObj.AddComponent<SphereCollider>();
-        sphere.isTrigger = true;
-        sphere.radius = 0.9f;
-        triggerObj.AddComponent<PlayerCollider>();
+        AddCarrierParts(scene, go, rig, PlayerLayer, 0.9f);
 
         var arrow = Node(go.transform, "GuideArrow", new Vector3(0, 0.08f, 0));
         Part(arrow, "Shaft", PrimitiveMesh.Cube, Palette.SaleRed, new(0, 0, 1.3f), new(0.25f, 0.05f, 0.8f));
@@ -475,5 +460,29 @@ public sealed class FarmSceneBuilder : ISceneBuilder
         shake.str = 0.5f;
         shake.vibrato = 12;
         shake.useDebugKey = _dev;
+    }
+
+    /// <summary>
+    /// The hand and back piles on a carrier's anchors and the trigger sphere (of <paramref name="reach"/>, on
+    /// <paramref name="layer"/>) that facilities' volumes meet: the farmer and the workers carry alike.
+    /// </summary>
+    internal static void AddCarrierParts(Scene scene, GameObject go, PrefabsCharacters.FarmerRig rig, int layer, float reach)
+    {
+        // The piles grow upwards from the anchors: a bone's spacing runs along its forward axis.
+        rig.hand.localEulerAngles = new Vector3(-90, 0, 0);
+        rig.back.localEulerAngles = new Vector3(-90, 0, 0);
+        var hand = rig.hand.gameObject.AddComponent<JiggleStack>();
+        hand.m_stackTransform = rig.hand;
+        hand.m_height = 0.3f;
+        var back = rig.back.gameObject.AddComponent<JiggleStack>();
+        back.m_stackTransform = rig.back;
+        back.m_height = 0.35f;
+
+        var triggerObj = Object(scene, "Trigger", new Vector3(0, 0.8f, 0), go.transform);
+        triggerObj.layer = layer;
+        var sphere = triggerObj.AddComponent<SphereCollider>();
+        sphere.isTrigger = true;
+        sphere.radius = reach;
+        triggerObj.AddComponent<PlayerCollider>();
     }
 }

@@ -121,21 +121,7 @@ public static class WorkerSceneBuilder
         var anim = model.gameObject.AddComponent<Animator>();
         foreach (var s in new[] { Worker.Idle, Worker.HelpJump, Worker.Run, Worker.RunPickup, Worker.StandPickup }) anim.AddState(s);
         var rig = BuildModel(model);
-        rig.hand.localEulerAngles = new Vector3(-90, 0, 0);
-        rig.back.localEulerAngles = new Vector3(-90, 0, 0);
-        var hand = rig.hand.gameObject.AddComponent<JiggleStack>();
-        hand.m_stackTransform = rig.hand;
-        hand.m_height = 0.3f;
-        var back = rig.back.gameObject.AddComponent<JiggleStack>();
-        back.m_stackTransform = rig.back;
-        back.m_height = 0.35f;
-
-        var triggerObj = Object(scene, "Trigger", new Vector3(0, 0.8f, 0), go.transform);
-        triggerObj.layer = WorkerLayer;
-        var sphere = triggerObj.AddComponent<SphereCollider>();
-        sphere.isTrigger = true;
-        sphere.radius = 0.7f;
-        triggerObj.AddComponent<PlayerCollider>();
+        FarmSceneBuilder.AddCarrierParts(scene, go, rig, WorkerLayer, 0.7f);
 
         var worker = go.AddComponent<Worker>();
         worker.moveSpeed = MoveSpeed;
