@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Game.Tests.Autoplay;
 
-/// <summary>The robot player with eggs on its back on the built farm: they go to the factory that pays most for an egg and has room.</summary>
-public class AutoplayEggRoutingTests
+/// <summary>
+/// The robot player's carrying on the built farm: eggs go to the factory that pays most for an egg and has room, corn to
+/// the trough that holds the fewest meals for its hens.
+/// </summary>
+public class AutoplayCarryingTests
 {
     private static readonly int[] Everything = { 50001, 50101, 50201, 50301, 50002, 50102, 50202, 50401, 50003, 50103, 50203, 50302 };
 
@@ -63,5 +66,26 @@ public class AutoplayEggRoutingTests
         Assert.Equal(sauce.maxCount, sauce.ItemInfoList.Count);
         f.RunUntil(() => f.robot.goal?.kind == AutoGoalKind.UnloadEggs, 120);
         Assert.Same(StoreOf(f, 50202), f.robot.goal?.subject);
+    }
+
+    // The first hen house stands on the start tile, nearest the farmer: with corn in its trough the hands go past it.
+    [Fact]
+    public void Corn_in_the_hands_goes_to_the_trough_with_the_fewest_meals_for_its_hens()
+    {
+        var f = FarmWith(Everything);
+        var data = SceneSingleton<DataManager>.instance!;
+        var corn = data.ItemDatas[ItemID.Corn].PrefabObject!;
+        var houses = f.scene.FindObjectsOfType<AnimalHouse>().ToDictionary(h => h.ID);
+        var first = houses[50001].feedStorage!;
+        for (var i = 0; i < 12; i++)
+            Assert.True(first.AddMatarial(ItemID.Corn, GoodsSpawner.Spawn(f.scene, corn, first.transform.position, Quaternion.Identity)));
+        for (var i = 0; i < 10; i++)
+            f.farmer.AddFeed(GoodsSpawner.Spawn(f.scene, corn, f.farmer.transform.position, Quaternion.Identity), ItemID.Corn);
+        f.RunUntil(() => f.robot.goal?.kind == AutoGoalKind.DeliverFeed, 120);
+        var trough = Assert.IsAssignableFrom<Storage>(f.robot.goal?.subject);
+        Assert.NotSame(first, trough);
+        Assert.Empty(trough.ItemInfoList);
+        Assert.True(f.RunUntil(() => f.farmer.feedList.Count == 0, 6000) > 0, $"still holding {f.farmer.feedList.Count}");
+        Assert.Equal(0, f.robot.givenUp);
     }
 }
