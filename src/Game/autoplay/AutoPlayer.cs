@@ -313,14 +313,13 @@ public sealed class AutoPlayer : Component
         return new AutoGoal { kind = AutoGoalKind.Idle, target = me, reach = 10f, timeout = 2f };
     }
 
-    // Meals in a house's trough for each hen it holds (no hens: never short).
+    // Meals in a house's trough for each hen it holds: the corn over one meal of every hen (no hens: never short).
     private static float Meals(AnimalHouse h)
     {
-        var hens = h.inAnimalList.Count;
-        if (hens == 0 || h.feedStorage is not { } s) return float.MaxValue;
+        if (h.inAnimalList.Count == 0 || h.feedStorage is not { } s) return float.MaxValue;
         var bites = 0;
         foreach (var hen in h.inAnimalList) bites += hen.worker?.feedNum ?? 1;
-        return s.ItemInfoList.Count * hens / (float)Math.Max(1, bites) / hens;
+        return s.ItemInfoList.Count / (float)Math.Max(1, bites);
     }
 
     private bool HungryHouse(AnimalHouse[] houses)
