@@ -35,19 +35,36 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            // Writing the value it already has moves nothing, so the subtree's cached world values stay good.
+            if (_localPosition.Equals(value)) return;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (_localRotation.Equals(q)) return;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (_localScale.Equals(value)) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 localEulerAngles
