@@ -94,12 +94,13 @@ public sealed class Canvas : Component
 
     private void Walk(Transform node, in Matrix3x2 m, in UiRect r, float alpha, bool blocks, bool interactable, int depth)
     {
-        for (var i = 0; i < node.childCount; i++)
+        var kids = node.childList;
+        for (var i = 0; i < kids.Count; i++)
         {
-            var child = node.GetChild(i);
+            var child = kids[i];
             var go = child.gameObject;
             if (!go.activeSelf || go.destroyed) continue;
-            var rt = go.GetComponent<RectTransform>();
+            var rt = FindRect(go);
             RectTransform.LayoutNode(child, rt, r, out var lp, out var lr);
             var cm = lp * m;
             Add(go, rt, cm, lr, alpha, blocks, interactable, depth, out var a, out var b, out var it);
@@ -107,24 +108,38 @@ public sealed class Canvas : Component
         }
     }
 
+    // The object's first live rect transform (as GetComponent finds it).
+    private static RectTransform? FindRect(GameObject go)
+    {
+        var comps = go.componentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c.UiKind & Component.UiKindRect) != 0 && !c.destroyed) return (RectTransform)c;
+        }
+        return null;
+    }
+
     private void Add(GameObject go, RectTransform? rt, in Matrix3x2 m, in UiRect r, float alpha, bool blocks, bool interactable,
         int depth, out float outAlpha, out bool outBlocks, out bool outInteractable)
     {
         Graphic? graphic = null;
         IRaycastTarget? target = null;
-        var comps = go.components;
+        var comps = go.componentList;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.destroyed || !c.enabled) continue;
-            if (c is CanvasGroup g)
+            var kind = c.UiKind;
+            if ((kind & (Component.UiKindGroup | Component.UiKindGraphic | Component.UiKindTarget)) == 0 || c.destroyed || !c.enabled) continue;
+            if ((kind & Component.UiKindGroup) != 0)
             {
+                var g = (CanvasGroup)c;
                 alpha *= g.alpha;
                 blocks &= g.blocksRaycasts;
                 interactable &= g.interactable;
             }
-            if (graphic is null && c is Graphic gr) graphic = gr;
-            if (target is null && c is IRaycastTarget t && t.raycastTarget) target = t;
+            if (graphic is null && (kind & Component.UiKindGraphic) != 0) graphic = (Graphic)c;
+            if (target is null && (kind & Component.UiKindTarget) != 0 && ((IRaycastTarget)c).raycastTarget) target = (IRaycastTarget)c;
         }
         _elements.Add(new UiElement(go, rt, graphic, target, m, r, alpha, blocks, interactable, depth));
         outAlpha = alpha;
