@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -20,7 +19,9 @@ public sealed class Canvas : Component
     /// <summary>The player's UI scale on top of the fit to the screen (1 = as laid out).</summary>
     public float userScale = 1f;
 
-    private readonly List<UiElement> _elements = new();
+    // The laid-out objects of the last rebuild: overwritten in place each frame rather than cleared and refilled.
+    private UiElement[] _elements = new UiElement[16];
+    private int _elementCount;
 
     /// <summary>Scale from reference units to pixels for a screen of <paramref name="screenSize"/>.</summary>
     public static float ComputeScaleFactor(Vector2 screenSize, Vector2 referenceResolution, CanvasScaleMode mode, float matchWidthOrHeight)
@@ -69,7 +70,7 @@ public sealed class Canvas : Component
     /// The objects of this canvas as laid out by the last <see cref="Rebuild()"/>, in draw order (depth first, parents
     /// before children, earlier siblings first). Inactive objects and their subtrees are left out.
     /// </summary>
-    public ReadOnlySpan<UiElement> elements => CollectionsMarshal.AsSpan(_elements);
+    public ReadOnlySpan<UiElement> elements => new(_elements, 0, _elementCount);
 
     /// <summary>Lays the canvas out for the scene's current screen size.</summary>
     public void Rebuild() => Rebuild(scene.input.screenSize);
@@ -77,7 +78,7 @@ public sealed class Canvas : Component
     /// <summary>Lays the canvas out for a screen of <paramref name="screenSize"/> pixels into <see cref="elements"/>.</summary>
     public void Rebuild(Vector2 screenSize)
     {
-        _elements.Clear();
+        _elementCount = 0;
         if (!isActiveAndEnabled || !isRootCanvas) return;
         GetRootSpace(screenSize, out var m, out var r);
         Add(gameObject, this.GetComponent<RectTransform>(), m, r, 1f, true, true, 0, out var alpha, out var blocks, out var inter);
@@ -141,7 +142,8 @@ public sealed class Canvas : Component
             if (graphic is null && (kind & Component.UiKindGraphic) != 0) graphic = (Graphic)c;
             if (target is null && (kind & Component.UiKindTarget) != 0 && ((IRaycastTarget)c).raycastTarget) target = (IRaycastTarget)c;
         }
-        _elements.Add(new UiElement(go, rt, graphic, target, m, r, alpha, blocks, interactable, depth));
+        if (_elementCount == _elements.Length) Array.Resize(ref _elements, _elements.Length * 2);
+        _elements[_elementCount++] = new UiElement(go, rt, graphic, target, m, r, alpha, blocks, interactable, depth);
         outAlpha = alpha;
         outBlocks = blocks;
         outInteractable = interactable;
@@ -157,6 +159,8 @@ public sealed class Canvas : Component
     public override void OnDisable()
     {
         UiRegistry.Of(scene).canvases.Remove(this);
-        _elements.Clear();
+        // Let go of the objects the last layout held.
+        Array.Clear(_elements);
+        _elementCount = 0;
     }
 }
