@@ -4,8 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// The node of a scene object: parent, ordered children and a local pose.
-/// World values (matrix, rotation, scale, and the inverse matrix on demand) are derived and cached; any local change
-/// marks this node and its subtree dirty, and a read recomputes only the dirty nodes on the path up to the root.
+/// World values (matrix, rotation, scale) are derived and cached; any local change marks this node and its subtree
+/// dirty, and a read recomputes only the dirty nodes on the path up to the root.
 /// </summary>
 public sealed class Transform
 {
@@ -17,9 +17,7 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private Vector3 _lossyScale = Vector3.One;
-    private Matrix4x4 _worldInverse;
     private bool _dirty = true;
-    private bool _inverseValid;
     /// <summary>Colliders of this node in the physics world, which hears when the node moves.</summary>
     internal int physicsColliders;
 
@@ -106,23 +104,7 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, p._worldRotation));
             _lossyScale = _localScale * p._lossyScale;
         }
-        _inverseValid = false;
         _dirty = false;
-    }
-
-    /// <summary>The inverse of <see cref="localToWorldMatrix"/>, kept until the node moves.</summary>
-    public Matrix4x4 worldToLocalMatrix
-    {
-        get
-        {
-            if (_dirty) Refresh();
-            if (!_inverseValid)
-            {
-                Matrix4x4.Invert(_world, out _worldInverse);
-                _inverseValid = true;
-            }
-            return _worldInverse;
-        }
     }
 
     public Vector3 position
@@ -135,7 +117,8 @@ public sealed class Transform
         set
         {
             if (_parent is null) { localPosition = value; return; }
-            localPosition = Vector3.Transform(value, _parent.worldToLocalMatrix);
+            Matrix4x4.Invert(_parent.localToWorldMatrix, out var inv);
+            localPosition = Vector3.Transform(value, inv);
         }
     }
 
@@ -171,7 +154,11 @@ public sealed class Transform
 
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, worldToLocalMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(localToWorldMatrix, out var inv);
+        return Vector3.Transform(world, inv);
+    }
 
     public void Translate(Vector3 delta) => position += delta;
 
