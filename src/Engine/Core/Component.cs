@@ -158,21 +158,16 @@ public abstract class Component
     internal const byte UiKindRect = 1, UiKindGroup = 2, UiKindGraphic = 4, UiKindTarget = 8, UiKindKnown = 128;
     private byte _uiKind;
 
-    internal byte UiKind
+    internal byte UiKind => _uiKind != 0 ? _uiKind : FindUiKind();
+
+    private byte FindUiKind()
     {
-        get
-        {
-            if (_uiKind == 0)
-            {
-                var k = UiKindKnown;
-                if (this is RectTransform) k |= UiKindRect;
-                if (this is CanvasGroup) k |= UiKindGroup;
-                if (this is Graphic) k |= UiKindGraphic;
-                if (this is IRaycastTarget) k |= UiKindTarget;
-                _uiKind = k;
-            }
-            return _uiKind;
-        }
+        var k = UiKindKnown;
+        if (this is RectTransform) k |= UiKindRect;
+        if (this is CanvasGroup) k |= UiKindGroup;
+        if (this is Graphic) k |= UiKindGraphic;
+        if (this is IRaycastTarget) k |= UiKindTarget;
+        return _uiKind = k;
     }
 
     // 0 not yet known, 1 the type overrides OnTriggerStay, 2 it does not: read every frame for every staying pair.
