@@ -41,6 +41,7 @@ public sealed class PhysicsWorld
     private List<TriggerPair> _live = new();
     private List<TriggerPair> _found = new();
     private readonly Stack<TriggerPair> _sparePairs = new();
+    private readonly Stack<TriggerCandidates> _spareSearches = new();
     private int _pairStep;
     private int _pairsCapacity;
     // Bumped when a collider's body may have changed, which changes who hears its pair's stays.
@@ -101,6 +102,7 @@ public sealed class PhysicsWorld
         c.cachedMatrix = c.transform.localToWorldMatrix;
         c.shape = c.ComputeShape(c.cachedMatrix);
         c.shapeDirty = false;
+        MarkChanged(c);
         _grid.Update(c);
         if (c.movingIndex < 0 && !c.isTrigger) WakeAround(c.shape.min, c.shape.max);
     }
@@ -109,6 +111,8 @@ public sealed class PhysicsWorld
     {
         if (c.world != this) return;
         _grid.Remove(c);
+        DropSearch(c);
+        MarkChanged(c);
         c.transform.physicsColliders--;
         var last = _colliders.Count - 1;
         var moved = _colliders[last];
@@ -132,6 +136,7 @@ public sealed class PhysicsWorld
 
     private void RemoveMoving(Collider c)
     {
+        DropSearch(c);
         var last = _moving.Count - 1;
         var moved = _moving[last];
         _moving[c.movingIndex] = moved;
@@ -202,6 +207,27 @@ public sealed class PhysicsWorld
             if (comps[i] is Collider c && c.world == this) MarkDirty(c);
     }
 
+    /// <summary>
+    /// Something a pair search reads of <paramref name="c"/> (shape, trigger flag, body, mover) changed: searches kept
+    /// from before look at it again.
+    /// </summary>
+    internal void MarkChanged(Collider c) => c.changeStamp = _pairStep + 1;
+
+    /// <summary>A collider turned solid or trigger: its body may now have something to push out.</summary>
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        MarkChanged(c);
+        if (c.body is not null) Unsettle(c.body);
+    }
+
+    private void DropSearch(Collider c)
+    {
+        if (c.pairSearch is not { } kept) return;
+        c.pairSearch = null;
+        kept.Clear();
+        _spareSearches.Push(kept);
+    }
+
     internal void MarkDirty(Collider c)
     {
         if (c.queuedForSync) return;
@@ -219,6 +245,7 @@ public sealed class PhysicsWorld
     private void Attach(Collider c)
     {
         _staysEpoch++;
+        MarkChanged(c);
         c.body = null;
         c.mover = c as CharacterMover;
         for (var t = c.transform; t is not null && (c.body is null || c.mover is null); t = t.parent)
@@ -268,6 +295,7 @@ public sealed class PhysicsWorld
         c.cachedMatrix = m;
         c.shapeDirty = false;
         c.shape = c.ComputeShape(m);
+        MarkChanged(c);
         _grid.Update(c);
         // A static collider that moved (a rising tile) may have bodies sleeping on it.
         if (c.movingIndex < 0 && !c.isTrigger && _bodies.Count > 0)
@@ -345,10 +373,12 @@ public sealed class PhysicsWorld
 
         // Substeps keep fast bodies from passing through thin ground.
         var smallest = float.PositiveInfinity;
+        var solids = false;
         for (var i = 0; i < rb.colliders.Count; i++)
         {
             var c = rb.colliders[i];
             if (c.isTrigger) continue;
+            solids = true;
             var e = c.shape.max - c.shape.min;
             smallest = MathF.Min(smallest, MathF.Min(e.X, MathF.Min(e.Y, e.Z)) * 0.5f);
         }
@@ -376,7 +406,7 @@ public sealed class PhysicsWorld
         else rb.restTime = 0f;
         rb.SetVelocities(v, w);
         // A still body with nothing to push out and no gravity acting would do this same nothing every step.
-        if (rb.colliders.Count == 0 && v == Vector3.Zero && w == Vector3.Zero &&
+        if (!solids && v == Vector3.Zero && w == Vector3.Zero &&
             (!rb.useGravity || FreezeLinear(_gravity, cons) == Vector3.Zero))
             _settled[index] = true;
     }
@@ -520,36 +550,92 @@ public sealed class PhysicsWorld
         for (var i = 0; i < _moving.Count; i++)
         {
             var c = _moving[i];
+            if (c.pairSearch is { } kept)
+            {
+                if (kept.builtAt >= c.changeStamp && _grid.SearchStillHolds(c, kept))
+                {
+                    SearchAgain(c, kept, step);
+                    continue;
+                }
+                DropSearch(c);
+            }
+            // A collider that did not change since the last search is likely to stay put: keep what this one meets.
+            TriggerCandidates? keep = null;
+            if (c.changeStamp < step && _grid.CanKeepSearch(c))
+            {
+                keep = _spareSearches.Count > 0 ? _spareSearches.Pop() : new TriggerCandidates();
+                _grid.NoteCells(c, keep);
+                keep.builtAt = step;
+                c.pairSearch = keep;
+            }
             _stepScratch.Clear();
             _grid.Gather(c.shape.min, c.shape.max, _stepScratch);
             for (var k = 0; k < _stepScratch.Count; k++)
             {
                 var o = _stepScratch[k];
-                if (o == c || (!c.isTrigger && !o.isTrigger)) continue;
-                // Pairs of two moving colliders are found from the side with the lower id only.
-                if (o.movingIndex >= 0 && o.instanceId < c.instanceId) continue;
-                if ((c.body is not null && c.body == o.body) || (c.mover is not null && c.mover == o.mover)) continue;
-                if (!c.shape.BoundsOverlap(o.shape) || !ShapeMath.Overlap(c.shape, o.shape)) continue;
-                var key = TriggerPair.Key(c, o);
-                if (!_pairs.TryGetValue(key, out var pair))
-                {
-                    pair = _sparePairs.Count > 0 ? _sparePairs.Pop() : new TriggerPair();
-                    (pair.a, pair.b) = c.instanceId < o.instanceId ? (c, o) : (o, c);
-                    pair.key = key;
-                    pair.staysWorldEpoch = -1;
-                    pair.entering = true;
-                    _pairs.Add(key, pair);
-                }
-                else if (pair.seenStep == step) continue;
-                else pair.entering = false;
-                pair.seenStep = step;
-                _found.Add(pair);
+                if (o == c) continue;
+                var state = Classify(c, o);
+                var key = state == CandidateState.Ignored ? 0 : TriggerPair.Key(c, o);
+                var pair = state == CandidateState.Overlapping ? Found(c, o, key, step, null) : null;
+                keep?.Add(o, key, state, pair, step);
             }
         }
         _stepScratch.Clear();
         // Pairs not found again exit; their records stay readable until the events are out.
         for (var i = 0; i < _live.Count; i++)
             if (_live[i].seenStep != step) _pairs.Remove(_live[i].key);
+    }
+
+    /// <summary>What a pair search makes of neighbour <paramref name="o"/> of moving collider <paramref name="c"/>.</summary>
+    private static CandidateState Classify(Collider c, Collider o)
+    {
+        if (!c.isTrigger && !o.isTrigger) return CandidateState.Ignored;
+        // Pairs of two moving colliders are found from the side with the lower id only.
+        if (o.movingIndex >= 0 && o.instanceId < c.instanceId) return CandidateState.Ignored;
+        if ((c.body is not null && c.body == o.body) || (c.mover is not null && c.mover == o.mover)) return CandidateState.Ignored;
+        if (!c.shape.BoundsOverlap(o.shape) || !ShapeMath.Overlap(c.shape, o.shape)) return CandidateState.Apart;
+        return CandidateState.Overlapping;
+    }
+
+    /// <summary>The search of an unmoved collider whose cells kept their colliders: only changed neighbours are looked at again.</summary>
+    private void SearchAgain(Collider c, TriggerCandidates kept, int step)
+    {
+        var items = kept.items;
+        for (var k = 0; k < kept.count; k++)
+        {
+            ref var e = ref items[k];
+            if (e.other.changeStamp > e.checkedAt)
+            {
+                e.state = Classify(c, e.other);
+                e.checkedAt = step;
+                if (e.state != CandidateState.Ignored && e.key == 0) e.key = TriggerPair.Key(c, e.other);
+            }
+            if (e.state == CandidateState.Overlapping) e.pair = Found(c, e.other, e.key, step, e.pair);
+        }
+    }
+
+    /// <summary>Records that the pair of <paramref name="c"/> and <paramref name="o"/> overlaps this step; returns its record.</summary>
+    private TriggerPair Found(Collider c, Collider o, long key, int step, TriggerPair? known)
+    {
+        // A record seen last step under the same key is the live one (an exited record has an older step).
+        var pair = known is not null && known.key == key && known.seenStep >= step - 1 ? known : null;
+        if (pair is not null || _pairs.TryGetValue(key, out pair))
+        {
+            if (pair.seenStep == step) return pair;
+            pair.entering = false;
+        }
+        else
+        {
+            pair = _sparePairs.Count > 0 ? _sparePairs.Pop() : new TriggerPair();
+            (pair.a, pair.b) = c.instanceId < o.instanceId ? (c, o) : (o, c);
+            pair.key = key;
+            pair.staysWorldEpoch = -1;
+            pair.entering = true;
+            _pairs.Add(key, pair);
+        }
+        pair.seenStep = step;
+        _found.Add(pair);
+        return pair;
     }
 
     private void DeliverTriggerEvents()
