@@ -218,6 +218,8 @@ public sealed class PhysicsWorld
     {
         MarkChanged(c);
         if (c.body is not null) Unsettle(c.body);
+        // Ground that turns into a trigger no longer holds what sleeps on it.
+        else if (c.mover is null) WakeAround(c.shape.min, c.shape.max);
     }
 
     private void DropSearch(Collider c)
