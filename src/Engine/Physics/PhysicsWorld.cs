@@ -677,6 +677,8 @@ public sealed class PhysicsWorld
             _live.Capacity = want * 2;
             _found.Capacity = want * 2;
         }
+        if (want > _live.Count + _sparePairs.Count)
+            while (_live.Count + _sparePairs.Count < want * 2) _sparePairs.Push(new TriggerPair());
     }
 
     /// <summary>
