@@ -246,8 +246,9 @@ public sealed class PhysicsWorld
 
     private void Attach(Collider c)
     {
-        _staysEpoch++;
         MarkChanged(c);
+        // A removed collider keeps its body for its exit events, so a pooled copy coming back usually finds it again.
+        var before = c.body;
         c.body = null;
         c.mover = c as CharacterMover;
         for (var t = c.transform; t is not null && (c.body is null || c.mover is null); t = t.parent)
@@ -270,6 +271,7 @@ public sealed class PhysicsWorld
             c.movingIndex = _moving.Count;
             _moving.Add(c);
         }
+        if (c.body != before) _staysEpoch++;
     }
 
     /// <summary>
