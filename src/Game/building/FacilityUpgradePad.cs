@@ -24,6 +24,8 @@ public class FacilityUpgradePad : BuyPlatform
     public int level;
 
     private string[] _upgradedLines = Array.Empty<string>();
+    // The price at the top level: nothing, in one list, as the pad reads its level at every step onto it.
+    private readonly List<ItemInfo> _noPrice = new();
 
     public override void StartLoad()
     {
@@ -70,7 +72,8 @@ public class FacilityUpgradePad : BuyPlatform
         isUnlock = row is not null && PrerequisiteMet(row);
         if (row is null)
         {
-            needResItems = new List<ItemInfo>();
+            _noPrice.Clear();
+            needResItems = _noPrice;
         }
         else
         {

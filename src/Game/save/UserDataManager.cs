@@ -528,8 +528,9 @@ public class UserDataManager : SceneSingleton<UserDataManager>
 
     // The row at position lv holds the price of the step from level lv; at the top there is nothing left to pay. The
     // price gets entries of its own (paying counts them down, the table's rows must stay as they are), written into the
-    // record's list and entries of the step before where there are any, so buying a level makes no garbage.
-    private static List<ItemInfo> NextLevelCost(IReadOnlyList<List<ItemInfo>> levels, int lv, List<ItemInfo>? current)
+    // record's list and entries of the step before where there are any, so buying a level makes no garbage. Entries a
+    // shorter price leaves over wait for the next longer one.
+    private List<ItemInfo> NextLevelCost(IReadOnlyList<List<ItemInfo>> levels, int lv, List<ItemInfo>? current)
     {
         var list = current ?? new List<ItemInfo>();
         var row = lv < levels.Count ? levels[lv] : null;
@@ -540,7 +541,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
             var mine = i < list.Count && list[i] is { } e && !SharesEntry(levels, e) ? e : null;
             if (mine is null)
             {
-                mine = new ItemInfo();
+                mine = _freeCosts.Count > 0 ? _freeCosts.Pop() : new ItemInfo();
                 if (i < list.Count) list[i] = mine;
                 else list.Add(mine);
             }
@@ -548,9 +549,14 @@ public class UserDataManager : SceneSingleton<UserDataManager>
             mine.Count = r.Count;
             mine.MaxCount = r.MaxCount;
         }
+        for (var i = n; i < list.Count; i++)
+            if (list[i] is { } left && !SharesEntry(levels, left)) _freeCosts.Push(left);
         if (list.Count > n) list.RemoveRange(n, list.Count - n);
         return list;
     }
+
+    // Price entries that left a facility's record, for the next level whose price has more items.
+    private readonly Stack<ItemInfo> _freeCosts = new();
 
     // Whether an entry of the record is one of the table's own (an older build copied the rows' entries).
     private static bool SharesEntry(IReadOnlyList<List<ItemInfo>> levels, ItemInfo entry)
