@@ -63,17 +63,29 @@ public static class LateFarmFrames
         var laid0 = farm.laid;
         var served0 = farm.served;
         var upgrades0 = farm.upgrades;
-        // --explain: the log lines of each allocating frame (kept by reference in arrays made before counting starts).
+        // --explain: the first log lines of each frame, copied into a buffer made before counting starts (a listener of
+        // the log's strings would make a string of every line the game writes as characters).
         var explain = args.Contains("--explain");
-        var said = explain ? new string?[frames, 4] : null;
+        var saidText = explain ? new char[4 << 20] : null;
+        var saidAt = explain ? new int[frames, 4, 2] : null;
+        var saidUsed = 0;
         var frameNow = 0;
         var did = explain ? new byte[frames] : null;
-        if (said is not null)
-            farm.scene.log.Written += e =>
+        if (saidText is not null)
+            farm.scene.log.WrittenText += (_, m) =>
             {
                 for (var k = 0; k < 4; k++)
-                    if (said[frameNow, k] is null) { said[frameNow, k] = e.Message; break; }
+                {
+                    if (saidAt![frameNow, k, 1] != 0) continue;
+                    if (saidUsed + m.Length > saidText.Length || m.Length == 0) break;
+                    m.CopyTo(saidText.AsSpan(saidUsed));
+                    saidAt[frameNow, k, 0] = saidUsed;
+                    saidAt[frameNow, k, 1] = m.Length;
+                    saidUsed += m.Length;
+                    break;
+                }
             };
+        var said = explain ? new string?[frames, 2] : null;
         var gen0 = GC.CollectionCount(0);
         var sw = new Stopwatch();
         for (var i = 0; i < frames; i++)
@@ -105,6 +117,9 @@ public static class LateFarmFrames
                 Console.WriteLine($"  {(g.Key < 1000 ? g.Key + " B" : "~" + (g.Key - 1000) + " KB")}: {g.Count()} frames, e.g. frame {g.First().i} ({g.First().b} B, {times[g.First().i]:0} us)");
         if (said is not null)
         {
+            for (var i = 0; i < frames; i++)
+                for (var k = 0; k < 2; k++)
+                    if (saidAt![i, k, 1] > 0) said[i, k] = new string(saidText!, saidAt[i, k, 0], saidAt[i, k, 1]);
             // Allocating frames by what they logged (the first line, numbers taken out), and frames that logged nothing.
             var byLine = new Dictionary<string, (int frames, long bytes)>();
             for (var i = 0; i < frames; i++)
@@ -206,9 +221,10 @@ public static class LateFarmFrames
         }
         // Every level bought: the facilities go back to level 1 (the bench sets its own state) and the round starts again.
         var save = SceneSingleton<UserDataManager>.instance!;
+        // Through the record's own call, which writes level 1's price into the saved list.
         foreach (var p in pads)
         {
-            save.GetUserBuildingInfo(p.ID).buildingLV = 1;
+            save.SetFacilityLV(p.ID, 1);
             p.Refresh();
         }
         f.pad = -1;
@@ -266,9 +282,8 @@ public static class LateFarmFrames
         var open = builder.groups.Where(g => g.groundIdx < g.groundBases.Count - 1).Select(g => $"{g.ID} {g.groundIdx}/{g.groundBases.Count - 1}").ToArray();
         if (open.Length > 0) throw new InvalidOperationException("areas not fully open: " + string.Join(",", open));
         if (builder.buildings.Any(b => !b.IsBuilded)) throw new InvalidOperationException("a building is not bought");
-        scene.log.Written += e =>
+        scene.log.WrittenText += (_, m) =>
         {
-            var m = e.Message;
             if (m.StartsWith("Egg laid", StringComparison.Ordinal)) farm.laid++;
             else if (m.StartsWith("Customer served", StringComparison.Ordinal)) farm.served++;
             else if (m.StartsWith("Worker ", StringComparison.Ordinal) && m.Contains(" run: ", StringComparison.Ordinal)) farm.runs++;
