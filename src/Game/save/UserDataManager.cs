@@ -541,7 +541,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
             var mine = i < list.Count && list[i] is { } e && !SharesEntry(levels, e) ? e : null;
             if (mine is null)
             {
-                mine = _freeCosts.Count > 0 ? _freeCosts.Pop() : new ItemInfo();
+                mine = _freeEntries.Count > 0 ? _freeEntries.Pop() : new ItemInfo();
                 if (i < list.Count) list[i] = mine;
                 else list.Add(mine);
             }
@@ -550,13 +550,10 @@ public class UserDataManager : SceneSingleton<UserDataManager>
             mine.MaxCount = r.MaxCount;
         }
         for (var i = n; i < list.Count; i++)
-            if (list[i] is { } left && !SharesEntry(levels, left)) _freeCosts.Push(left);
+            if (list[i] is { } left && !SharesEntry(levels, left)) _freeEntries.Push(left);
         if (list.Count > n) list.RemoveRange(n, list.Count - n);
         return list;
     }
-
-    // Price entries that left a facility's record, for the next level whose price has more items.
-    private readonly Stack<ItemInfo> _freeCosts = new();
 
     // Whether an entry of the record is one of the table's own (an older build copied the rows' entries).
     private static bool SharesEntry(IReadOnlyList<List<ItemInfo>> levels, ItemInfo entry)
@@ -758,7 +755,8 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     public void SubMaterialItemInfo(int factoryID, int itemID, int count) =>
         RemoveEntries(GetUserFactoryInfo(factoryID).materialInfos, itemID, count);
 
-    // Entries of stored pieces come and go with every egg and product; removed ones are reused for the next.
+    // Entries of stored pieces come and go with every egg and product, and prices with every level bought; removed
+    // ones are reused for the next.
     private readonly Stack<ItemInfo> _freeEntries = new();
 
     private void AddEntries(List<ItemInfo> list, int itemID, int count)
