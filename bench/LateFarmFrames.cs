@@ -221,10 +221,9 @@ public static class LateFarmFrames
         }
         // Every level bought: the facilities go back to level 1 (the bench sets its own state) and the round starts again.
         var save = SceneSingleton<UserDataManager>.instance!;
-        // Through the record's own call, which writes level 1's price into the saved list.
         foreach (var p in pads)
         {
-            save.SetFacilityLV(p.ID, 1);
+            save.GetUserBuildingInfo(p.ID).buildingLV = 1;
             p.Refresh();
         }
         f.pad = -1;

@@ -77,17 +77,7 @@ public class FacilityUpgradePad : BuyPlatform
         }
         else
         {
-            if (!MatchesRow(info.needResItems, row.needResList))
-            {
-                var copy = new List<ItemInfo>(row.needResList.Count);
-                for (var i = 0; i < row.needResList.Count; i++)
-                {
-                    var r = row.needResList[i];
-                    var saved = info.needResItems is { } s && i < s.Count && s[i] is { } e && e.ID == r.ID && e.MaxCount == r.MaxCount ? e.Count : r.MaxCount;
-                    copy.Add(new ItemInfo(r.ID, Math.Clamp(saved, 0, r.MaxCount), r.MaxCount));
-                }
-                Save.SetFacilityNeedRes(ID, copy);
-            }
+            if (!MatchesRow(info.needResItems, row.needResList)) Save.SetFacilityNeedResFromRow(ID, row.needResList);
             needResItems = info.needResItems!;
         }
         base.LoadDataTable();

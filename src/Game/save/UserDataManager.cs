@@ -555,6 +555,52 @@ public class UserDataManager : SceneSingleton<UserDataManager>
         return list;
     }
 
+    /// <summary>
+    /// Makes the remaining price of facility <paramref name="id"/> the items of <paramref name="row"/> (a level row's
+    /// price): an entry of the same item and full amount keeps what is left to pay (within nothing and the full amount),
+    /// any other starts at the full amount. The record's own list and entries are written in place, so mending a price
+    /// makes no garbage; a list or entry of the tables is never written but replaced.
+    /// </summary>
+    public void SetFacilityNeedResFromRow(int id, List<ItemInfo> row)
+    {
+        var info = GetUserBuildingInfo(id);
+        var levels = Tables.GetFacilityLevelCosts(id) ?? Array.Empty<List<ItemInfo>>();
+        var list = info.needResItems;
+        if (list is null || ReferenceEquals(list, row) || IsTableList(levels, list)) list = new List<ItemInfo>(row.Count);
+        for (var i = 0; i < row.Count; i++)
+        {
+            var r = row[i];
+            var old = i < list.Count ? list[i] : null;
+            var left = old is not null && old.ID == r.ID && old.MaxCount == r.MaxCount ? old.Count : r.MaxCount;
+            var mine = old is not null && !SharesEntry(levels, old) && !HoldsEntry(row, old) ? old
+                : _freeEntries.Count > 0 ? _freeEntries.Pop() : new ItemInfo();
+            mine.ID = r.ID;
+            mine.Count = Math.Clamp(left, 0, r.MaxCount);
+            mine.MaxCount = r.MaxCount;
+            if (i < list.Count) list[i] = mine;
+            else list.Add(mine);
+        }
+        for (var i = row.Count; i < list.Count; i++)
+            if (list[i] is { } gone && !SharesEntry(levels, gone) && !HoldsEntry(row, gone)) _freeEntries.Push(gone);
+        if (list.Count > row.Count) list.RemoveRange(row.Count, list.Count - row.Count);
+        info.needResItems = list;
+        Save();
+    }
+
+    private static bool HoldsEntry(List<ItemInfo> list, ItemInfo entry)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], entry)) return true;
+        return false;
+    }
+
+    private static bool IsTableList(IReadOnlyList<List<ItemInfo>> levels, List<ItemInfo> list)
+    {
+        for (var l = 0; l < levels.Count; l++)
+            if (ReferenceEquals(levels[l], list)) return true;
+        return false;
+    }
+
     // Whether an entry of the record is one of the table's own (an older build copied the rows' entries).
     private static bool SharesEntry(IReadOnlyList<List<ItemInfo>> levels, ItemInfo entry)
     {
