@@ -86,15 +86,19 @@ public static class LateFarmFrames
                 }
             };
         var said = explain ? new string?[frames, 2] : null;
+        // The frames that wrote the save record, told by the store's own count (the other large frames are pools growing).
+        var wrote = new bool[frames];
         var gen0 = GC.CollectionCount(0);
         var sw = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
             frameNow = i;
+            var texts = farm.store.writes;
             var before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             Step(farm, Warmup + i);
             sw.Stop();
+            wrote[i] = farm.store.writes != texts;
             if (did is not null) did[i] = (byte)farm.did;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = sw.Elapsed.TotalMicroseconds;
@@ -108,7 +112,9 @@ public static class LateFarmFrames
         Console.WriteLine($"{"frames",7} {"median us",10} {"p99 us",8} {"max us",8} {"B/frame",8} {"B max",7} {"allocating frames",18} {"gen0",5}");
         Console.WriteLine($"{frames,7} {sorted[frames / 2],10:0.0} {sorted[(int)(frames * 0.99)],8:0.0} {sorted[^1],8:0.0} {bytes.Average(),8:0.0} {bytes.Max(),7} {bytes.Count(b => b > 0),18} {gen0,5}");
         var rest = bytes.Where(b => b < RecordWrite).ToArray();
-        Console.WriteLine($"record writes: {writes} texts, {bytes.Where(b => b >= RecordWrite).Sum()} B in {bytes.Count(b => b >= RecordWrite)} frames; " +
+        var written = bytes.Where((_, i) => wrote[i]).ToArray();
+        Console.WriteLine($"record writes: {writes} texts in {written.Length} frames, {written.Sum()} B in them ({written.Count(b => b > 0)} allocating); " +
+            $"frames of {RecordWrite / 1024} KB or more: {bytes.Count(b => b >= RecordWrite)}, {bytes.Where(b => b >= RecordWrite).Sum()} B; " +
             $"other frames: {rest.Average():0.00} B/frame, {rest.Count(b => b > 0)} allocating, largest {rest.Max()} B");
         Console.WriteLine($"meanwhile: {farm.laid - laid0} eggs laid, {farm.served - served0} customers served, {farm.upgrades - upgrades0} levels bought, {farm.runs - runs0} worker runs, " +
             $"{queued} customers queued now, {workers} workers active, {farm.scene.allObjects.Count} scene objects");
