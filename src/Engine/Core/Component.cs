@@ -61,7 +61,13 @@ public abstract class Component
     {
         _gameObject = go;
         instanceId = Interlocked.Increment(ref s_nextId);
+        if (HandlesTriggerStay) Interlocked.Increment(ref s_stayHandlerEpoch);
     }
+
+    /// <summary>Changes whenever a component whose type overrides <see cref="OnTriggerStay"/> joins an object anywhere.</summary>
+    internal static int stayHandlerEpoch => Volatile.Read(ref s_stayHandlerEpoch);
+
+    private static int s_stayHandlerEpoch;
 
     public virtual void Awake() { }
     public virtual void OnEnable() { }
