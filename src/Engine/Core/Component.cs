@@ -130,6 +130,16 @@ public abstract class Component
         if (handle is not null) scene.Routines.Stop(this, handle);
     }
 
+    /// <summary>
+    /// Stops the routine this component started with <paramref name="routine"/> (by <see cref="RunCoroutine"/> or
+    /// <see cref="StartCoroutine"/>): it takes no further step, and the enumerator may be started again at once. Nothing
+    /// happens for null, a routine that has ended or one another component started.
+    /// </summary>
+    public void StopRoutine(IEnumerator? routine)
+    {
+        if (routine is not null) scene.Routines.Stop(this, routine);
+    }
+
     public void StopAllCoroutines() => scene.Routines.StopAll(this);
 
     public override string ToString() => _gameObject is null ? GetType().Name : $"{gameObject.name} ({GetType().Name})";
