@@ -60,6 +60,23 @@ public static class GoodsSpawner
         pool.Return(go);
     }
 
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> until at least <paramref name="count"/> exist (put away or out), so
+    /// a use whose copies out at once are bounded never copies in play.
+    /// </summary>
+    public static void Reserve(Scene scene, GameObject template, int count)
+    {
+        var pools = Current(scene);
+        var pool = PoolOf(scene, pools, template);
+        // Registered now, so the first time a copy goes out the lookup does not grow either.
+        pools.byCopy.EnsureCapacity(pools.byCopy.Count + count);
+        pool.Reserve(count, copy => pools.byCopy.TryAdd(copy, pool));
+    }
+
+    /// <summary>Copies made here for <paramref name="template"/>, put away or out.</summary>
+    public static int Count(Scene scene, GameObject template) =>
+        Current(scene).byTemplate.TryGetValue(template, out var pool) ? pool.count : 0;
+
     /// <summary>Copies put away for <paramref name="template"/> (for tests and benchmarks).</summary>
     public static int FreeCount(Scene scene, GameObject template) =>
         Current(scene).byTemplate.TryGetValue(template, out var pool) ? pool.freeCount : 0;

@@ -55,6 +55,15 @@ public class PlayerBase : Component
         currentSpeed = moveSpeed;
     }
 
+    /// <summary>The first frame: the piles get the bones of a full hand and a full back now, not while carrying.</summary>
+    public override void Start() => ReservePiles();
+
+    protected void ReservePiles()
+    {
+        handObj?.GetComponent<JiggleStack>()?.Reserve(maxFeedAmount);
+        backObj?.GetComponent<JiggleStack>()?.Reserve(maxProductAmount);
+    }
+
     /// <summary>Lets go of the held flag, then holds <paramref name="_anims"/>; " " holds none. Player only.</summary>
     public void AnimationSetting(string _anims)
     {

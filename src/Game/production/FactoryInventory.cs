@@ -98,7 +98,40 @@ public class FactoryInventory : Storage
             getMoneyScript.exitAction += () => isOnGold = false;
         }
         RebuildGold();
+        ReserveCustomers();
         RunCoroutine(C_SpawnCustomers());
+    }
+
+    /// <summary>
+    /// Customers one counter has at once at most: a full queue, plus the one that spawned while another walks out (a
+    /// walk out is shorter than the spawn interval), plus one to spare.
+    /// </summary>
+    public int CustomersAtOnce => customerWaitMaxCount + 2;
+
+    /// <summary>The most products one sale hands a customer: the largest draw plus the most any counter's levels add.</summary>
+    public static int LargestSale(DataManager? data)
+    {
+        var add = 0;
+        if (data is not null)
+            foreach (var rows in data.FacilityLevels.Values)
+                add = Math.Max(add, FacilityUpgradeStats.Sum(rows, rows.Count, FacilityUpgradeType.CASHER_ADD));
+        return MaxSaleCount + add;
+    }
+
+    // Every look is made for its share of the customers all counters of the farm can hold, with the bones of the
+    // largest sale in its arms, before play: a spawn then only takes a waiting copy (see TrySpawnCustomer).
+    private void ReserveCustomers()
+    {
+        if (customer.Count == 0) return;
+        var counters = scene.FindObjectsOfType<FactoryInventory>(includeInactive: true).Length;
+        var share = (Math.Max(1, counters) * CustomersAtOnce + customer.Count - 1) / customer.Count;
+        var height = LargestSale(Data);
+        for (var i = 0; i < customer.Count; i++)
+        {
+            var template = customer[i];
+            template.GetComponent<Customer>()?.jiggleStack?.Reserve(height);
+            GoodsSpawner.Reserve(scene, template, share);
+        }
     }
 
     // ---------------------------------------------------------------- the shelf
@@ -242,7 +275,13 @@ public class FactoryInventory : Storage
         if (waitCustomer.Count >= customerWaitMaxCount || customer.Count == 0 || customerSpawnPos is null) return null;
         var r = scene.random.Range(0, 100);
         if (!(customerSpawnPercent > r || waitCustomer.Count <= SmallQueue)) return null;
-        var template = customer[scene.random.Range(0, customer.Count)];
+        var pick = scene.random.Range(0, customer.Count);
+        var template = customer[pick];
+        // Each look has copies for its share of the farm's customers only: when the drawn look's are all out, the next
+        // look with one waiting comes instead, so the pools never grow in play.
+        for (var k = 1; k < customer.Count && GoodsSpawner.FreeCount(scene, template) == 0; k++)
+            template = customer[(pick + k) % customer.Count];
+        if (GoodsSpawner.FreeCount(scene, template) == 0) template = customer[pick];
         var go = GoodsSpawner.Spawn(scene, template, customerSpawnPos.transform.position, customerSpawnPos.transform.rotation, transform);
         var c = go.GetComponent<Customer>();
         if (c is null)

@@ -34,6 +34,41 @@ public class SalesTests
         Assert.Contains(1, seen);
     }
 
+    // The farm's customers and the bones in their arms are made at load for what all counters can hold at once:
+    // a minute of selling up to seven at a time takes them from their pools and makes none.
+    [Fact]
+    [Trait("Category", "Slow")]
+    public void Customers_and_their_piles_are_made_at_load_and_a_minute_of_selling_makes_none()
+    {
+        var f = Built();
+        var shelf = f.Shelf();
+        var counters = f.scene.FindObjectsOfType<FactoryInventory>(includeInactive: true).Length;
+        var height = FactoryInventory.LargestSale(SceneSingleton<DataManager>.instance);
+        Assert.True(shelf.customer.Sum(t => GoodsSpawner.Count(f.scene, t)) >= counters * shelf.CustomersAtOnce);
+        foreach (var t in shelf.customer)
+        {
+            var stack = t.GetComponent<Customer>()!.jiggleStack!;
+            Assert.Equal(height, stack.jiggleList.Count);
+            Assert.Equal(0, stack.activeBones);
+        }
+        int Customers() => f.scene.allObjects.Count(o => !o.isTemplate && o.GetComponent<Customer>() is not null);
+        int Bones() => f.scene.allObjects.Count(o => !o.isTemplate && o.GetComponent<Jiggle>() is not null);
+        var customers = Customers();
+        var bones = Bones();
+
+        f.PlaceAt(shelf.SellTrigger!.gameObject);
+        for (var second = 0; second < 60; second++)
+        {
+            while (shelf.ItemInfoList.Count < 20) f.Give(shelf, Sandwich, 1);
+            f.Frames(60);
+            foreach (var c in f.scene.FindObjectsOfType<Customer>())
+                Assert.Equal(c.jiggleStack!.stackList.Count, c.jiggleStack.activeBones);
+        }
+        Assert.True(shelf.soldCount > 60, $"{shelf.soldCount} sold");
+        Assert.Equal(customers, Customers());
+        Assert.Equal(bones, Bones());
+    }
+
     [Fact]
     public void A_served_customer_walks_out_along_the_waypoints_with_its_stack_and_goes_back_to_the_pool()
     {
