@@ -129,7 +129,12 @@ public class FactoryInventory : Storage
         for (var i = 0; i < customer.Count; i++)
         {
             var template = customer[i];
-            template.GetComponent<Customer>()?.jiggleStack?.Reserve(height);
+            if (template.GetComponent<Customer>() is { } c)
+            {
+                c.jiggleStack?.Reserve(height);
+                c.bought.Capacity = Math.Max(c.bought.Capacity, height);
+                c.passPoint.Capacity = Math.Max(c.passPoint.Capacity, customerExitPos.Length);
+            }
             GoodsSpawner.Reserve(scene, template, share);
         }
     }
