@@ -24,13 +24,26 @@ public class ThrowItem : Component
     /// </summary>
     public void MoveTarget(float duration, Vector3 targetPos, AnimationCurve? curve, Action? finish)
     {
-        var routine = _freeThrows.Count > 0 ? _freeThrows.Pop() : new ThrowRoutine(this);
+        ThrowRoutine routine;
+        if (_spare is not null)
+        {
+            routine = _spare;
+            _spare = null;
+        }
+        else routine = _freeThrows.Count > 0 ? _freeThrows.Pop() : new ThrowRoutine(this);
         RunCoroutine(routine.Begin(duration, targetPos, curve, finish));
     }
 
+    // One throw at a time is the rule: its routine waits here, and only overlapping throws use the stack (which
+    // would otherwise grow its array on every item's first landing).
+    private ThrowRoutine? _spare;
     private readonly Stack<ThrowRoutine> _freeThrows = new();
 
-    internal void FreeThrow(ThrowRoutine routine) => _freeThrows.Push(routine);
+    internal void FreeThrow(ThrowRoutine routine)
+    {
+        if (_spare is null) _spare = routine;
+        else _freeThrows.Push(routine);
+    }
 
     // Written so that t = 1 gives the end value exactly.
     private static float Lerp(float a, float b, float t) => (1f - t) * a + t * b;

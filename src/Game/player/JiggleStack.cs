@@ -90,6 +90,8 @@ public class JiggleStack : Component
 
         var slot = new GameObject("P", scene).transform;
         slot.SetParent(bone, false);
+        // The carried object is the slot's child: room for it now, not when it is first seated.
+        if (reserved) slot.ReserveChildren(1);
         slot.localRotation = SlotRotation;
         slot.localPosition = Vector3.Zero;
         slot.localScale = Vector3.One;

@@ -122,6 +122,8 @@ public class FactoryInventory : Storage
     // largest sale in its arms, before play: a spawn then only takes a waiting copy (see TrySpawnCustomer).
     private void ReserveCustomers()
     {
+        // Customers and shelved products hang from the counter.
+        transform.ReserveChildren(CustomersAtOnce + maxCount);
         if (customer.Count == 0) return;
         var counters = scene.FindObjectsOfType<FactoryInventory>(includeInactive: true).Length;
         var share = (Math.Max(1, counters) * CustomersAtOnce + customer.Count - 1) / customer.Count;
