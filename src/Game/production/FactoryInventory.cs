@@ -97,6 +97,8 @@ public class FactoryInventory : Storage
             };
             getMoneyScript.exitAction += () => isOnGold = false;
         }
+        // The pile's models, and as many again flying to the farmer after a collection.
+        if (gold is not null && goldStack is not null && PileSlots < int.MaxValue) GoodsSpawner.Hold(scene, gold, goldStack, 2 * PileSlots);
         RebuildGold();
         ReserveCustomers();
         RunCoroutine(C_SpawnCustomers());
@@ -167,10 +169,14 @@ public class FactoryInventory : Storage
                 copy.transform.position = SlotOf(ItemInfoList.Count - 1);
                 if (ItemRotate is not null) copy.transform.localRotation = ItemRotate.transform.localRotation;
             }
+        HoldShelfRoom();
         base.AddAction();
         SetPriceText();
         sellTriggerEffect?.SetActive(ItemInfoList.Count > 0);
     }
+
+    // A full shelf of any one product, and a sale in a customer's arms on its way out.
+    private void HoldShelfRoom() => HoldRoom(LargestSale(Data));
 
     public override bool AddMatarial(int id, GameObject? moveObject)
     {
@@ -215,6 +221,7 @@ public class FactoryInventory : Storage
         maxCount += upgradeCapacity;
         if (_baseSellDelay < 0f) _baseSellDelay = sellDelay;
         sellDelay = FacilityUpgradeStats.Faster(_baseSellDelay, speedPercent);
+        HoldShelfRoom();
         SetPriceText();
     }
 
@@ -384,13 +391,18 @@ public class FactoryInventory : Storage
         var start = goldThrowStartPos is not null ? goldThrowStartPos.transform.position : transform.position;
         do
         {
-            var model = GoldModel(start);
             var slot = goldStack is not null ? goldStack.GetSlot(dummyIdx) : transform.position;
             if ((int)(curruntDummyPrice / pricePerMoneyDummy) >= 1) dummyIdx++;
-            VeziorPayment(model, start, slot, GoldFlightTime, null);
+            // A full pile looks the same with more models on its top slot: the takings still count, no model is made.
+            if (!PileFull) VeziorPayment(GoldModel(start), start, slot, GoldFlightTime, null);
             curruntDummyPrice -= pricePerMoneyDummy;
         } while ((int)(curruntDummyPrice / pricePerMoneyDummy) > 1);
     }
+
+    /// <summary>Gold models the pile shows at most: one per slot of its layout (more would share the top slot).</summary>
+    public int PileSlots => goldStack is { } s && s.slotList.Count > 0 ? s.slotList.Count : int.MaxValue;
+
+    private bool PileFull => moneyDummys.Count >= PileSlots;
 
     private GameObject GoldModel(Vector3 at)
     {
@@ -416,7 +428,7 @@ public class FactoryInventory : Storage
         if (save is not null) sumPrice = save.GetUserFactoryInfo(ID).sumPrice;
         if (gold is null || pricePerMoneyDummy < 1) return;
         goldStack?.Build();
-        for (var i = 0; sumPrice / pricePerMoneyDummy > i; i++)
+        for (var i = 0; sumPrice / pricePerMoneyDummy > i && !PileFull; i++)
         {
             var slot = goldStack is not null ? goldStack.GetSlot(i) : transform.position;
             GoldModel(slot).transform.position = slot;

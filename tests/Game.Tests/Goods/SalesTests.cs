@@ -115,6 +115,30 @@ public class SalesTests
             Assert.True(Vector3.Distance(shelf.goldStack!.GetSlot(i), shelf.moneyDummys[i].transform.position) < 1e-3f);
     }
 
+    // Takings left lying for hours make no more models than the pile has slots (more would only share its top slot),
+    // yet every gold of them is collected.
+    [Fact]
+    public void An_uncollected_pile_stops_at_one_model_per_slot_and_still_pays_in_full()
+    {
+        var f = Built();
+        var shelf = f.Shelf();
+        shelf.pricePerMoneyDummy = 10;
+        var slots = shelf.PileSlots;
+        Assert.InRange(slots, 1, 1000);
+        var objects = f.scene.allObjects.Count;
+        // 40 sales of 25 sandwiches at 12: 12 000 gold, 1 200 models' worth.
+        for (var sale = 0; sale < 40; sale++)
+        {
+            shelf.OnThrowGold(Enumerable.Repeat(Sandwich, 25).ToList());
+            f.Frames(2);
+        }
+        Assert.Equal(slots, shelf.moneyDummys.Count);
+        Assert.Equal(objects, f.scene.allObjects.Count);
+        var gold = f.save.GetItemCount(ItemID.Gold);
+        shelf.GetGold();
+        Assert.Equal(gold + 12000, f.save.GetItemCount(ItemID.Gold));
+    }
+
     [Theory]
     [InlineData(100)]
     [InlineData(1)]
