@@ -108,11 +108,8 @@ public class Storage : Component
         FeedNeedUI();
     }
 
-    /// <summary>
-    /// Claims room in the goods pools for a full store of each item it takes, and <paramref name="more"/> on top (see
-    /// <see cref="GoodsSpawner.Hold"/>).
-    /// </summary>
-    protected void HoldRoom(int more = 0)
+    /// <summary>Claims room in the goods pools for a full store of each item it takes (see <see cref="GoodsSpawner.Hold"/>).</summary>
+    protected void HoldRoom()
     {
         // Stored items hang from the store.
         transform.ReserveChildren(maxCount);
@@ -120,7 +117,7 @@ public class Storage : Component
         if (data is null) return;
         for (var i = 0; i < itemIDList.Count; i++)
             if (data.ItemDatas.TryGetValue(itemIDList[i], out var row) && row.PrefabObject is { } model)
-                GoodsSpawner.Hold(scene, model, this, maxCount + more);
+                GoodsSpawner.Hold(scene, model, this, maxCount);
     }
 
     /// <summary>Puts every stored item exactly on its slot; runs when a flight in lands.</summary>

@@ -97,8 +97,6 @@ public class FactoryInventory : Storage
             };
             getMoneyScript.exitAction += () => isOnGold = false;
         }
-        // The pile's models, and as many again flying to the farmer after a collection.
-        if (gold is not null && goldStack is not null && PileSlots < int.MaxValue) GoodsSpawner.Hold(scene, gold, goldStack, 2 * PileSlots);
         RebuildGold();
         ReserveCustomers();
         RunCoroutine(C_SpawnCustomers());
@@ -169,14 +167,10 @@ public class FactoryInventory : Storage
                 copy.transform.position = SlotOf(ItemInfoList.Count - 1);
                 if (ItemRotate is not null) copy.transform.localRotation = ItemRotate.transform.localRotation;
             }
-        HoldShelfRoom();
         base.AddAction();
         SetPriceText();
         sellTriggerEffect?.SetActive(ItemInfoList.Count > 0);
     }
-
-    // A full shelf of any one product, and a sale in a customer's arms on its way out.
-    private void HoldShelfRoom() => HoldRoom(LargestSale(Data));
 
     public override bool AddMatarial(int id, GameObject? moveObject)
     {
@@ -221,7 +215,6 @@ public class FactoryInventory : Storage
         maxCount += upgradeCapacity;
         if (_baseSellDelay < 0f) _baseSellDelay = sellDelay;
         sellDelay = FacilityUpgradeStats.Faster(_baseSellDelay, speedPercent);
-        HoldShelfRoom();
         SetPriceText();
     }
 

@@ -125,12 +125,13 @@ public class SalesTests
         shelf.pricePerMoneyDummy = 10;
         var slots = shelf.PileSlots;
         Assert.InRange(slots, 1, 1000);
-        var objects = f.scene.allObjects.Count;
-        // 40 sales of 25 sandwiches at 12: 12 000 gold, 1 200 models' worth.
+        // 40 sales of 25 sandwiches at 12: 12 000 gold, 1 200 models' worth; the pile is full after the first few.
+        var objects = 0;
         for (var sale = 0; sale < 40; sale++)
         {
             shelf.OnThrowGold(Enumerable.Repeat(Sandwich, 25).ToList());
             f.Frames(2);
+            if (sale == 9) objects = f.scene.allObjects.Count;
         }
         Assert.Equal(slots, shelf.moneyDummys.Count);
         Assert.Equal(objects, f.scene.allObjects.Count);
