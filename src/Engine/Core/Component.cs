@@ -61,7 +61,13 @@ public abstract class Component
     {
         _gameObject = go;
         instanceId = Interlocked.Increment(ref s_nextId);
+        if (HandlesTriggerStay) Interlocked.Increment(ref s_stayHandlerEpoch);
     }
+
+    /// <summary>Changes whenever a component whose type overrides <see cref="OnTriggerStay"/> joins an object anywhere.</summary>
+    internal static int stayHandlerEpoch => Volatile.Read(ref s_stayHandlerEpoch);
+
+    private static int s_stayHandlerEpoch;
 
     public virtual void Awake() { }
     public virtual void OnEnable() { }
@@ -122,6 +128,16 @@ public abstract class Component
     public void StopCoroutine(Coroutine? handle)
     {
         if (handle is not null) scene.Routines.Stop(this, handle);
+    }
+
+    /// <summary>
+    /// Stops the routine this component started with <paramref name="routine"/> (by <see cref="RunCoroutine"/> or
+    /// <see cref="StartCoroutine"/>): it takes no further step, and the enumerator may be started again at once. Nothing
+    /// happens for null, a routine that has ended or one another component started.
+    /// </summary>
+    public void StopRoutine(IEnumerator? routine)
+    {
+        if (routine is not null) scene.Routines.Stop(this, routine);
     }
 
     public void StopAllCoroutines() => scene.Routines.StopAll(this);
