@@ -170,6 +170,22 @@ public abstract class Component
         }
     }
 
+    // What a canvas needs to know of this component, worked out once (type tests on every UI object each frame add up).
+    internal const byte UiKindRect = 1, UiKindGroup = 2, UiKindGraphic = 4, UiKindTarget = 8, UiKindKnown = 128;
+    private byte _uiKind;
+
+    internal byte UiKind => _uiKind != 0 ? _uiKind : FindUiKind();
+
+    private byte FindUiKind()
+    {
+        var k = UiKindKnown;
+        if (this is RectTransform) k |= UiKindRect;
+        if (this is CanvasGroup) k |= UiKindGroup;
+        if (this is Graphic) k |= UiKindGraphic;
+        if (this is IRaycastTarget) k |= UiKindTarget;
+        return _uiKind = k;
+    }
+
     // 0 not yet known, 1 the type overrides OnTriggerStay, 2 it does not: read every frame for every staying pair.
     private byte _staysHook;
 

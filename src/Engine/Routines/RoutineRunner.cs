@@ -153,8 +153,12 @@ public sealed class RoutineRunner
 
     private void Compact()
     {
+        // Most passes end no routine: find the first finished one before writing anything back.
+        var n = _running.Count;
         var w = 0;
-        for (var r = 0; r < _running.Count; r++)
+        while (w < n && !_running[w].isDone) w++;
+        if (w == n) return;
+        for (var r = w; r < n; r++)
         {
             var co = _running[r];
             if (!co.isDone) _running[w++] = co;
