@@ -44,6 +44,9 @@ public sealed class UiRenderer : IDisposable
         _ownsTextures = ownsTextures;
     }
 
+    /// <summary>When set, every call the UI's drawing makes is also written here, then a section mark.</summary>
+    public DrawTape? tape;
+
     /// <summary>Draws every canvas of <paramref name="scene"/> for a window of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public void Draw(Scene scene, int width, int height)
     {
@@ -62,6 +65,7 @@ public sealed class UiRenderer : IDisposable
                 else if (e.graphic is Text txt) DrawText(in e, txt);
             }
         }
+        tape?.Section(2);
     }
 
     /// <summary>Unloads the textures of its own cache, if it made one (call before closing the window).</summary>
@@ -100,9 +104,12 @@ public sealed class UiRenderer : IDisposable
             }
             // Rounded and round shapes keep their outline: draw whole, clipped to the filled part.
             var clip = e.LocalToScreenBounds(part);
-            Raylib.BeginScissorMode((int)MathF.Floor(clip.x), (int)MathF.Floor(clip.y), (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
+            int sx = (int)MathF.Floor(clip.x), sy = (int)MathF.Floor(clip.y), sw = (int)MathF.Ceiling(clip.width), sh = (int)MathF.Ceiling(clip.height);
+            Raylib.BeginScissorMode(sx, sy, sw, sh);
+            tape?.Scissor(sx, sy, sw, sh);
             DrawQuad(in e, r, img, col, null);
             Raylib.EndScissorMode();
+            tape?.EndScissor();
             return;
         }
         DrawQuad(in e, r, img, col, tex);
@@ -126,26 +133,37 @@ public sealed class UiRenderer : IDisposable
             var v0 = (r.yMax - part.yMax) / r.height;
             var src = new Rectangle(u0 * t.Width, v0 * t.Height, part.width / r.width * t.Width, part.height / r.height * t.Height);
             Raylib.DrawTexturePro(t, src, dest, origin, rot, col);
+            tape?.TexturePro(t, src, dest, origin, rot, col);
             return;
         }
         switch (img.shape)
         {
             case SpriteShape.Rect:
-                Raylib.DrawRectanglePro(dest, origin, rot, col);
+                RectanglePro(dest, origin, rot, col);
                 break;
             case SpriteShape.RoundedRect:
-                if (turned) { Raylib.DrawRectanglePro(dest, origin, rot, col); break; }
+                if (turned) { RectanglePro(dest, origin, rot, col); break; }
                 var minSide = MathF.Min(size.X, size.Y);
                 var roundness = Math.Clamp(2f * img.cornerRadius * scale.Y / minSide, 0f, 1f);
-                Raylib.DrawRectangleRounded(new Rectangle(center.X - origin.X, center.Y - origin.Y, size.X, size.Y), roundness, 8, col);
+                var rounded = new Rectangle(center.X - origin.X, center.Y - origin.Y, size.X, size.Y);
+                Raylib.DrawRectangleRounded(rounded, roundness, 8, col);
+                tape?.RectangleRounded(rounded, roundness, 8, col);
                 break;
             case SpriteShape.Circle:
-                if (MathF.Abs(size.X - size.Y) < 0.5f) Raylib.DrawCircleV(center, size.X * 0.5f, col);
-                else Raylib.DrawEllipse((int)center.X, (int)center.Y, size.X * 0.5f, size.Y * 0.5f, col);
+                if (MathF.Abs(size.X - size.Y) < 0.5f)
+                {
+                    Raylib.DrawCircleV(center, size.X * 0.5f, col);
+                    tape?.Circle(center, size.X * 0.5f, col);
+                }
+                else
+                {
+                    Raylib.DrawEllipse((int)center.X, (int)center.Y, size.X * 0.5f, size.Y * 0.5f, col);
+                    tape?.Ellipse((int)center.X, (int)center.Y, size.X * 0.5f, size.Y * 0.5f, col);
+                }
                 break;
             case SpriteShape.Ring:
                 var outer = MathF.Min(size.X, size.Y) * 0.5f;
-                Raylib.DrawRing(center, outer * (1f - Math.Clamp(img.ringThickness, 0.01f, 1f)), outer, 0f, 360f, RadialSegments, col);
+                Ring(center, outer * (1f - Math.Clamp(img.ringThickness, 0.01f, 1f)), outer, 0f, 360f, col);
                 break;
         }
     }
@@ -163,25 +181,35 @@ public sealed class UiRenderer : IDisposable
             var size = e.screenSize;
             var center = e.screenCenter;
             var outer = MathF.Min(size.X, size.Y) * 0.5f;
-            if (img.shape == SpriteShape.Circle) Raylib.DrawCircleSector(center, outer, a0, a1, RadialSegments, col);
-            else Raylib.DrawRing(center, outer * (1f - Math.Clamp(img.ringThickness, 0.01f, 1f)), outer, a0, a1, RadialSegments, col);
+            if (img.shape == SpriteShape.Circle)
+            {
+                Raylib.DrawCircleSector(center, outer, a0, a1, RadialSegments, col);
+                tape?.CircleSector(center, outer, a0, a1, RadialSegments, col);
+            }
+            else Ring(center, outer * (1f - Math.Clamp(img.ringThickness, 0.01f, 1f)), outer, a0, a1, col);
             return;
         }
         DrawRadialFan(in e, localStart, img.fillClockwise ? -sweep : sweep, col, tex);
     }
 
     /// <summary>A pie cut of the element's rectangle as a triangle fan, textured when a texture is given.</summary>
-    private static void DrawRadialFan(in UiElement e, float startDeg, float sweepDeg, RColor col, Texture2D? tex)
+    private void DrawRadialFan(in UiElement e, float startDeg, float sweepDeg, RColor col, Texture2D? tex)
     {
         var r = e.localRect;
         var c = r.center;
         var segs = Math.Max(4, (int)MathF.Ceiling(RadialSegments * MathF.Abs(sweepDeg) / 360f));
+        var texture = tex?.Id ?? Rlgl.GetTextureIdDefault();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.CheckRenderBatchLimit(segs * 3);
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        if (tape is { } rec)
+        {
+            rec.Flush(); rec.Culling(false); rec.BatchLimit(segs * 3); rec.Texture(texture);
+            rec.Begin((int)DrawMode.Triangles); rec.Color(col.R, col.G, col.B, col.A);
+        }
         var prev = EdgePoint(r, c, startDeg);
         for (var k = 1; k <= segs; k++)
         {
@@ -195,6 +223,7 @@ public sealed class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        if (tape is { } after) { after.End(); after.Texture(0); after.Flush(); after.Culling(true); }
     }
 
     private static Vector2 EdgePoint(in UiRect r, Vector2 c, float deg)
@@ -206,11 +235,13 @@ public sealed class UiRenderer : IDisposable
         return c + d * MathF.Min(tx, ty);
     }
 
-    private static void Vertex(in UiElement e, in UiRect r, Vector2 local)
+    private void Vertex(in UiElement e, in UiRect r, Vector2 local)
     {
         var s = Vector2.Transform(local, e.localToScreen);
-        Rlgl.TexCoord2f((local.X - r.xMin) / r.width, (r.yMax - local.Y) / r.height);
+        float u = (local.X - r.xMin) / r.width, v = (r.yMax - local.Y) / r.height;
+        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(s.X, s.Y);
+        if (tape is { } rec) { rec.TexCoord(u, v); rec.Vertex2(s.X, s.Y); }
     }
 
     // ------------------------------------------------------------------ text
@@ -257,8 +288,28 @@ public sealed class UiRenderer : IDisposable
 
     private unsafe void DrawLine(sbyte* text, Vector2 pos, float px, float spacing, float rot, bool turned, RColor col)
     {
-        if (turned) Raylib.DrawTextPro(_font, text, pos, Vector2.Zero, rot, px, spacing, col);
-        else Raylib.DrawTextEx(_font, text, pos, px, spacing, col);
+        if (turned)
+        {
+            Raylib.DrawTextPro(_font, text, pos, Vector2.Zero, rot, px, spacing, col);
+            tape?.TextPro(text, pos, Vector2.Zero, rot, px, spacing, col);
+        }
+        else
+        {
+            Raylib.DrawTextEx(_font, text, pos, px, spacing, col);
+            tape?.TextEx(text, pos, px, spacing, col);
+        }
+    }
+
+    private void RectanglePro(Rectangle dest, Vector2 origin, float rot, RColor col)
+    {
+        Raylib.DrawRectanglePro(dest, origin, rot, col);
+        tape?.RectanglePro(dest, origin, rot, col);
+    }
+
+    private void Ring(Vector2 centre, float inner, float outer, float from, float to, RColor col)
+    {
+        Raylib.DrawRing(centre, inner, outer, from, to, RadialSegments, col);
+        tape?.Ring(centre, inner, outer, from, to, RadialSegments, col);
     }
 
     private string[]? LinesOf(string text)
