@@ -55,8 +55,17 @@ public static class FarmFrames
         scene.input.SetScreenSize(new Vector2(Width, Height));
         for (var i = 0; i < 120; i++) Frame(scene, renderer, ui, step: true);
 
+        var profileAt = Array.IndexOf(args, "--profile");
+        if (profileAt > 0 && profileAt + 1 < args.Length)
+        {
+            // Only our frame, again and again, for a profiler to look at.
+            for (var i = int.Parse(args[profileAt + 1]); i > 0; i--)
+                Time(() => { renderer.Draw(scene, Width, Height); ui.Draw(scene, Width, Height); });
+            walkOnly = true;
+            walkFrames = 0;
+        }
         if (!walkOnly) Compare(scene, renderer, ui, font, shots);
-        Walk(scene, renderer, ui, walkFrames);
+        if (walkFrames > 0) Walk(scene, renderer, ui, walkFrames);
 
         ui.Dispose();
         renderer.Dispose();
@@ -103,6 +112,8 @@ public static class FarmFrames
             + $"3D pass {GlDraws(() => renderer.Draw(scene, Width, Height))} / {GlDraws(() => replay.Draw(FrameReplay.Part.Pass3D))}, "
             + $"whole frame {GlDraws(ours)} / {GlDraws(theirs)}, multisampled {GlDraws(Smoothed(ours))} / {GlDraws(Smoothed(theirs))}");
 
+        HostWork(scene);
+
         // Short alternating blocks, so the machine's drift (other work, clocks) hits both alike.
         renderer.drawOverlays = false;
         var (m, x) = Alternate(() => renderer.Draw(scene, Width, Height), () => replay.Draw(FrameReplay.Part.Meshes));
@@ -116,6 +127,30 @@ public static class FarmFrames
         Console.WriteLine($"whole frame multisampled: {s:0.000} ms, replay multisampled {x3:0.000} ms: ratio {s / x3:0.000}");
 
         replay.Dispose();
+    }
+
+    // The host's own work without drawing: sorting the render list and laying the canvases out.
+    private static void HostWork(Scene scene)
+    {
+        const int N = 2000;
+        var list = RenderList.For(scene);
+        var v = SceneRenderer.ViewOf(scene, Width, Height);
+        var drawList = new DrawList();
+        var vp = v.view * v.projection;
+        var screen = new Vector2(Width, Height);
+        var canvases = Canvas.GetCanvases(scene);
+        double Us(Action a)
+        {
+            for (var i = 0; i < 100; i++) a();
+            var t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < N; i++) a();
+            return Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000 / N;
+        }
+        var build = Us(() => drawList.Build(list, vp, v.position, v.forward));
+        var layout = Us(() => { for (var c = 0; c < canvases.Count; c++) canvases[c].Rebuild(screen); });
+        var elements = 0;
+        for (var c = 0; c < canvases.Count; c++) elements += canvases[c].elements.Length;
+        Console.WriteLine($"host work per frame: draw list {build:0.0} us ({list.meshes.Count} mesh renderers), canvas layout {layout:0.0} us ({canvases.Count} canvases, {elements} elements)");
     }
 
     private static string GlDraws(Action draw)
@@ -191,22 +226,27 @@ public static class FarmFrames
     /// <summary>Median frame times of <paramref name="a"/> and <paramref name="b"/>, drawn in alternating blocks.</summary>
     private static (double a, double b) Alternate(Action a, Action b)
     {
-        var ta = new double[Blocks * BlockFrames];
-        var tb = new double[Blocks * BlockFrames];
+        var n = Blocks * BlockFrames;
+        double[] ta = new double[n], tb = new double[n], sa = new double[n], sb = new double[n];
         for (var i = 0; i < Warmup; i++) { Time(a); Time(b); }
         for (var block = 0; block < Blocks; block++)
         {
-            for (var i = 0; i < BlockFrames; i++) ta[block * BlockFrames + i] = Time(a);
-            for (var i = 0; i < BlockFrames; i++) tb[block * BlockFrames + i] = Time(b);
+            for (var i = 0; i < BlockFrames; i++) ta[block * BlockFrames + i] = Time(a, out sa[block * BlockFrames + i]);
+            for (var i = 0; i < BlockFrames; i++) tb[block * BlockFrames + i] = Time(b, out sb[block * BlockFrames + i]);
         }
+        // The time until the end of the frame is handed over: what the CPU spent issuing it, before the driver finishes.
+        Console.WriteLine($"  issuing the frame: {MedianOf(sa):0.000} ms, replay {MedianOf(sb):0.000} ms");
         return (MedianOf(ta), MedianOf(tb));
     }
 
-    private static double Time(Action draw)
+    private static double Time(Action draw) => Time(draw, out _);
+
+    private static double Time(Action draw, out double issued)
     {
         var t0 = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         draw();
+        issued = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         Raylib.EndDrawing();
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
