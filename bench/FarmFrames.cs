@@ -59,8 +59,13 @@ public static class FarmFrames
         if (profileAt > 0 && profileAt + 1 < args.Length)
         {
             // Only our frame, again and again, for a profiler to look at.
+            var uiOnly = args.Contains("--ui");
             for (var i = int.Parse(args[profileAt + 1]); i > 0; i--)
-                Time(() => { renderer.Draw(scene, Width, Height); ui.Draw(scene, Width, Height); });
+                Time(() =>
+                {
+                    if (!uiOnly) renderer.Draw(scene, Width, Height);
+                    ui.Draw(scene, Width, Height);
+                });
             walkOnly = true;
             walkFrames = 0;
         }
@@ -112,7 +117,7 @@ public static class FarmFrames
             + $"3D pass {GlDraws(() => renderer.Draw(scene, Width, Height))} / {GlDraws(() => replay.Draw(FrameReplay.Part.Pass3D))}, "
             + $"whole frame {GlDraws(ours)} / {GlDraws(theirs)}, multisampled {GlDraws(Smoothed(ours))} / {GlDraws(Smoothed(theirs))}");
 
-        HostWork(scene);
+        HostWork(scene, ui, replay, dump);
 
         // Short alternating blocks, so the machine's drift (other work, clocks) hits both alike.
         renderer.drawOverlays = false;
@@ -130,7 +135,7 @@ public static class FarmFrames
     }
 
     // The host's own work without drawing: sorting the render list and laying the canvases out.
-    private static void HostWork(Scene scene)
+    private static void HostWork(Scene scene, UiRenderer ui, FrameReplay replay, FrameDump dump)
     {
         const int N = 2000;
         var list = RenderList.For(scene);
@@ -150,7 +155,27 @@ public static class FarmFrames
         var layout = Us(() => { for (var c = 0; c < canvases.Count; c++) canvases[c].Rebuild(screen); });
         var elements = 0;
         for (var c = 0; c < canvases.Count; c++) elements += canvases[c].elements.Length;
-        Console.WriteLine($"host work per frame: draw list {build:0.0} us ({list.meshes.Count} mesh renderers), canvas layout {layout:0.0} us ({canvases.Count} canvases, {elements} elements)");
+        using var instances = new InstanceBuffer();
+        var upload = Us(() => instances.Upload(dump.transforms, dump.colors));
+        // Issuing the UI alone, many times over in one frame: the CPU side of the UI against its replay.
+        double Issue(Action a)
+        {
+            const int Each = 50;
+            Raylib.BeginDrawing();
+            var t0 = Stopwatch.GetTimestamp();
+            for (var i = 0; i < Each; i++) a();
+            Rlgl.DrawRenderBatchActive();
+            var us = Stopwatch.GetElapsedTime(t0).TotalMilliseconds * 1000 / Each;
+            Raylib.EndDrawing();
+            return us;
+        }
+        double uiOurs = double.MaxValue, uiReplay = double.MaxValue;
+        for (var round = 0; round < 20; round++)
+        {
+            uiOurs = Math.Min(uiOurs, Issue(() => ui.Draw(scene, Width, Height)));
+            uiReplay = Math.Min(uiReplay, Issue(replay.DrawUi));
+        }
+        Console.WriteLine($"host work per frame: draw list {build:0.0} us ({list.meshes.Count} mesh renderers), canvas layout {layout:0.0} us ({canvases.Count} canvases, {elements} elements), instance upload {upload:0.0} us; issuing the UI {uiOurs:0.0} us, its replay {uiReplay:0.0} us");
     }
 
     private static string GlDraws(Action draw)

@@ -105,6 +105,15 @@ public sealed unsafe class FrameReplay : IDisposable
         if (part == Part.Frame) DrawTape.Play(ops, at, _font);
     }
 
+    /// <summary>Makes the dumped UI's calls alone (for timing them against the UI renderer).</summary>
+    public void DrawUi()
+    {
+        var ops = _ops.AsSpan();
+        var at = DrawTape.Play(ops, 0, _font);
+        at = DrawTape.Play(ops, at, _font);
+        DrawTape.Play(ops, at, _font);
+    }
+
     private void DrawRange(int from, int to)
     {
         var draws = _dump.draws;

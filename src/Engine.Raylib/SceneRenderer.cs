@@ -20,6 +20,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawList _drawList = new();
     private readonly char[] _digits = new char[16];
     private readonly InstanceBuffer _instances = new();
+    // The font's glyph of each codepoint it has: the library searches its glyph list on every lookup.
+    private readonly Dictionary<int, int> _glyphs = new();
     /// <summary>Called after each frame's draws with the frame's ranges and instance data (for dumps and replays).</summary>
     public FrameTap? tap;
 
@@ -41,6 +43,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _ownsTextures = ownsTextures;
         _lit = new LitShader();
+        for (var i = 0; i < font.GlyphCount; i++) _glyphs.TryAdd(font.Glyphs[i].Value, i);
         _drawList.missingMesh = r => r.scene.log.Warning($"{r}: custom mesh not set; nothing drawn.");
     }
 
@@ -174,6 +177,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             stats.instances += r.count;
             stats.triangles += r.count * r.mesh.triangleCount;
         }
+        if (ranges.Length > 0) _instances.Unbind();
     }
 
     private void DrawShadows(RenderList list)
@@ -185,11 +189,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         DepthMask(false);
         Texture(_shapes.softBlob.Id);
         Begin(DrawMode.Quads);
+        var meshes = _drawList.shadowCasterMeshes;
+        var worlds = _drawList.shadowCasterWorlds;
         for (var i = 0; i < casters.Length; i++)
         {
             var r = casters[i];
-            var data = r.meshData;
-            var m = r.transform.localToWorldMatrix;
+            var data = meshes[i];
+            var m = worlds[i];
             var centre = Vector3.Transform(data.boundsCenter, m);
             var sx = new Vector3(m.M11, m.M12, m.M13).Length() * data.boundsExtents.X;
             var sz = new Vector3(m.M31, m.M32, m.M33).Length() * data.boundsExtents.Z;
@@ -342,7 +348,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var pen = top - up * (line * lineHeight) - right * (w * k * 0.5f);
             foreach (var r in span.EnumerateRunes())
             {
-                var gi = Raylib.GetGlyphIndex(_font, r.Value);
+                var gi = GlyphIndex(r.Value);
                 var glyph = _font.Glyphs[gi];
                 var rec = _font.Recs[gi];
                 if (r.Value != ' ')
@@ -364,9 +370,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ = width;
     }
 
+    private int GlyphIndex(int codepoint) => _glyphs.TryGetValue(codepoint, out var gi) ? gi : Raylib.GetGlyphIndex(_font, codepoint);
+
     private float Advance(int codepoint)
     {
-        var gi = Raylib.GetGlyphIndex(_font, codepoint);
+        var gi = GlyphIndex(codepoint);
         var adv = _font.Glyphs[gi].AdvanceX;
         return adv == 0 ? _font.Recs[gi].Width : adv;
     }
