@@ -104,6 +104,7 @@ public static class FarmFrames
         if (shots is not null)
         {
             Directory.CreateDirectory(shots);
+            Shot(Path.Combine(shots, "farm-3d.png"), () => renderer.Draw(scene, Width, Height));
             Shot(Path.Combine(shots, "farm-frame.png"), Smoothed(ours));
             Shot(Path.Combine(shots, "farm-replay.png"), Smoothed(theirs));
         }

@@ -11,12 +11,12 @@ namespace Engine.Host;
 /// window size, its active elements in hierarchy order. Images draw as flat shapes in their colour or as textures
 /// (from a <see cref="TextureCache"/>, shared with the 3D renderer; a missing file falls back to the flat shape), cut by their
 /// fill; texts draw with the host's font, scaled with the canvas, aligned in their rectangle, optionally outlined.
-/// Steady-state frames allocate nothing here: textures, UTF-8 strings and split lines are cached.
+/// Frames allocate nothing here, also when a text shows for the first time: textures are cached, texts are encoded
+/// line by line into one reused buffer.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
     private const int RadialSegments = 64;
-    private const int TextCacheLimit = 1024;
     private const float LineHeight = 1.2f;
 
     private static readonly Vector2[] s_outline =
@@ -27,9 +27,10 @@ public sealed class UiRenderer : IDisposable
     private readonly Font _font;
     private readonly TextureCache _textures;
     private readonly bool _ownsTextures;
-    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly byte[] _numberUtf8 = new byte[32];
-    private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
+    // Each line is encoded into these, zero-ended, as it is drawn: no cache to fill when a text shows for the first time.
+    private byte[] _utf8 = new byte[1024];
+    private char[] _chars = new char[256];
 
     /// <param name="assetsDir">Folder of sprite textures, for a renderer with its own texture cache (the shipped assets when null).</param>
     public UiRenderer(Font font, string? assetsDir = null) : this(font, new TextureCache(assetsDir), ownsTextures: true) { }
@@ -261,17 +262,24 @@ public sealed class UiRenderer : IDisposable
         var turned = MathF.Abs(rot) > 0.01f;
         var spacing = 0f;
 
-        var lines = numeric ? null : LinesOf(t.text);
-        var count = lines?.Length ?? 1;
+        var text = numeric ? default : t.text.AsSpan();
+        var count = numeric ? 1 : text.Count('\n') + 1;
         var r = e.localRect;
         var blockH = (px + (count - 1) * px * LineHeight) / k;
         var top = r.yMax - (r.height - blockH) * (1f - t.alignY);
 
         for (var i = 0; i < count; i++)
         {
-            var line = numeric ? null : lines is null ? t.text : lines[i];
-            if (line is { Length: 0 }) continue;
-            fixed (byte* p = line is null ? NumberUtf8(number) : Utf8(line))
+            var line = text;
+            if (count > 1)
+            {
+                var end = text.IndexOf('\n');
+                line = end < 0 ? text : text[..end];
+                text = end < 0 ? default : text[(end + 1)..];
+            }
+            // Lines of a text of several lines lose their carriage returns; one left empty is skipped.
+            if (!numeric && (count > 1 ? line.IndexOfAnyExcept('\r') < 0 : line.IsEmpty)) continue;
+            fixed (byte* p = numeric ? NumberUtf8(number) : Utf8(line, dropReturns: count > 1))
             {
                 var sp = (sbyte*)p;
                 var w = Raylib.MeasureTextEx(_font, sp, px, spacing).X / k;
@@ -312,16 +320,6 @@ public sealed class UiRenderer : IDisposable
         tape?.Ring(centre, inner, outer, from, to, RadialSegments, col);
     }
 
-    private string[]? LinesOf(string text)
-    {
-        if (!text.Contains('\n')) return null;
-        if (_lines.TryGetValue(text, out var lines)) return lines;
-        if (_lines.Count >= TextCacheLimit) _lines.Clear();
-        lines = text.Replace("\r", "").Split('\n');
-        _lines[text] = lines;
-        return lines;
-    }
-
     // A number label is formatted into one reused buffer: counters that change every frame leave no garbage.
     private byte[] NumberUtf8(int value)
     {
@@ -330,14 +328,21 @@ public sealed class UiRenderer : IDisposable
         return _numberUtf8;
     }
 
-    private byte[] Utf8(string s)
+    private byte[] Utf8(ReadOnlySpan<char> line, bool dropReturns)
     {
-        if (_utf8.TryGetValue(s, out var bytes)) return bytes;
-        if (_utf8.Count >= TextCacheLimit) _utf8.Clear();
-        bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
-        _utf8[s] = bytes;
-        return bytes;
+        if (dropReturns && line.Contains('\r'))
+        {
+            if (_chars.Length < line.Length) _chars = new char[Math.Max(line.Length, _chars.Length * 2)];
+            var n = 0;
+            foreach (var c in line)
+                if (c != '\r') _chars[n++] = c;
+            line = _chars.AsSpan(0, n);
+        }
+        var max = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
+        var length = Encoding.UTF8.GetBytes(line, _utf8);
+        _utf8[length] = 0;
+        return _utf8;
     }
 
     private static RColor ToR(EColor c) => new(B(c.r), B(c.g), B(c.b), B(c.a));
