@@ -40,6 +40,17 @@ public sealed class DrawList
     private RColor[] _color = new RColor[64];
     private int _seen;
 
+    // Each list entry's renderer and its transform as last seen: reading the transform from here saves a trip through
+    // the renderer's object to its game object, memory the frame's drawing has usually pushed out of the cache.
+    private MeshRenderer?[] _rendererAt = new MeshRenderer?[64];
+    private Transform[] _transformAt = new Transform[64];
+    private int _cachedCount;
+    // What the first passes over the list read: mesh (null when not drawn), colour, world matrix, casts a shadow.
+    private MeshData?[] _meshAt = new MeshData?[64];
+    private Color[] _colorAt = new Color[64];
+    private Matrix4x4[] _worldAt = new Matrix4x4[64];
+    private bool[] _shadowAt = new bool[64];
+
     private Matrix4x4[] _transforms = new Matrix4x4[64];
     private RColor[] _colors = new RColor[64];
     private int _instanceCount;
@@ -112,27 +123,63 @@ public sealed class DrawList
         var meshes = list.meshes;
         // Sized by the list, not by what is in view: a moving camera never makes them grow.
         Fit(ref _slotOf, meshes.Count);
+        Fit(ref _rendererAt, meshes.Count);
+        Fit(ref _transformAt, meshes.Count);
+        Fit(ref _meshAt, meshes.Count);
+        Fit(ref _colorAt, meshes.Count);
+        Fit(ref _worldAt, meshes.Count);
+        Fit(ref _shadowAt, meshes.Count);
+        // Let go of renderers that left the list.
+        if (_cachedCount > meshes.Count)
+        {
+            Array.Clear(_rendererAt, meshes.Count, _cachedCount - meshes.Count);
+            Array.Clear(_transformAt, meshes.Count, _cachedCount - meshes.Count);
+            Array.Clear(_meshAt, meshes.Count, _cachedCount - meshes.Count);
+        }
+        _cachedCount = meshes.Count;
         Fit(ref _world, meshes.Count);
         Fit(ref _color, meshes.Count);
         Fit(ref _transforms, meshes.Count);
         Fit(ref _colors, meshes.Count);
         if (_transparent.Length < meshes.Count) GrowTransparent(meshes.Count);
         if (_casters.Length < meshes.Count) GrowCasters(meshes.Count);
-        MeshData? lastMesh = null;
-        Slot? lastSlot = null;
-        for (var i = 0; i < meshes.Count; i++)
+        var count = meshes.Count;
+        // The renderers, their materials and transforms lie all over the heap, and the previous frame's drawing has
+        // usually pushed them out of the cache. Two short passes (renderers and materials, then transforms) let the
+        // processor wait for many of those reads at once; one long pass waits for them nearly one by one.
+        for (var i = 0; i < count; i++)
         {
             var r = meshes[i];
             var color = r.color;
+            _meshAt[i] = null;
             if (!r.visible || color.a <= 0f) continue;
             if (r.mesh == PrimitiveMesh.Custom && r.customMesh is null)
             {
                 if (_reported.Add(r)) missingMesh?.Invoke(r);
                 continue;
             }
-            var data = r.mesh == PrimitiveMesh.Custom ? r.customMesh! : _primitives[(int)r.mesh] ??= MeshData.Primitive(r.mesh);
-            var world = r.transform.localToWorldMatrix;
-            if (r.castShadow)
+            _meshAt[i] = r.mesh == PrimitiveMesh.Custom ? r.customMesh! : _primitives[(int)r.mesh] ??= MeshData.Primitive(r.mesh);
+            _colorAt[i] = color;
+            _shadowAt[i] = r.castShadow;
+            if (!ReferenceEquals(_rendererAt[i], r))
+            {
+                _rendererAt[i] = r;
+                _transformAt[i] = r.transform;
+            }
+        }
+        for (var i = 0; i < count; i++)
+            if (_meshAt[i] is not null) _worldAt[i] = _transformAt[i].localToWorldMatrix;
+
+        MeshData? lastMesh = null;
+        Slot? lastSlot = null;
+        for (var i = 0; i < count; i++)
+        {
+            var data = _meshAt[i];
+            if (data is null) continue;
+            var r = meshes[i];
+            var color = _colorAt[i];
+            ref readonly var world = ref _worldAt[i];
+            if (_shadowAt[i])
             {
                 _casters[_casterCount] = r;
                 _casterMesh[_casterCount] = data;
