@@ -13,14 +13,14 @@ namespace Bench;
 ///    everything the same frame draws, in the same draws (<see cref="FrameReplay"/>), alternately in blocks; medians of
 ///    each, for the meshes alone, the 3D pass, the whole frame, and the whole frame multisampled as the game shows it;
 /// 2. a walk of the farmer (the camera follows), with the bytes the host's drawing allocates and the draw calls per frame.
-/// Run: dotnet run -c Release --project bench -- farm-frames [walk frames, default 3000] [--shots DIR] [--walk-only] [--blocks N, default 200]
+/// Run: dotnet run -c Release --project bench -- farm-frames [walk frames, default 3000] [--shots DIR] [--walk-only] [--blocks N, default 1000]
 /// </summary>
 public static class FarmFrames
 {
     private const int Width = 1280, Height = 720;
     private const float Dt = 1f / 60f;
-    private const int Warmup = 60, BlockFrames = 10;
-    private static int Blocks = 200;
+    private const int Warmup = 60, BlockFrames = 2;
+    private static int Blocks = 1000;
 
     public static int Run(string[] args)
     {
@@ -255,14 +255,25 @@ public static class FarmFrames
         var n = Blocks * BlockFrames;
         double[] ta = new double[n], tb = new double[n], sa = new double[n], sb = new double[n];
         for (var i = 0; i < Warmup; i++) { Time(a); Time(b); }
+        var ratios = new double[Blocks];
         for (var block = 0; block < Blocks; block++)
         {
-            for (var i = 0; i < BlockFrames; i++) ta[block * BlockFrames + i] = Time(a, out sa[block * BlockFrames + i]);
-            for (var i = 0; i < BlockFrames; i++) tb[block * BlockFrames + i] = Time(b, out sb[block * BlockFrames + i]);
+            // Each goes first in every other block, so neither always follows the other's state.
+            if (block % 2 == 0) RunBlock(a, ta, sa, block);
+            RunBlock(b, tb, sb, block);
+            if (block % 2 == 1) RunBlock(a, ta, sa, block);
+            double sumA = 0, sumB = 0;
+            for (var i = 0; i < BlockFrames; i++) { sumA += ta[block * BlockFrames + i]; sumB += tb[block * BlockFrames + i]; }
+            ratios[block] = sumA / sumB;
         }
         // The time until the end of the frame is handed over: what the CPU spent issuing it, before the driver finishes.
-        Console.WriteLine($"  issuing the frame: {MedianOf(sa):0.000} ms, replay {MedianOf(sb):0.000} ms");
+        Console.WriteLine($"  issuing the frame: {MedianOf(sa):0.000} ms, replay {MedianOf(sb):0.000} ms; median of the blocks' ratios {MedianOf(ratios):0.000}");
         return (MedianOf(ta), MedianOf(tb));
+    }
+
+    private static void RunBlock(Action draw, double[] times, double[] issued, int block)
+    {
+        for (var i = 0; i < BlockFrames; i++) times[block * BlockFrames + i] = Time(draw, out issued[block * BlockFrames + i]);
     }
 
     private static double Time(Action draw) => Time(draw, out _);
