@@ -63,26 +63,42 @@ public static class LateFarmFrames
         var laid0 = farm.laid;
         var served0 = farm.served;
         var upgrades0 = farm.upgrades;
-        // --explain: the log lines of each allocating frame (kept by reference in arrays made before counting starts).
+        // --explain: the first log lines of each frame, copied into a buffer made before counting starts (a listener of
+        // the log's strings would make a string of every line the game writes as characters).
         var explain = args.Contains("--explain");
-        var said = explain ? new string?[frames, 4] : null;
+        var saidText = explain ? new char[4 << 20] : null;
+        var saidAt = explain ? new int[frames, 4, 2] : null;
+        var saidUsed = 0;
         var frameNow = 0;
         var did = explain ? new byte[frames] : null;
-        if (said is not null)
-            farm.scene.log.Written += e =>
+        if (saidText is not null)
+            farm.scene.log.WrittenText += (_, m) =>
             {
                 for (var k = 0; k < 4; k++)
-                    if (said[frameNow, k] is null) { said[frameNow, k] = e.Message; break; }
+                {
+                    if (saidAt![frameNow, k, 1] != 0) continue;
+                    if (saidUsed + m.Length > saidText.Length || m.Length == 0) break;
+                    m.CopyTo(saidText.AsSpan(saidUsed));
+                    saidAt[frameNow, k, 0] = saidUsed;
+                    saidAt[frameNow, k, 1] = m.Length;
+                    saidUsed += m.Length;
+                    break;
+                }
             };
+        var said = explain ? new string?[frames, 2] : null;
+        // The frames that wrote the save record, told by the store's own count (the other large frames are pools growing).
+        var wrote = new bool[frames];
         var gen0 = GC.CollectionCount(0);
         var sw = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
             frameNow = i;
+            var texts = farm.store.writes;
             var before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
             Step(farm, Warmup + i);
             sw.Stop();
+            wrote[i] = farm.store.writes != texts;
             if (did is not null) did[i] = (byte)farm.did;
             bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
             times[i] = sw.Elapsed.TotalMicroseconds;
@@ -96,7 +112,9 @@ public static class LateFarmFrames
         Console.WriteLine($"{"frames",7} {"median us",10} {"p99 us",8} {"max us",8} {"B/frame",8} {"B max",7} {"allocating frames",18} {"gen0",5}");
         Console.WriteLine($"{frames,7} {sorted[frames / 2],10:0.0} {sorted[(int)(frames * 0.99)],8:0.0} {sorted[^1],8:0.0} {bytes.Average(),8:0.0} {bytes.Max(),7} {bytes.Count(b => b > 0),18} {gen0,5}");
         var rest = bytes.Where(b => b < RecordWrite).ToArray();
-        Console.WriteLine($"record writes: {writes} texts, {bytes.Where(b => b >= RecordWrite).Sum()} B in {bytes.Count(b => b >= RecordWrite)} frames; " +
+        var written = bytes.Where((_, i) => wrote[i]).ToArray();
+        Console.WriteLine($"record writes: {writes} texts in {written.Length} frames, {written.Sum()} B in them ({written.Count(b => b > 0)} allocating); " +
+            $"frames of {RecordWrite / 1024} KB or more: {bytes.Count(b => b >= RecordWrite)}, {bytes.Where(b => b >= RecordWrite).Sum()} B; " +
             $"other frames: {rest.Average():0.00} B/frame, {rest.Count(b => b > 0)} allocating, largest {rest.Max()} B");
         Console.WriteLine($"meanwhile: {farm.laid - laid0} eggs laid, {farm.served - served0} customers served, {farm.upgrades - upgrades0} levels bought, {farm.runs - runs0} worker runs, " +
             $"{queued} customers queued now, {workers} workers active, {farm.scene.allObjects.Count} scene objects");
@@ -105,6 +123,9 @@ public static class LateFarmFrames
                 Console.WriteLine($"  {(g.Key < 1000 ? g.Key + " B" : "~" + (g.Key - 1000) + " KB")}: {g.Count()} frames, e.g. frame {g.First().i} ({g.First().b} B, {times[g.First().i]:0} us)");
         if (said is not null)
         {
+            for (var i = 0; i < frames; i++)
+                for (var k = 0; k < 2; k++)
+                    if (saidAt![i, k, 1] > 0) said[i, k] = new string(saidText!, saidAt[i, k, 0], saidAt[i, k, 1]);
             // Allocating frames by what they logged (the first line, numbers taken out), and frames that logged nothing.
             var byLine = new Dictionary<string, (int frames, long bytes)>();
             for (var i = 0; i < frames; i++)
@@ -266,9 +287,8 @@ public static class LateFarmFrames
         var open = builder.groups.Where(g => g.groundIdx < g.groundBases.Count - 1).Select(g => $"{g.ID} {g.groundIdx}/{g.groundBases.Count - 1}").ToArray();
         if (open.Length > 0) throw new InvalidOperationException("areas not fully open: " + string.Join(",", open));
         if (builder.buildings.Any(b => !b.IsBuilded)) throw new InvalidOperationException("a building is not bought");
-        scene.log.Written += e =>
+        scene.log.WrittenText += (_, m) =>
         {
-            var m = e.Message;
             if (m.StartsWith("Egg laid", StringComparison.Ordinal)) farm.laid++;
             else if (m.StartsWith("Customer served", StringComparison.Ordinal)) farm.served++;
             else if (m.StartsWith("Worker ", StringComparison.Ordinal) && m.Contains(" run: ", StringComparison.Ordinal)) farm.runs++;

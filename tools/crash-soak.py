@@ -1,11 +1,11 @@
 #!/usr/bin/env python3
 """Crash durability in play: the hour's autoplay on one save folder, killed with SIGKILL at random moments (also during
-start-up and in the middle of flushes) and started again on the same folder each time. Before every start the script
+start-up and in the middle of flushes; kills before the store is opened come on top of the count) and started again on the same folder each time. Before every start the script
 reads the store files itself (prefs.kv, prefs.kv.tmp, prefs.kv.bak: header, length, SHA-256, generation) and works out
 the newest whole generation; the start must log "Key-value store: loaded generation N" with exactly that N (or "no store
 yet" before the first flush) and no error line. After the kills one last run plays out what is left of the hour of game
 time (each segment's progress is read from the game time on its last log line; what a kill loses since the last flush
-is lost, as it would be for a player) and must end with exit code 0.
+is lost, as it would be for a player) and must end with exit code 0 and the whole farm bought.
 
 Not part of the test run. Build first: dotnet build src/FarmGame -c Release
 Run:   python3 tools/crash-soak.py [--kills 300] [--seed 1] [--dir /tmp/crash-soak] [--max-delay 1.2] [--extra ...]
@@ -83,8 +83,12 @@ def main():
     started = time.monotonic()
     played = 0.0  # game seconds the killed segments ran (including what their kill threw away)
     mismatches, faults, before_load, generations = [], [], 0, []
-    for k in range(a.kills + 1):
-        last = k == a.kills
+    # Kills before the store was opened (during start-up) come on top: the count is of kills in play, each one
+    # followed by a start that must load the newest whole flush.
+    in_play, k = 0, -1
+    while True:
+        k += 1
+        last = in_play == a.kills
         expect = newest(a.dir)
         offset = os.path.getsize(log_path) if os.path.exists(log_path) else 0
         frames = max(60, a.frames - int(played * 60)) if last else a.frames
@@ -103,6 +107,8 @@ def main():
         if load is None:
             before_load += 1  # killed before the store was opened
         else:
+            if not last:
+                in_play += 1
             m = re.match(r"Key-value store: loaded generation (\d+) ", load)
             got = int(m.group(1)) if m else None
             if got != expect and not (expect is None and "no store yet" in load):
@@ -117,9 +123,10 @@ def main():
             objects = next((m for t, lvl, m in reversed(lines) if m.startswith("Scene objects at quit: ")), "")
             stock = next((m for t, lvl, m in reversed(lines) if m.startswith("Stock at quit: ")), "")
             final = dict(code=p.returncode, frames=frames, err=err, farm=quit_farm, objects=objects, stock=stock)
+            break
     wall = time.monotonic() - started
     bought = [(t, m) for t, lvl, m in segment_lines(log_path, 0) if m.startswith("Bought: ")]
-    print(f"kills {a.kills}, seed {a.seed}, folder {a.dir}, wall {wall:.1f} s")
+    print(f"kills in play {a.kills} (and {before_load} more during start-up), seed {a.seed}, folder {a.dir}, wall {wall:.1f} s")
     print(f"killed segments ran {played / 60:.1f} min of game time in all; the last run played {final['frames']} frames "
           f"and exited {final['code']}")
     print(f"starts that loaded the newest whole generation: {len(generations) - len(mismatches)} of {len(generations)} "
@@ -134,7 +141,19 @@ def main():
     print(f"last run: {final['objects']}; {final['stock']}")
     if final["err"]:
         print("last run stderr: " + final["err"][:2000])
-    return 0 if not mismatches and not faults and final["code"] == 0 else 1
+    # Finished: every ground group has nothing left to pay and every building of the table is built.
+    dues = [int(d) for d in re.findall(r"due=(\d+)", final["farm"])]
+    built = re.search(r"built=([\d,]+)", final["farm"])
+    n_built = len(built.group(1).split(",")) if built else 0
+    finished = bool(dues) and all(d == 0 for d in dues) and n_built >= buildings_in_table()
+    print(f"last run finished the farm: {'yes' if finished else 'no'} ({n_built} buildings, dues {dues})")
+    return 0 if not mismatches and not faults and final["code"] == 0 and finished else 1
+
+
+def buildings_in_table():
+    path = os.path.join(ROOT, "assets/TableData/Table_WorldExpandResource/Building.csv")
+    with open(path, encoding="utf-8") as f:
+        return sum(1 for line in f.readlines()[1:] if line.strip(" ,\n"))
 
 
 if __name__ == "__main__":

@@ -61,7 +61,13 @@ public abstract class Component
     {
         _gameObject = go;
         instanceId = Interlocked.Increment(ref s_nextId);
+        if (HandlesTriggerStay) Interlocked.Increment(ref s_stayHandlerEpoch);
     }
+
+    /// <summary>Changes whenever a component whose type overrides <see cref="OnTriggerStay"/> joins an object anywhere.</summary>
+    internal static int stayHandlerEpoch => Volatile.Read(ref s_stayHandlerEpoch);
+
+    private static int s_stayHandlerEpoch;
 
     public virtual void Awake() { }
     public virtual void OnEnable() { }
@@ -124,6 +130,16 @@ public abstract class Component
         if (handle is not null) scene.Routines.Stop(this, handle);
     }
 
+    /// <summary>
+    /// Stops the routine this component started with <paramref name="routine"/> (by <see cref="RunCoroutine"/> or
+    /// <see cref="StartCoroutine"/>): it takes no further step, and the enumerator may be started again at once. Nothing
+    /// happens for null, a routine that has ended or one another component started.
+    /// </summary>
+    public void StopRoutine(IEnumerator? routine)
+    {
+        if (routine is not null) scene.Routines.Stop(this, routine);
+    }
+
     public void StopAllCoroutines() => scene.Routines.StopAll(this);
 
     public override string ToString() => _gameObject is null ? GetType().Name : $"{gameObject.name} ({GetType().Name})";
@@ -152,6 +168,22 @@ public abstract class Component
                 return info;
             }
         }
+    }
+
+    // What a canvas needs to know of this component, worked out once (type tests on every UI object each frame add up).
+    internal const byte UiKindRect = 1, UiKindGroup = 2, UiKindGraphic = 4, UiKindTarget = 8, UiKindKnown = 128;
+    private byte _uiKind;
+
+    internal byte UiKind => _uiKind != 0 ? _uiKind : FindUiKind();
+
+    private byte FindUiKind()
+    {
+        var k = UiKindKnown;
+        if (this is RectTransform) k |= UiKindRect;
+        if (this is CanvasGroup) k |= UiKindGroup;
+        if (this is Graphic) k |= UiKindGraphic;
+        if (this is IRaycastTarget) k |= UiKindTarget;
+        return _uiKind = k;
     }
 
     // 0 not yet known, 1 the type overrides OnTriggerStay, 2 it does not: read every frame for every staying pair.

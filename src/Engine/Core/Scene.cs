@@ -197,8 +197,12 @@ public sealed class Scene
 
     private static void Compact(List<Component> list, bool late)
     {
+        // Most frames disable nothing: find the first gap before writing anything back.
+        var n = list.Count;
         var w = 0;
-        for (var r = 0; r < list.Count; r++)
+        while (w < n && list[w].enabledCalled) w++;
+        if (w == n) return;
+        for (var r = w; r < n; r++)
         {
             var c = list[r];
             if (c.enabledCalled) { list[w++] = c; continue; }

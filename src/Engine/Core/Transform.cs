@@ -4,7 +4,8 @@ namespace Engine;
 
 /// <summary>
 /// The node of a scene object: parent, ordered children and a local pose.
-/// World values are derived and cached; any local change marks this node and its subtree dirty.
+/// World values (matrix, rotation, scale) are derived and cached; any local change marks this node and its subtree
+/// dirty, and a read recomputes only the dirty nodes on the path up to the root.
 /// </summary>
 public sealed class Transform
 {
@@ -14,6 +15,8 @@ public sealed class Transform
     private Transform? _parent;
     private readonly List<Transform> _children = new();
     private Matrix4x4 _world = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+    private Vector3 _lossyScale = Vector3.One;
     private bool _dirty = true;
     /// <summary>Colliders of this node in the physics world, which hears when the node moves.</summary>
     internal int physicsColliders;
@@ -30,19 +33,36 @@ public sealed class Transform
     public Vector3 localPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            // Writing the value it already has moves nothing, so the subtree's cached world values stay good.
+            if (_localPosition.Equals(value)) return;
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (_localRotation.Equals(q)) return;
+            _localRotation = q;
+            MarkDirty();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (_localScale.Equals(value)) return;
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     public Vector3 localEulerAngles
@@ -55,19 +75,45 @@ public sealed class Transform
     {
         get
         {
-            if (_dirty)
-            {
-                var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-                _world = _parent is null ? local : local * _parent.localToWorldMatrix;
-                _dirty = false;
-            }
+            if (_dirty) Refresh();
             return _world;
         }
     }
 
+    // Recomputes this node's world values from its parent's (cleaning the dirty nodes above it first). The rotation
+    // and scale are the same products the parent chain would give if walked on every read, in the same order.
+    private void Refresh()
+    {
+        // Scale, then rotation, then translation, built directly: the same values as multiplying the three matrices.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        local.M41 = _localPosition.X; local.M42 = _localPosition.Y; local.M43 = _localPosition.Z;
+        var p = _parent;
+        if (p is null)
+        {
+            _world = local;
+            _worldRotation = _localRotation;
+            _lossyScale = _localScale;
+        }
+        else
+        {
+            if (p._dirty) p.Refresh();
+            _world = local * p._world;
+            _worldRotation = Quaternion.Normalize(Quaternion.Concatenate(_localRotation, p._worldRotation));
+            _lossyScale = _localScale * p._lossyScale;
+        }
+        _dirty = false;
+    }
+
     public Vector3 position
     {
-        get => localToWorldMatrix.Translation;
+        get
+        {
+            if (_dirty) Refresh();
+            return _world.Translation;
+        }
         set
         {
             if (_parent is null) { localPosition = value; return; }
@@ -78,7 +124,11 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(Quaternion.Concatenate(_localRotation, _parent.rotation));
+        get
+        {
+            if (_dirty) Refresh();
+            return _worldRotation;
+        }
         set => localRotation = _parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(_parent.rotation));
     }
 
@@ -89,7 +139,14 @@ public sealed class Transform
     }
 
     /// <summary>Product of the scales up the hierarchy (ignores skew from rotated parents).</summary>
-    public Vector3 lossyScale => _parent is null ? _localScale : _localScale * _parent.lossyScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_dirty) Refresh();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
@@ -143,6 +200,8 @@ public sealed class Transform
         var wasRoot = _parent is null;
         _parent = newParent;
         newParent?._children.Add(this);
+        // Before anything hears of the move, so nothing reads world values cached under the old parent.
+        MarkDirty();
         gameObject.OnParentChanged(wasRoot, newParent is null);
         if (worldPositionStays)
         {
@@ -183,5 +242,6 @@ public sealed class Transform
     {
         _parent?._children.Remove(this);
         _parent = null;
+        MarkDirty();
     }
 }

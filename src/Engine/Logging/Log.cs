@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -26,6 +28,11 @@ public sealed class Log
     /// <summary>Lines kept when <see cref="Capture"/> is on.</summary>
     public IReadOnlyList<LogEntry> Captured { get { lock (_gate) return _captured.ToArray(); } }
     public event Action<LogEntry>? Written;
+    /// <summary>
+    /// Every line as characters, after <see cref="Written"/>. A listener here, unlike one of <see cref="Written"/>, does
+    /// not make a line written as characters (<see cref="Info(ReadOnlySpan{char})"/>) into a string.
+    /// </summary>
+    public event LogTextHandler? WrittenText;
 
     /// <summary>
     /// The game clock shown on each file line after the wall clock (as "t=12.345", the scene's game time in seconds), so a
@@ -86,6 +93,11 @@ public sealed class Log
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
+    /// <summary>
+    /// An info line formatted by the caller (into a buffer of its own), for lines whose numbers change every time: no
+    /// string is made unless <see cref="Capture"/> is on or <see cref="Written"/> has a listener.
+    /// </summary>
+    public void Info(ReadOnlySpan<char> message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
     public void Exception(Exception e, string where) => Write(LogLevel.Error, $"{where}: {e}");
@@ -96,24 +108,77 @@ public sealed class Log
         lock (_gate)
         {
             if (Capture) _captured.Add(entry);
-            if (WriteToConsole)
-            {
-                var w = level == LogLevel.Info ? Console.Out : Console.Error;
-                w.WriteLine(level == LogLevel.Info ? message : $"[{level}] {message}");
-            }
-            if (_file is not null)
-            {
-                var c = clock;
-                try
-                {
-                    if (c is null) _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} t=- [{level}] {message}");
-                    else _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} t={c.timeAsDouble.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} [{level}] {message}");
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GiveUpFile(e); }
-            }
+            WriteOut(level, message);
         }
         Written?.Invoke(entry);
+        WrittenText?.Invoke(level, message);
     }
+
+    /// <summary>As <see cref="Write(LogLevel, string)"/> for a line given as characters (see <see cref="Info(ReadOnlySpan{char})"/>).</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (Capture || Written is not null)
+        {
+            Write(level, new string(message));
+            return;
+        }
+        lock (_gate) WriteOut(level, message);
+        WrittenText?.Invoke(level, message);
+    }
+
+    // Under the lock: the console line and the file line, written from buffers so that a line makes no garbage.
+    private void WriteOut(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (WriteToConsole)
+        {
+            var w = level == LogLevel.Info ? Console.Out : Console.Error;
+            if (level == LogLevel.Info) w.WriteLine(message);
+            else w.WriteLine(string.Concat("[", LevelName(level), "] ", message));
+        }
+        if (_file is null) return;
+        try
+        {
+            // "12:03:04.567 t=12.345 [Info] message" ("t=-" without a clock), written in one call.
+            var needed = LinePrefix + message.Length;
+            if (_line.Length < needed) _line = new char[Math.Max(needed, _line.Length * 2)];
+            var line = _line.AsSpan();
+            // The wall clock as the current culture writes it, the game time always with a point.
+            var ok = line.TryWrite(CultureInfo.CurrentCulture, $"{DateTime.Now:HH:mm:ss.fff} t=", out var n);
+            var w1 = 0;
+            if (ok && clock is { } c)
+            {
+                ok = line[n..].TryWrite(CultureInfo.InvariantCulture, $"{c.timeAsDouble:0.000}", out w1);
+                n += w1;
+            }
+            else if (ok) line[n++] = '-';
+            ok = ok && line[n..].TryWrite(CultureInfo.InvariantCulture, $" [{LevelName(level)}] ", out w1);
+            if (ok) n += w1;
+            if (ok && n + message.Length <= line.Length)
+            {
+                message.CopyTo(line[n..]);
+                _file.WriteLine(line[..(n + message.Length)]);
+            }
+            else
+            {
+                // A prefix longer than its room (a game clock of absurd size): the line as a string.
+                var t = clock is { } k ? k.timeAsDouble.ToString("0.000", CultureInfo.InvariantCulture) : "-";
+                _file.WriteLine($"{DateTime.Now:HH:mm:ss.fff} t={t} [{level}] {message}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GiveUpFile(e); }
+    }
+
+    // Room for a file line: the wall clock, the game time, the level and the message; grown for a longer message.
+    private const int LinePrefix = 80;
+    private char[] _line = new char[256];
+
+    private static string LevelName(LogLevel level) => level switch
+    {
+        LogLevel.Info => "Info",
+        LogLevel.Warning => "Warning",
+        LogLevel.Error => "Error",
+        _ => level.ToString(),
+    };
 
     public bool Contains(string text) => Captured.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
 }

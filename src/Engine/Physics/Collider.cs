@@ -11,8 +11,19 @@ namespace Engine;
 /// </summary>
 public abstract class Collider : Component
 {
+    private bool _isTrigger;
+
     /// <summary>A trigger reports overlaps (see <see cref="Component.OnTriggerEnter"/>) and blocks nothing.</summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            world?.OnTriggerFlagChanged(this);
+        }
+    }
 
     // World bookkeeping, owned by PhysicsWorld.
     internal WorldShape shape;
@@ -29,6 +40,10 @@ public abstract class Collider : Component
     internal int layerBit = 1;
     internal Rigidbody? body;
     internal CharacterMover? mover;
+    /// <summary>The first pair search after which this collider's shape, flags or carrier changed (see PhysicsWorld.MarkChanged).</summary>
+    internal int changeStamp;
+    /// <summary>What this moving collider's last pair search met, while it still holds.</summary>
+    internal TriggerCandidates? pairSearch;
 
     /// <summary>The nearest enabled rigid body on this object or an ancestor, or null (valid while the collider is enabled).</summary>
     public Rigidbody? attachedRigidbody => body;
@@ -64,6 +79,8 @@ public abstract class Collider : Component
         queuedForSync = false;
         body = null;
         mover = null;
+        changeStamp = 0;
+        pairSearch = null;
         shapeDirty = true;
         shape = default;
     }

@@ -28,13 +28,24 @@ public sealed class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _moving = new();
     private readonly List<Rigidbody> _bodies = new();
+    // By body index: the body's last step changed nothing it could change again (a kinematic body, or a still body
+    // with no gravity and no colliders), so steps skip it until something it reads is set (see Unsettle).
+    private bool[] _settled = new bool[16];
     private readonly List<Collider> _queryScratch = new();
     private readonly List<Collider> _stepScratch = new();
     private readonly List<Collider> _wakeScratch = new();
     private readonly List<RaycastHit> _hits = new();
-    private readonly List<TriggerEvent> _events = new();
-    private Dictionary<long, TriggerPair> _previous = new();
-    private Dictionary<long, TriggerPair> _current = new();
+    // Pairs overlapping as of the last step, by key; _live holds them in the order they were found, _found collects
+    // this step's. Records of pairs that exit go back to _sparePairs.
+    private readonly Dictionary<long, TriggerPair> _pairs = new();
+    private List<TriggerPair> _live = new();
+    private List<TriggerPair> _found = new();
+    private readonly Stack<TriggerPair> _sparePairs = new();
+    private readonly Stack<TriggerCandidates> _spareSearches = new();
+    private int _pairStep;
+    private int _pairsCapacity;
+    // Bumped when a collider's body may have changed, which changes who hears its pair's stays.
+    private int _staysEpoch;
     private readonly List<Collider> _dirty = new();
     private int _stepCount;
     private Vector3 _gravity = new(0, -9.81f, 0);
@@ -91,6 +102,7 @@ public sealed class PhysicsWorld
         c.cachedMatrix = c.transform.localToWorldMatrix;
         c.shape = c.ComputeShape(c.cachedMatrix);
         c.shapeDirty = false;
+        MarkChanged(c);
         _grid.Update(c);
         if (c.movingIndex < 0 && !c.isTrigger) WakeAround(c.shape.min, c.shape.max);
     }
@@ -99,6 +111,8 @@ public sealed class PhysicsWorld
     {
         if (c.world != this) return;
         _grid.Remove(c);
+        DropSearch(c);
+        MarkChanged(c);
         c.transform.physicsColliders--;
         var last = _colliders.Count - 1;
         var moved = _colliders[last];
@@ -110,6 +124,7 @@ public sealed class PhysicsWorld
         {
             c.body.colliders.Remove(c);
             if (c is CharacterMover && c.body.gameObject == c.gameObject) c.body.drivenByMover = false;
+            Unsettle(c.body);
         }
         c.world = null;
         c.worldIndex = -1;
@@ -121,6 +136,7 @@ public sealed class PhysicsWorld
 
     private void RemoveMoving(Collider c)
     {
+        DropSearch(c);
         var last = _moving.Count - 1;
         var moved = _moving[last];
         _moving[c.movingIndex] = moved;
@@ -135,6 +151,8 @@ public sealed class PhysicsWorld
         rb.world = this;
         rb.worldIndex = _bodies.Count;
         _bodies.Add(rb);
+        if (_settled.Length < _bodies.Count) Array.Resize(ref _settled, _settled.Length * 2);
+        _settled[rb.worldIndex] = false;
         ReattachSubtree(rb.transform);
     }
 
@@ -144,11 +162,19 @@ public sealed class PhysicsWorld
         var last = _bodies.Count - 1;
         var moved = _bodies[last];
         _bodies[rb.worldIndex] = moved;
+        _settled[rb.worldIndex] = _settled[last];
+        _settled[last] = false;
         moved.worldIndex = rb.worldIndex;
         _bodies.RemoveAt(last);
         rb.world = null;
         rb.worldIndex = -1;
         ReattachSubtree(rb.transform);
+    }
+
+    /// <summary>The body's next step must run: something its step reads was set.</summary>
+    internal void Unsettle(Rigidbody rb)
+    {
+        if (rb.world == this) _settled[rb.worldIndex] = false;
     }
 
     /// <summary>A node got a new parent: which body or mover carries the colliders below it may have changed.</summary>
@@ -157,7 +183,7 @@ public sealed class PhysicsWorld
     /// <summary>Works out again which body and mover carry each collider at or below <paramref name="t"/>.</summary>
     private void ReattachSubtree(Transform t)
     {
-        var comps = t.gameObject.components;
+        var comps = t.gameObject.componentList;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Collider c || c.world != this) continue;
@@ -165,6 +191,7 @@ public sealed class PhysicsWorld
             {
                 c.body.colliders.Remove(c);
                 if (c is CharacterMover && c.body.gameObject == c.gameObject) c.body.drivenByMover = false;
+                Unsettle(c.body);
             }
             if (c.movingIndex >= 0) RemoveMoving(c);
             Attach(c);
@@ -175,9 +202,32 @@ public sealed class PhysicsWorld
     /// <summary>A node carrying colliders (or one of its ancestors) moved: its colliders are re-checked before the next query.</summary>
     internal void OnNodeMoved(Transform t)
     {
-        var comps = t.gameObject.components;
+        var comps = t.gameObject.componentList;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Collider c && c.world == this) MarkDirty(c);
+    }
+
+    /// <summary>
+    /// Something a pair search reads of <paramref name="c"/> (shape, trigger flag, body, mover) changed: searches kept
+    /// from before look at it again.
+    /// </summary>
+    internal void MarkChanged(Collider c) => c.changeStamp = _pairStep + 1;
+
+    /// <summary>A collider turned solid or trigger: its body may now have something to push out.</summary>
+    internal void OnTriggerFlagChanged(Collider c)
+    {
+        MarkChanged(c);
+        if (c.body is not null) Unsettle(c.body);
+        // Ground that turns into a trigger no longer holds what sleeps on it.
+        else if (c.mover is null) WakeAround(c.shape.min, c.shape.max);
+    }
+
+    private void DropSearch(Collider c)
+    {
+        if (c.pairSearch is not { } kept) return;
+        c.pairSearch = null;
+        kept.Clear();
+        _spareSearches.Push(kept);
     }
 
     internal void MarkDirty(Collider c)
@@ -189,18 +239,21 @@ public sealed class PhysicsWorld
 
     internal void OnLayerChanged(GameObject go)
     {
-        var comps = go.components;
+        var comps = go.componentList;
         for (var i = 0; i < comps.Count; i++)
             if (comps[i] is Collider c && c.world == this) c.layerBit = 1 << go.layer;
     }
 
     private void Attach(Collider c)
     {
+        MarkChanged(c);
+        // A removed collider keeps its body for its exit events, so a pooled copy coming back usually finds it again.
+        var before = c.body;
         c.body = null;
         c.mover = c as CharacterMover;
         for (var t = c.transform; t is not null && (c.body is null || c.mover is null); t = t.parent)
         {
-            var comps = t.gameObject.components;
+            var comps = t.gameObject.componentList;
             for (var i = 0; i < comps.Count; i++)
             {
                 if (c.body is null && comps[i] is Rigidbody rb && rb.world == this) c.body = rb;
@@ -211,12 +264,14 @@ public sealed class PhysicsWorld
         {
             c.body.colliders.Add(c);
             if (c is CharacterMover && c.body.gameObject == c.gameObject) c.body.drivenByMover = true;
+            Unsettle(c.body);
         }
         if (c.body is not null || c.mover is not null)
         {
             c.movingIndex = _moving.Count;
             _moving.Add(c);
         }
+        if (c.body != before) _staysEpoch++;
     }
 
     /// <summary>
@@ -244,6 +299,7 @@ public sealed class PhysicsWorld
         c.cachedMatrix = m;
         c.shapeDirty = false;
         c.shape = c.ComputeShape(m);
+        MarkChanged(c);
         _grid.Update(c);
         // A static collider that moved (a rising tile) may have bodies sleeping on it.
         if (c.movingIndex < 0 && !c.isTrigger && _bodies.Count > 0)
@@ -269,7 +325,8 @@ public sealed class PhysicsWorld
         if ((++_stepCount & 63) == 0) _grid.TrimBounds();
         if (dt > 0f)
         {
-            for (var i = 0; i < _bodies.Count; i++) Simulate(_bodies[i], dt);
+            for (var i = 0; i < _bodies.Count; i++)
+                if (!_settled[i]) Simulate(_bodies[i], dt, i);
             SyncTransforms();
         }
         FindTriggerPairs();
@@ -292,11 +349,12 @@ public sealed class PhysicsWorld
         return w;
     }
 
-    private void Simulate(Rigidbody rb, float dt)
+    private void Simulate(Rigidbody rb, float dt, int index)
     {
         if (rb.isKinematic || rb.drivenByMover)
         {
             rb.isTouching = false;
+            _settled[index] = true;
             return;
         }
         var t = rb.transform;
@@ -319,10 +377,12 @@ public sealed class PhysicsWorld
 
         // Substeps keep fast bodies from passing through thin ground.
         var smallest = float.PositiveInfinity;
+        var solids = false;
         for (var i = 0; i < rb.colliders.Count; i++)
         {
             var c = rb.colliders[i];
             if (c.isTrigger) continue;
+            solids = true;
             var e = c.shape.max - c.shape.min;
             smallest = MathF.Min(smallest, MathF.Min(e.X, MathF.Min(e.Y, e.Z)) * 0.5f);
         }
@@ -349,6 +409,10 @@ public sealed class PhysicsWorld
         }
         else rb.restTime = 0f;
         rb.SetVelocities(v, w);
+        // A still body with nothing to push out and no gravity acting would do this same nothing every step.
+        if (!solids && v == Vector3.Zero && w == Vector3.Zero &&
+            (!rb.useGravity || FreezeLinear(_gravity, cons) == Vector3.Zero))
+            _settled[index] = true;
     }
 
     /// <summary>Pushes the body's solid colliders out of static ones; returns whether any touched.</summary>
@@ -485,44 +549,169 @@ public sealed class PhysicsWorld
 
     private void FindTriggerPairs()
     {
-        _current.Clear();
+        var step = ++_pairStep;
+        _found.Clear();
         for (var i = 0; i < _moving.Count; i++)
         {
             var c = _moving[i];
+            if (c.pairSearch is { } kept)
+            {
+                if (kept.builtAt >= c.changeStamp && _grid.SearchStillHolds(c, kept))
+                {
+                    SearchAgain(c, kept, step);
+                    continue;
+                }
+                DropSearch(c);
+            }
+            // A collider that did not change since the last search is likely to stay put: keep what this one meets.
+            TriggerCandidates? keep = null;
+            if (c.changeStamp < step && _grid.CanKeepSearch(c))
+            {
+                keep = _spareSearches.Count > 0 ? _spareSearches.Pop() : new TriggerCandidates();
+                _grid.NoteCells(c, keep);
+                keep.builtAt = step;
+                c.pairSearch = keep;
+            }
             _stepScratch.Clear();
             _grid.Gather(c.shape.min, c.shape.max, _stepScratch);
             for (var k = 0; k < _stepScratch.Count; k++)
             {
                 var o = _stepScratch[k];
-                if (o == c || (!c.isTrigger && !o.isTrigger)) continue;
-                // Pairs of two moving colliders are found from the side with the lower id only.
-                if (o.movingIndex >= 0 && o.instanceId < c.instanceId) continue;
-                if ((c.body is not null && c.body == o.body) || (c.mover is not null && c.mover == o.mover)) continue;
-                if (!c.shape.BoundsOverlap(o.shape) || !ShapeMath.Overlap(c.shape, o.shape)) continue;
-                var key = TriggerPair.Key(c, o);
-                _current[key] = c.instanceId < o.instanceId ? new TriggerPair(c, o) : new TriggerPair(o, c);
+                if (o == c) continue;
+                var state = Classify(c, o);
+                var key = state == CandidateState.Ignored ? 0 : TriggerPair.Key(c, o);
+                var pair = state == CandidateState.Overlapping ? Found(c, o, key, step, null) : null;
+                keep?.Add(o, key, state, pair, step);
             }
         }
         _stepScratch.Clear();
+        // Pairs not found again exit; their records stay readable until the events are out.
+        for (var i = 0; i < _live.Count; i++)
+            if (_live[i].seenStep != step) _pairs.Remove(_live[i].key);
+    }
 
-        _events.Clear();
-        foreach (var kv in _previous)
-            if (!_current.ContainsKey(kv.Key)) _events.Add(new TriggerEvent(kv.Value.a, kv.Value.b, TriggerPhase.Exit));
-        foreach (var kv in _current)
-            _events.Add(new TriggerEvent(kv.Value.a, kv.Value.b, _previous.ContainsKey(kv.Key) ? TriggerPhase.Stay : TriggerPhase.Enter));
-        (_previous, _current) = (_current, _previous);
+    /// <summary>What a pair search makes of neighbour <paramref name="o"/> of moving collider <paramref name="c"/>.</summary>
+    private static CandidateState Classify(Collider c, Collider o)
+    {
+        if (!c.isTrigger && !o.isTrigger) return CandidateState.Ignored;
+        // Pairs of two moving colliders are found from the side with the lower id only.
+        if (o.movingIndex >= 0 && o.instanceId < c.instanceId) return CandidateState.Ignored;
+        if ((c.body is not null && c.body == o.body) || (c.mover is not null && c.mover == o.mover)) return CandidateState.Ignored;
+        if (!c.shape.BoundsOverlap(o.shape) || !ShapeMath.Overlap(c.shape, o.shape)) return CandidateState.Apart;
+        return CandidateState.Overlapping;
+    }
+
+    /// <summary>The search of an unmoved collider whose cells kept their colliders: only changed neighbours are looked at again.</summary>
+    private void SearchAgain(Collider c, TriggerCandidates kept, int step)
+    {
+        var items = kept.items;
+        for (var k = 0; k < kept.count; k++)
+        {
+            ref var e = ref items[k];
+            if (e.other.changeStamp > e.checkedAt)
+            {
+                e.state = Classify(c, e.other);
+                e.checkedAt = step;
+                if (e.state != CandidateState.Ignored && e.key == 0) e.key = TriggerPair.Key(c, e.other);
+            }
+            if (e.state == CandidateState.Overlapping) e.pair = Found(c, e.other, e.key, step, e.pair);
+        }
+    }
+
+    /// <summary>Records that the pair of <paramref name="c"/> and <paramref name="o"/> overlaps this step; returns its record.</summary>
+    private TriggerPair Found(Collider c, Collider o, long key, int step, TriggerPair? known)
+    {
+        // A record seen last step under the same key is the live one (an exited record has an older step).
+        var pair = known is not null && known.key == key && known.seenStep >= step - 1 ? known : null;
+        if (pair is not null || _pairs.TryGetValue(key, out pair))
+        {
+            if (pair.seenStep == step) return pair;
+            pair.entering = false;
+        }
+        else
+        {
+            pair = _sparePairs.Count > 0 ? _sparePairs.Pop() : new TriggerPair();
+            (pair.a, pair.b) = c.instanceId < o.instanceId ? (c, o) : (o, c);
+            pair.key = key;
+            pair.staysWorldEpoch = -1;
+            pair.entering = true;
+            _pairs.Add(key, pair);
+        }
+        pair.seenStep = step;
+        _found.Add(pair);
+        return pair;
     }
 
     private void DeliverTriggerEvents()
     {
-        // Handlers may add or remove colliders; the event list is complete before the first one runs.
-        for (var i = 0; i < _events.Count; i++)
+        // Handlers may add or remove colliders, which touches neither list: the events are all known before the first
+        // one runs. Exits go first, in the order the pairs were found the step before, then enters and stays.
+        var step = _pairStep;
+        for (var i = 0; i < _live.Count; i++)
         {
-            var e = _events[i];
-            DeliverSide(e.a, e.b, e.phase);
-            DeliverSide(e.b, e.a, e.phase);
+            var p = _live[i];
+            if (p.seenStep == step) continue;
+            DeliverSide(p.a, p.b, TriggerPhase.Exit);
+            DeliverSide(p.b, p.a, TriggerPhase.Exit);
         }
-        _events.Clear();
+        for (var i = 0; i < _found.Count; i++)
+        {
+            var p = _found[i];
+            var phase = p.entering ? TriggerPhase.Enter : TriggerPhase.Stay;
+            if (phase == TriggerPhase.Stay && !WantsStay(p)) continue;
+            DeliverSide(p.a, p.b, phase);
+            DeliverSide(p.b, p.a, phase);
+        }
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var p = _live[i];
+            if (p.seenStep == step) continue;
+            p.a = p.b = null!;
+            _sparePairs.Push(p);
+        }
+        (_live, _found) = (_found, _live);
+        _found.Clear();
+        // A quarter spare, so that a busy moment (a hen house filling up) does not grow them in the middle of play.
+        var want = _live.Count + _live.Count / 3;
+        if (want > _pairsCapacity) _pairsCapacity = _pairs.EnsureCapacity(want * 2);
+        if (want > _live.Capacity)
+        {
+            _live.Capacity = want * 2;
+            _found.Capacity = want * 2;
+        }
+        if (want > _live.Count + _sparePairs.Count)
+            while (_live.Count + _sparePairs.Count < want * 2) _sparePairs.Push(new TriggerPair());
+    }
+
+    /// <summary>
+    /// Whether a staying pair has anyone to tell: most objects have no stay handler, and looking through their
+    /// components for every staying pair every step was the bulk of the delivery.
+    /// </summary>
+    private bool WantsStay(TriggerPair p)
+    {
+        var typeEpoch = Component.stayHandlerEpoch;
+        if (p.staysWorldEpoch != _staysEpoch || p.staysTypeEpoch != typeEpoch)
+        {
+            p.stays = HearsStay(p.a) || HearsStay(p.b);
+            p.staysWorldEpoch = _staysEpoch;
+            p.staysTypeEpoch = typeEpoch;
+        }
+        return p.stays;
+    }
+
+    private static bool HearsStay(Collider c)
+    {
+        if (AnyStayHandler(c.gameObject)) return true;
+        var body = c.body;
+        return body is not null && body.gameObject != c.gameObject && AnyStayHandler(body.gameObject);
+    }
+
+    private static bool AnyStayHandler(GameObject go)
+    {
+        var comps = go.componentList;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i].HandlesTriggerStay) return true;
+        return false;
     }
 
     private void DeliverSide(Collider self, Collider other, TriggerPhase phase)
@@ -536,7 +725,7 @@ public sealed class PhysicsWorld
     private void Send(GameObject go, Collider other, TriggerPhase phase)
     {
         if (go.destroyed || !go.activeInHierarchy) return;
-        var comps = go.components;
+        var comps = go.componentList;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];

@@ -22,7 +22,15 @@ public sealed class Rigidbody : Component
     private bool _isKinematic;
     private RigidbodyConstraints _constraints;
 
-    public bool useGravity = true;
+    private bool _useGravity = true;
+
+    /// <summary>Whether the world's gravity accelerates this body (default true).</summary>
+    public bool useGravity
+    {
+        get => _useGravity;
+        set { _useGravity = value; world?.Unsettle(this); }
+    }
+
     /// <summary>Mass in kilograms; used by <see cref="AddForce"/> (values at or below zero count as a tiny mass).</summary>
     public float mass = 1f;
     /// <summary>Linear damping per second: speed is divided by (1 + drag × dt) each step.</summary>
@@ -75,10 +83,12 @@ public sealed class Rigidbody : Component
     /// <summary>Whether the last step pushed this body out of a static collider.</summary>
     public bool isTouching { get; internal set; }
 
+    /// <summary>Ends sleep: the body is simulated again from the next step.</summary>
     public void WakeUp()
     {
         isSleeping = false;
         restTime = 0f;
+        world?.Unsettle(this);
     }
 
     /// <summary>Stops the body until something wakes it.</summary>
@@ -89,6 +99,7 @@ public sealed class Rigidbody : Component
         _angularVelocity = Vector3.Zero;
         pendingAcceleration = Vector3.Zero;
         sleepMatrix = transform.localToWorldMatrix;
+        world?.Unsettle(this);
     }
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)

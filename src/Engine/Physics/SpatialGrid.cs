@@ -9,10 +9,14 @@ namespace Engine;
 internal sealed class SpatialGrid
 {
     private const int MaxCellsPerCollider = 1024;
-    private readonly Dictionary<long, List<Collider>> _cells = new();
+    /// <summary>Most cells a collider may span for its pair search to be kept (see <see cref="TriggerCandidates"/>).</summary>
+    public const int MaxCachedCells = 8;
+    private readonly Dictionary<long, GridCell> _cells = new();
     private readonly List<Collider> _oversized = new();
     // Emptied cells are dropped and their lists reused, so bodies roaming far leave nothing behind.
-    private readonly Stack<List<Collider>> _spareLists = new();
+    private readonly Stack<GridCell> _spareLists = new();
+    // Changes whenever the oversized list changes.
+    private int _oversizedVersion;
     private bool _boundsStale;
     private float _inv;
     private int _stamp;
@@ -54,6 +58,7 @@ internal sealed class SpatialGrid
         if (oversized)
         {
             _oversized.Add(c);
+            _oversizedVersion++;
             return;
         }
         for (var x = x0; x <= x1; x++)
@@ -63,10 +68,11 @@ internal sealed class SpatialGrid
                     var key = Key(x, y, z);
                     if (!_cells.TryGetValue(key, out var list))
                     {
-                        list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<Collider>(4);
+                        list = _spareLists.Count > 0 ? _spareLists.Pop() : new GridCell();
                         _cells.Add(key, list);
                     }
                     list.Add(c);
+                    list.version++;
                 }
         var lo = new Vector3(x0, y0, z0);
         var hi = new Vector3(x1 + 1, y1 + 1, z1 + 1);
@@ -81,6 +87,7 @@ internal sealed class SpatialGrid
         if (c.gridOversized)
         {
             _oversized.Remove(c);
+            _oversizedVersion++;
             return;
         }
         for (var x = c.cellMin.x; x <= c.cellMax.x; x++)
@@ -94,6 +101,7 @@ internal sealed class SpatialGrid
                     var last = list.Count - 1;
                     list[i] = list[last];
                     list.RemoveAt(last);
+                    list.version++;
                     if (last == 0)
                     {
                         _cells.Remove(key);
@@ -131,6 +139,47 @@ internal sealed class SpatialGrid
                     if (!_cells.TryGetValue(Key(x, y, z), out var list)) continue;
                     for (var i = 0; i < list.Count; i++) Visit(list[i], stamp, results);
                 }
+    }
+
+    /// <summary>
+    /// Whether a search over the collider's own bounds can be kept: it walks the collider's cells (not the whole grid),
+    /// and they are few.
+    /// </summary>
+    public bool CanKeepSearch(Collider c) =>
+        c.inGrid && !c.gridOversized && CellsOf(c) <= MaxCachedCells && CellsOf(c) <= _cells.Count;
+
+    private static int CellsOf(Collider c) =>
+        (c.cellMax.x - c.cellMin.x + 1) * (c.cellMax.y - c.cellMin.y + 1) * (c.cellMax.z - c.cellMin.z + 1);
+
+    /// <summary>Notes the cells of <paramref name="c"/> and their versions, for <see cref="SearchStillHolds"/>.</summary>
+    public void NoteCells(Collider c, TriggerCandidates into)
+    {
+        var n = 0;
+        long sum = 0;
+        for (var x = c.cellMin.x; x <= c.cellMax.x; x++)
+            for (var y = c.cellMin.y; y <= c.cellMax.y; y++)
+                for (var z = c.cellMin.z; z <= c.cellMax.z; z++)
+                {
+                    var cell = _cells[Key(x, y, z)];
+                    into.cells[n++] = cell;
+                    sum += cell.version;
+                }
+        into.cellCount = n;
+        into.cellVersions = sum;
+        into.oversizedVersion = _oversizedVersion;
+    }
+
+    /// <summary>
+    /// Whether a search over the bounds of <paramref name="c"/> (unmoved since <see cref="NoteCells"/>) would still meet
+    /// the same colliders in the same order: no collider joined or left its cells or the oversized list, and it still
+    /// walks the cells rather than the whole grid. Versions only grow, so an equal sum means no cell changed.
+    /// </summary>
+    public bool SearchStillHolds(Collider c, TriggerCandidates noted)
+    {
+        if (noted.oversizedVersion != _oversizedVersion || noted.cellCount > _cells.Count) return false;
+        long sum = 0;
+        for (var i = 0; i < noted.cellCount; i++) sum += noted.cells[i].version;
+        return sum == noted.cellVersions;
     }
 
     private static void Visit(Collider c, int stamp, List<Collider> results)
@@ -230,10 +279,12 @@ internal sealed class SpatialGrid
         foreach (var kv in _cells)
         {
             kv.Value.Clear();
+            kv.Value.version++;
             _spareLists.Push(kv.Value);
         }
         _cells.Clear();
         _oversized.Clear();
+        _oversizedVersion++;
         _hasBounds = false;
         _boundsStale = false;
     }

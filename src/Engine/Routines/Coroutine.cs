@@ -9,8 +9,12 @@ public sealed class Coroutine
     {
         this.owner = owner;
         this.pooled = pooled;
+        root = routine;
         _stack.Push(routine);
     }
+
+    // The enumerator it was started with, so a routine started without a handle can be stopped by it.
+    internal IEnumerator? root;
 
     internal Component owner;
     // Started without a handle: nobody outside the runner sees it, so the runner takes it back once it ends.

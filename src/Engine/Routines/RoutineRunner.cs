@@ -40,6 +40,7 @@ public sealed class RoutineRunner
         {
             co = _free.Pop();
             co.owner = owner;
+            co.root = routine;
             co._stack.Push(routine);
         }
         else co = new Coroutine(owner, routine, pooled: true);
@@ -50,6 +51,7 @@ public sealed class RoutineRunner
     private void Recycle(Coroutine co)
     {
         co._stack.Clear();
+        co.root = null;
         co.waitKind = RoutineWait.NextFrame;
         co.waitUntil = 0;
         co.condition = null;
@@ -79,6 +81,17 @@ public sealed class RoutineRunner
     internal void Stop(Component owner, Coroutine co)
     {
         if (co.owner == owner) co.isDone = true;
+    }
+
+    /// <summary>Stops the listed routines <paramref name="owner"/> started with <paramref name="routine"/>.</summary>
+    internal void Stop(Component owner, IEnumerator routine)
+    {
+        if (owner.routinesListed == 0) return;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var co = _running[i];
+            if (co.owner == owner && co.root == routine) co.isDone = true;
+        }
     }
 
     internal void StopAll(Component owner)
@@ -140,8 +153,12 @@ public sealed class RoutineRunner
 
     private void Compact()
     {
+        // Most passes end no routine: find the first finished one before writing anything back.
+        var n = _running.Count;
         var w = 0;
-        for (var r = 0; r < _running.Count; r++)
+        while (w < n && !_running[w].isDone) w++;
+        if (w == n) return;
+        for (var r = w; r < n; r++)
         {
             var co = _running[r];
             if (!co.isDone) _running[w++] = co;

@@ -256,6 +256,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         }
         writer?.Join();
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        _writeHash.Dispose();
     }
 
     /// <summary>
@@ -442,7 +443,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         keys.AddRange(_ints.Keys);
         keys.AddRange(_texts.Keys);
         keys.AddRange(_buffers.Keys);
-        keys.Sort(StringComparer.Ordinal);
+        keys.Sort(s_ordinal);
 
         var size = 8 + 4;
         foreach (var k in keys)
@@ -489,7 +490,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         BinaryPrimitives.WriteUInt16LittleEndian(buf.AsSpan(4), FormatVersion);
         BinaryPrimitives.WriteUInt16LittleEndian(buf.AsSpan(6), 0);
         BinaryPrimitives.WriteInt32LittleEndian(buf.AsSpan(8), size);
-        Checksum(buf.AsSpan(0, length), buf.AsSpan(12, 32));
+        Checksum(_writeHash, buf.AsSpan(0, length), buf.AsSpan(12, 32));
         keys.Clear();
         return buf;
     }
@@ -506,10 +507,20 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     private static void Checksum(ReadOnlySpan<byte> file, Span<byte> hash)
     {
         using var h = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        Checksum(h, file, hash);
+    }
+
+    private static void Checksum(IncrementalHash h, ReadOnlySpan<byte> file, Span<byte> hash)
+    {
         h.AppendData(file[..12]);
         h.AppendData(file[HeaderSize..]);
         h.GetHashAndReset(hash);
     }
+
+    // Kept for the flushes, which come every few seconds: a new hash object each time is garbage. A comparison made
+    // once, for the same reason (sorting by a comparer object makes a delegate of it on every call).
+    private readonly IncrementalHash _writeHash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+    private static readonly Comparison<string> s_ordinal = string.CompareOrdinal;
 
     // ---------------------------------------------------------------- loading
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 
 namespace Engine;
 
@@ -20,7 +19,9 @@ public sealed class Canvas : Component
     /// <summary>The player's UI scale on top of the fit to the screen (1 = as laid out).</summary>
     public float userScale = 1f;
 
-    private readonly List<UiElement> _elements = new();
+    // The laid-out objects of the last rebuild: overwritten in place each frame rather than cleared and refilled.
+    private UiElement[] _elements = new UiElement[16];
+    private int _elementCount;
 
     /// <summary>Scale from reference units to pixels for a screen of <paramref name="screenSize"/>.</summary>
     public static float ComputeScaleFactor(Vector2 screenSize, Vector2 referenceResolution, CanvasScaleMode mode, float matchWidthOrHeight)
@@ -69,7 +70,7 @@ public sealed class Canvas : Component
     /// The objects of this canvas as laid out by the last <see cref="Rebuild()"/>, in draw order (depth first, parents
     /// before children, earlier siblings first). Inactive objects and their subtrees are left out.
     /// </summary>
-    public ReadOnlySpan<UiElement> elements => CollectionsMarshal.AsSpan(_elements);
+    public ReadOnlySpan<UiElement> elements => new(_elements, 0, _elementCount);
 
     /// <summary>Lays the canvas out for the scene's current screen size.</summary>
     public void Rebuild() => Rebuild(scene.input.screenSize);
@@ -77,7 +78,7 @@ public sealed class Canvas : Component
     /// <summary>Lays the canvas out for a screen of <paramref name="screenSize"/> pixels into <see cref="elements"/>.</summary>
     public void Rebuild(Vector2 screenSize)
     {
-        _elements.Clear();
+        _elementCount = 0;
         if (!isActiveAndEnabled || !isRootCanvas) return;
         GetRootSpace(screenSize, out var m, out var r);
         Add(gameObject, this.GetComponent<RectTransform>(), m, r, 1f, true, true, 0, out var alpha, out var blocks, out var inter);
@@ -94,12 +95,13 @@ public sealed class Canvas : Component
 
     private void Walk(Transform node, in Matrix3x2 m, in UiRect r, float alpha, bool blocks, bool interactable, int depth)
     {
-        for (var i = 0; i < node.childCount; i++)
+        var kids = node.childList;
+        for (var i = 0; i < kids.Count; i++)
         {
-            var child = node.GetChild(i);
+            var child = kids[i];
             var go = child.gameObject;
             if (!go.activeSelf || go.destroyed) continue;
-            var rt = go.GetComponent<RectTransform>();
+            var rt = FindRect(go);
             RectTransform.LayoutNode(child, rt, r, out var lp, out var lr);
             var cm = lp * m;
             Add(go, rt, cm, lr, alpha, blocks, interactable, depth, out var a, out var b, out var it);
@@ -107,26 +109,41 @@ public sealed class Canvas : Component
         }
     }
 
+    // The object's first live rect transform (as GetComponent finds it).
+    private static RectTransform? FindRect(GameObject go)
+    {
+        var comps = go.componentList;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c.UiKind & Component.UiKindRect) != 0 && !c.destroyed) return (RectTransform)c;
+        }
+        return null;
+    }
+
     private void Add(GameObject go, RectTransform? rt, in Matrix3x2 m, in UiRect r, float alpha, bool blocks, bool interactable,
         int depth, out float outAlpha, out bool outBlocks, out bool outInteractable)
     {
         Graphic? graphic = null;
         IRaycastTarget? target = null;
-        var comps = go.components;
+        var comps = go.componentList;
         for (var i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
-            if (c.destroyed || !c.enabled) continue;
-            if (c is CanvasGroup g)
+            var kind = c.UiKind;
+            if ((kind & (Component.UiKindGroup | Component.UiKindGraphic | Component.UiKindTarget)) == 0 || c.destroyed || !c.enabled) continue;
+            if ((kind & Component.UiKindGroup) != 0)
             {
+                var g = (CanvasGroup)c;
                 alpha *= g.alpha;
                 blocks &= g.blocksRaycasts;
                 interactable &= g.interactable;
             }
-            if (graphic is null && c is Graphic gr) graphic = gr;
-            if (target is null && c is IRaycastTarget t && t.raycastTarget) target = t;
+            if (graphic is null && (kind & Component.UiKindGraphic) != 0) graphic = (Graphic)c;
+            if (target is null && (kind & Component.UiKindTarget) != 0 && ((IRaycastTarget)c).raycastTarget) target = (IRaycastTarget)c;
         }
-        _elements.Add(new UiElement(go, rt, graphic, target, m, r, alpha, blocks, interactable, depth));
+        if (_elementCount == _elements.Length) Array.Resize(ref _elements, _elements.Length * 2);
+        _elements[_elementCount++] = new UiElement(go, rt, graphic, target, m, r, alpha, blocks, interactable, depth);
         outAlpha = alpha;
         outBlocks = blocks;
         outInteractable = interactable;
@@ -142,6 +159,8 @@ public sealed class Canvas : Component
     public override void OnDisable()
     {
         UiRegistry.Of(scene).canvases.Remove(this);
-        _elements.Clear();
+        // Let go of the objects the last layout held.
+        Array.Clear(_elements);
+        _elementCount = 0;
     }
 }

@@ -21,7 +21,9 @@ public readonly struct UiElement
         this.blocksRaycasts = blocksRaycasts;
         this.interactable = interactable;
         this.depth = depth;
-        invertible = Matrix3x2.Invert(localToScreen, out screenToLocal);
+        // Only hit tests use the inverse; the rest of the elements work it out if asked.
+        _inverted = raycastTarget is not null;
+        invertible = _inverted ? Matrix3x2.Invert(localToScreen, out _screenToLocal) : false;
     }
 
     public readonly GameObject gameObject;
@@ -31,7 +33,18 @@ public readonly struct UiElement
     /// <summary>The component that catches hits for this object, or null when it catches none.</summary>
     public readonly IRaycastTarget? raycastTarget;
     public readonly Matrix3x2 localToScreen;
-    public readonly Matrix3x2 screenToLocal;
+    /// <summary>Maps screen pixels back to the element's own space.</summary>
+    public Matrix3x2 screenToLocal
+    {
+        get
+        {
+            if (_inverted) return _screenToLocal;
+            Matrix3x2.Invert(localToScreen, out var inv);
+            return inv;
+        }
+    }
+    private readonly Matrix3x2 _screenToLocal;
+    private readonly bool _inverted;
     private readonly bool invertible;
     public readonly UiRect localRect;
     /// <summary>Product of the alphas of the canvas groups on the object and above it.</summary>
@@ -56,8 +69,11 @@ public readonly struct UiElement
     public UiRect LocalToScreenBounds(UiRect localPart) => RectTransform.Bounds(localPart, localToScreen);
 
     /// <summary>True when the screen point lies on the element's (possibly turned) rectangle.</summary>
-    public bool ContainsScreenPoint(Vector2 screenPoint) =>
-        invertible && localRect.Contains(Vector2.Transform(screenPoint, screenToLocal));
+    public bool ContainsScreenPoint(Vector2 screenPoint)
+    {
+        if (_inverted) return invertible && localRect.Contains(Vector2.Transform(screenPoint, _screenToLocal));
+        return Matrix3x2.Invert(localToScreen, out var inv) && localRect.Contains(Vector2.Transform(screenPoint, inv));
+    }
 
     public override string ToString() => $"{gameObject.name} {screenBounds}";
 }

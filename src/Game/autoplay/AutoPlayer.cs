@@ -193,19 +193,23 @@ public sealed class AutoPlayer : Component
 
         var serveOnly = serveOnceHired && AnyWorkerHired();
 
-        // Feed in the hands goes to a house's trough that has room.
+        // Feed in the hands goes to the trough with room that holds the fewest meals for its hens (the house the
+        // workers left longest), the nearest of equals.
         if (farmer.feedList.Count > 0)
         {
             Storage? trough = null;
             var nearest = float.MaxValue;
+            var fewest = float.MaxValue;
             foreach (var h in houses)
             {
                 var s = h.feedStorage;
                 if (!h.isBuilded || s is null || !s.gameObject.activeInHierarchy || Shelved(s)) continue;
                 if (s.ItemInfoList.Count >= s.maxCount || !s.itemIDList.Contains(farmer.feedList[^1].id)) continue;
+                var meals = Meals(h);
                 var d = Vector3.DistanceSquared(s.transform.position with { Y = 0f }, me with { Y = 0f });
-                if (d < nearest)
+                if (meals < fewest - 0.01f || (meals < fewest + 0.01f && d < nearest))
                 {
+                    fewest = meals;
                     nearest = d;
                     trough = s;
                 }
@@ -223,11 +227,10 @@ public sealed class AutoPlayer : Component
                 return new AutoGoal { kind = AutoGoalKind.House, subject = house, target = house.inAnimalTrigger!.transform.position, reach = 0.3f, timeout = 20f };
         }
 
-        // Eggs on the back go to a factory's store that takes them.
+        // Eggs on the back go to the store with room whose factory pays most for them (the nearest of equals).
         if (farmer.productList.Count > 0)
         {
-            var store = Nearest(scene.FindObjectsOfType<FactoryStorage>(), me, s =>
-                s.ItemInfoList.Count < s.maxCount && s.itemIDList.Contains(farmer.productList[^1].id));
+            var store = BestStore(me, farmer.productList[^1].id);
             if (store is not null) return new AutoGoal { kind = AutoGoalKind.UnloadEggs, subject = store, target = store.transform.position, reach = 0.6f };
         }
 
@@ -263,12 +266,16 @@ public sealed class AutoPlayer : Component
             if (hire is not null)
                 return new AutoGoal { kind = AutoGoalKind.Hire, subject = hire, target = hire.transform.position, reach = 0.9f, timeout = 20f };
         }
-        // Upgrades come after the facilities and tiles: the cheapest level gold pays for.
+        // Upgrades come after the facilities and tiles: the cheapest level gold pays for, and only out of gold that
+        // still leaves the cheapest open pad paid (saving for the farm comes first).
         if (best is null)
         {
+            var saving = 0;
+            foreach (var p in Pads())
+                if (Open(p) && !Shelved(p) && (saving == 0 || Price(p) < saving)) saving = Price(p);
             foreach (var u in UpgradePads())
             {
-                if (!Open(u) || Shelved(u) || Price(u) > Gold) continue;
+                if (!Open(u) || Shelved(u) || Price(u) + saving > Gold) continue;
                 if (best is null || Price(u) < Price(best)) best = u;
             }
         }
@@ -282,9 +289,6 @@ public sealed class AutoPlayer : Component
         if (counter is not null)
             return new AutoGoal { kind = AutoGoalKind.Serve, subject = counter, target = counter.SellTrigger!.transform.position, reach = 0.35f, timeout = 30f };
 
-        // Eggs lying about (landed from their pop, claimed by nobody).
-        if (EggGoal(me) is { } eggs) return eggs;
-
         // Wild hens while the line has room, once a hen house stands to take them.
         var line = Line;
         // Only as many as the built houses still have room for.
@@ -297,10 +301,32 @@ public sealed class AutoPlayer : Component
             if (hen is not null) return new AutoGoal { kind = AutoGoalKind.Tame, subject = hen, target = hen.transform.position, reach = 0.9f, timeout = 25f };
         }
 
+        // Hens that go hungry lay nothing: corn for a trough short of a meal a hen, before the eggs lying about.
+        if (farmer.productList.Count == 0 && HungryHouse(houses) && CornGoal() is { } meal) return meal;
+
+        // Eggs lying about (landed from their pop, claimed by nobody).
+        if (EggGoal(me) is { } eggs) return eggs;
+
         // Corn from a built feed farm while the hands have room.
         if (CornGoal() is { } corn) return corn;
 
         return new AutoGoal { kind = AutoGoalKind.Idle, target = me, reach = 10f, timeout = 2f };
+    }
+
+    // Meals in a house's trough for each hen it holds: the corn over one meal of every hen (no hens: never short).
+    private static float Meals(AnimalHouse h)
+    {
+        if (h.inAnimalList.Count == 0 || h.feedStorage is not { } s) return float.MaxValue;
+        var bites = 0;
+        foreach (var hen in h.inAnimalList) bites += hen.worker?.feedNum ?? 1;
+        return s.ItemInfoList.Count / (float)Math.Max(1, bites);
+    }
+
+    private bool HungryHouse(AnimalHouse[] houses)
+    {
+        foreach (var h in houses)
+            if (h.isBuilded && h.feedStorage is { } s && s.gameObject.activeInHierarchy && !Shelved(s) && Meals(h) < 1f) return true;
+        return false;
     }
 
     // The egg step resumed after a restart can find the troughs empty and the hens hungry (the corn was carried in
@@ -401,6 +427,51 @@ public sealed class AutoPlayer : Component
             return new AutoGoal { kind = AutoGoalKind.Serve, subject = counter, target = counter.SellTrigger!.transform.position, reach = 0.35f, timeout = 30f };
         var cashier = Nearest(shops, me, c => c.SellTrigger is not null && c.facility is { isBuilded: true });
         return new AutoGoal { kind = AutoGoalKind.Idle, target = cashier?.SellTrigger!.transform.position ?? me, reach = 0.35f, timeout = 2f };
+    }
+
+    private FactoryStorage? BestStore(Vector3 me, int item)
+    {
+        FactoryStorage? best = null;
+        var bestValue = 0f;
+        var bestD = float.MaxValue;
+        foreach (var s in scene.FindObjectsOfType<FactoryStorage>())
+        {
+            if (!s.gameObject.activeInHierarchy || Shelved(s) || s.ItemInfoList.Count >= s.maxCount || s.facility is not { isBuilded: true }) continue;
+            var value = GoldPerPiece(s, item);
+            if (value <= 0f) continue;
+            var d = Vector3.DistanceSquared(s.transform.position with { Y = 0f }, me with { Y = 0f });
+            if (value > bestValue + 0.01f || (value > bestValue - 0.01f && d < bestD))
+            {
+                best = s;
+                bestValue = value;
+                bestD = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// What one piece of <paramref name="item"/> earns at the store's factory: the sale price (with its bought price
+    /// raise) over the pieces of the best recipe that uses it and whose other ingredients are in the store already.
+    /// </summary>
+    public static float GoldPerPiece(FactoryStorage store, int item)
+    {
+        if (store.facility is not Factory factory || SceneSingleton<DataManager>.instance is not { } data) return 0f;
+        var best = 0f;
+        foreach (var recipe in factory.productList)
+        {
+            var uses = 0;
+            var ready = true;
+            foreach (var need in recipe.needResList)
+            {
+                if (need.ID == item) uses += need.Count;
+                else if (!store.CheckSubMatarial(need.ID, need.Count)) ready = false;
+            }
+            if (uses == 0 || !ready || !data.ItemDatas.TryGetValue(recipe.ID, out var row)) continue;
+            best = MathF.Max(best, (float)row.PriceValue / uses);
+        }
+        var raise = factory.inventory is FactoryInventory shelf ? shelf.pricePercent : 0;
+        return best * (1f + raise / 100f);
     }
 
     private T? Nearest<T>(T[] all, Vector3 me, Func<T, bool> wanted) where T : Component

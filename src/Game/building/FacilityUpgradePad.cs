@@ -24,6 +24,8 @@ public class FacilityUpgradePad : BuyPlatform
     public int level;
 
     private string[] _upgradedLines = Array.Empty<string>();
+    // The price at the top level: nothing, in one list, as the pad reads its level at every step onto it.
+    private readonly List<ItemInfo> _noPrice = new();
 
     public override void StartLoad()
     {
@@ -70,21 +72,12 @@ public class FacilityUpgradePad : BuyPlatform
         isUnlock = row is not null && PrerequisiteMet(row);
         if (row is null)
         {
-            needResItems = new List<ItemInfo>();
+            _noPrice.Clear();
+            needResItems = _noPrice;
         }
         else
         {
-            if (!MatchesRow(info.needResItems, row.needResList))
-            {
-                var copy = new List<ItemInfo>(row.needResList.Count);
-                for (var i = 0; i < row.needResList.Count; i++)
-                {
-                    var r = row.needResList[i];
-                    var saved = info.needResItems is { } s && i < s.Count && s[i] is { } e && e.ID == r.ID && e.MaxCount == r.MaxCount ? e.Count : r.MaxCount;
-                    copy.Add(new ItemInfo(r.ID, Math.Clamp(saved, 0, r.MaxCount), r.MaxCount));
-                }
-                Save.SetFacilityNeedRes(ID, copy);
-            }
+            if (!MatchesRow(info.needResItems, row.needResList)) Save.SetFacilityNeedResFromRow(ID, row.needResList);
             needResItems = info.needResItems!;
         }
         base.LoadDataTable();

@@ -5,18 +5,14 @@ namespace Game;
 
 /// <summary>
 /// A short throw in the parent's local coordinates onto a slot, timed on the game clock, lifted by a height curve and
-/// settling into the parent's orientation. Added at run time to the flying object and kept on it.
+/// settling into the parent's orientation. The item models carry one from their template (see
+/// <see cref="PrefabsItems"/>); anything else gets one added at run time and keeps it. It does nothing until thrown.
 /// </summary>
 public class ThrowItem : Component
 {
     public Rigidbody? myRigid;
 
-    // Physics must not fight the throw.
-    public override void Awake()
-    {
-        myRigid = GetComponent<Rigidbody>();
-        if (myRigid is not null) myRigid.isKinematic = true;
-    }
+    public override void Awake() => myRigid = GetComponent<Rigidbody>();
 
     /// <summary>
     /// Moves the object to <paramref name="targetPos"/> (local) in <paramref name="duration"/> seconds of scaled game time,
@@ -24,13 +20,26 @@ public class ThrowItem : Component
     /// </summary>
     public void MoveTarget(float duration, Vector3 targetPos, AnimationCurve? curve, Action? finish)
     {
-        var routine = _freeThrows.Count > 0 ? _freeThrows.Pop() : new ThrowRoutine(this);
-        RunCoroutine(routine.Begin(duration, targetPos, curve, finish));
+        // Physics must not fight the throw; set at every throw, as a model that carries one from its template lies
+        // about as a free body until it is first thrown.
+        myRigid ??= GetComponent<Rigidbody>();
+        if (myRigid is not null) myRigid.isKinematic = true;
+        var free = FreeThrows();
+        var routine = free.Count > 0 ? free.Pop() : new ThrowRoutine();
+        RunCoroutine(routine.Begin(this, duration, targetPos, curve, finish));
     }
 
-    private readonly Stack<ThrowRoutine> _freeThrows = new();
+    // Finished throws of every item in the scene, for the next throw of any item: a copy thrown for the first time
+    // takes one of these instead of making its own.
+    private static readonly SceneLocal<Stack<ThrowRoutine>?> s_freeThrows = new((Stack<ThrowRoutine>?)null);
 
-    internal void FreeThrow(ThrowRoutine routine) => _freeThrows.Push(routine);
+    private Stack<ThrowRoutine> FreeThrows()
+    {
+        if (Scene.Active != scene) scene.MakeActive();
+        return s_freeThrows.Value ??= new Stack<ThrowRoutine>(16);
+    }
+
+    internal void FreeThrow(ThrowRoutine routine) => FreeThrows().Push(routine);
 
     // Written so that t = 1 gives the end value exactly.
     private static float Lerp(float a, float b, float t) => (1f - t) * a + t * b;

@@ -5,11 +5,12 @@ using Engine;
 namespace Game;
 
 /// <summary>
-/// One throw of a <see cref="ThrowItem"/>, stepped once per frame. The item keeps these for reuse, so a throw onto a
-/// back (every egg, every product) starts without garbage.
+/// One throw of a <see cref="ThrowItem"/>, stepped once per frame. Finished ones are kept for reuse by any item of the
+/// scene, so a throw onto a back (every egg, every product) starts without garbage.
 /// </summary>
-internal sealed class ThrowRoutine(ThrowItem owner) : IEnumerator
+internal sealed class ThrowRoutine : IEnumerator
 {
+    private ThrowItem? _owner;
     private float _duration;
     private Vector3 _target;
     private AnimationCurve? _curve;
@@ -21,8 +22,9 @@ internal sealed class ThrowRoutine(ThrowItem owner) : IEnumerator
 
     public object? Current => null;
 
-    public ThrowRoutine Begin(float duration, Vector3 targetPos, AnimationCurve? curve, Action? finish)
+    public ThrowRoutine Begin(ThrowItem owner, float duration, Vector3 targetPos, AnimationCurve? curve, Action? finish)
     {
+        _owner = owner;
         _duration = duration;
         _target = targetPos;
         _curve = curve;
@@ -35,6 +37,7 @@ internal sealed class ThrowRoutine(ThrowItem owner) : IEnumerator
 
     public bool MoveNext()
     {
+        var owner = _owner!;
         var t = owner.transform;
         if (!_started)
         {
@@ -55,6 +58,8 @@ internal sealed class ThrowRoutine(ThrowItem owner) : IEnumerator
         var finish = _finish;
         _finish = null;
         _curve = null;
+        _owner = null;
+        _clock = null;
         finish?.Invoke();
         owner.FreeThrow(this);
         return false;

@@ -23,6 +23,8 @@ public class Jiggle : Component
     public Vector3 m_beforTargetWPos;
     public Vector3 m_beforeInerciaVec;
     public float currentTension;
+    // Whether the spring has taken a step since it was made (a fresh bone starts from its own rest values).
+    private bool _swung;
 
     /// <summary>Stores the spring values and builds the "TargetRoot"/"Target" nodes beside the bone.</summary>
     public void Initialize(float distance, float tension, float inercia, Vector3 gravity)
@@ -53,14 +55,34 @@ public class Jiggle : Component
         m_beforTargetWPos = target.position;
     }
 
+    /// <summary>
+    /// Puts the spring at rest where the bone stands now, for a bone that sat still while it carried nothing: its last
+    /// look point and swing are from wherever the carrier was then.
+    /// </summary>
+    public void Settle()
+    {
+        if (!_swung || m_targetRoot is null || m_target is null) return;
+        var bone = transform;
+        if (m_targetRoot.parent == bone.parent) m_targetRoot.localPosition = bone.localPosition;
+        else m_targetRoot.position = bone.position;
+        m_targetRoot.localScale = bone.localScale;
+        // The point where the pull and gravity balance for a still carrier.
+        m_beforTargetWPos = m_target.position + m_gravity / (m_tension > 0f ? m_tension : 1f);
+        m_beforeInerciaVec = Vector3.Zero;
+    }
+
     /// <summary>One spring step on the frame time; <paramref name="forward"/> is the up hint of the look rotation.</summary>
     public void JiggleBoneUpdate(Vector3 forward)
     {
         if (m_targetRoot is null || m_target is null) return;
         var dt = scene.time.deltaTime;
 
-        m_targetRoot.position = transform.position;
-        m_targetRoot.localScale = transform.localScale;
+        var bone = transform;
+        // The rest target stands beside the bone: under the same parent a copy of the local values puts it on the
+        // bone without going through world space (and without moving it when the bone did not move).
+        if (m_targetRoot.parent == bone.parent) m_targetRoot.localPosition = bone.localPosition;
+        else m_targetRoot.position = bone.position;
+        m_targetRoot.localScale = bone.localScale;
         var p = m_target.position;
 
         // Long frames would fling the pile apart, so the pull is cut on them.
@@ -76,7 +98,7 @@ public class Jiggle : Component
 
         try
         {
-            transform.LookAt(m_lookWPos, forward);
+            bone.LookAt(m_lookWPos, forward);
         }
         catch (Exception)
         {
@@ -85,5 +107,6 @@ public class Jiggle : Component
 
         m_beforTargetWPos = m_lookWPos;
         m_beforeInerciaVec = m_resultVec;
+        _swung = true;
     }
 }

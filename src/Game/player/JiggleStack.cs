@@ -90,9 +90,20 @@ public class JiggleStack : Component
         obj.SetActive(true);
     }
 
+    // Bones that moved last frame; those above carried nothing and stood still.
+    private int _swinging;
+
     public override void Update()
     {
+        // Bones above the top carry nothing (a carrier's pile is empty most of the time, its bones stay): they stand
+        // still until something sits on them again, then start from rest.
+        var n = Math.Min(stackList.Count, jiggleList.Count);
+        for (var i = jiggleList.Count - 1; i >= n; i--)
+            if (i < transformList.Count && transformList[i].childCount > 0) { n = i + 1; break; }
+        if (n == 0) { _swinging = 0; return; }
         var up = (m_parent ?? transform).forward;
-        for (var i = 0; i < jiggleList.Count; i++) jiggleList[i].JiggleBoneUpdate(up);
+        for (var i = _swinging; i < n; i++) jiggleList[i].Settle();
+        for (var i = 0; i < n; i++) jiggleList[i].JiggleBoneUpdate(up);
+        _swinging = n;
     }
 }

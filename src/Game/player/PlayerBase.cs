@@ -29,15 +29,18 @@ public class PlayerBase : Component
     public bool ismyPlayer;
     public bool isFeeding;
     public bool isDancing;
-    public Coroutine? feedCor;
-    public Coroutine? getFeedCor;
+    /// <summary>The feed delivery under way, null when none runs.</summary>
+    public IEnumerator? feedCor;
+    /// <summary>The feed pickup under way, null when none runs.</summary>
+    public IEnumerator? getFeedCor;
 
     public int productFollowNum;
     public List<MatarialInfo> productList = new();
     public int maxProductAmount = 10;
     public GameObject? productMaxText;
     public bool isProducting;
-    public Coroutine? setProductCor;
+    /// <summary>The product delivery under way (kept after it ends by itself), null once stopped.</summary>
+    public IEnumerator? setProductCor;
 
     public string curAnim = NoAnim;
 
@@ -119,30 +122,31 @@ public class PlayerBase : Component
     /// <summary>Starts taking one feed from <paramref name="_feed"/> (or the farm's other plots) per pickup interval, replacing a running pickup.</summary>
     public virtual void GetFeed(FeedFarmLevel _feed, int _id)
     {
-        StopCoroutine(getFeedCor);
-        getFeedCor = StartCoroutine(GetFeedRun(_feed, _id));
+        StopRoutine(getFeedCor);
+        var run = _getFeedRun ??= new HandOver(this, HandOverKind.GetFeed);
+        run.feed = _feed;
+        run.id = _id;
+        getFeedCor = run.Begin();
+        RunCoroutine(run);
     }
 
-    private IEnumerator GetFeedRun(FeedFarmLevel _feed, int _id)
+    // One pickup interval of the feed pickup; false ends it.
+    private bool GetFeedStep(HandOver run)
     {
-        var clock = new IntervalClock(this, Config?.feedGetTime ?? DefaultFeedGetTime);
-        while (true)
+        var feed = run.feed!;
+        // A plot that is gone hands out nothing more; its pieces went with it.
+        if (feed.destroyed)
         {
-            yield return null;
-            if (!clock.Tick()) continue;
-            // A plot that is gone hands out nothing more; its pieces went with it.
-            if (_feed.destroyed)
-            {
-                getFeedCor = null;
-                yield break;
-            }
-            if (!CheckFeedAmount()) continue;
-            var obj = _feed.GetFeed(true);
-            if (obj is null || obj.destroyed) continue;
-            AddFeed(obj, _id);
-            scene.log.Info(PickupLine(_id, feedList.Count));
-            FarmSounds.FeedPickedUp(this);
+            getFeedCor = null;
+            return false;
         }
+        if (!CheckFeedAmount()) return true;
+        var obj = feed.GetFeed(true);
+        if (obj is null || obj.destroyed) return true;
+        AddFeed(obj, run.id);
+        scene.log.Info(PickupLine(run.id, feedList.Count));
+        FarmSounds.FeedPickedUp(this);
+        return true;
     }
 
     /// <summary>Starts handing feed to <paramref name="_storge"/>, one per delivery interval, top of the hands first.</summary>
@@ -152,82 +156,141 @@ public class PlayerBase : Component
         var d = _storge.transform.position - transform.position;
         var flat = new Vector3(d.X, 0f, d.Z);
         if (flat.LengthSquared() > 1e-12f) transform.rotation = MathUtil.LookRotation(flat, Vector3.UnitY);
-        StopCoroutine(feedCor);
-        feedCor = StartCoroutine(StartFeeding(_storge));
+        StopRoutine(feedCor);
+        var run = _feedingRun ??= new HandOver(this, HandOverKind.Feeding);
+        run.storage = _storge;
+        feedCor = run.Begin();
+        RunCoroutine(run);
     }
 
-    private IEnumerator StartFeeding(Storage _storge)
+    // One delivery interval of the feed delivery; false ends it.
+    private bool FeedingStep(HandOver run)
     {
-        var clock = new IntervalClock(this, Config?.feedSetTime ?? DefaultSetTime);
-        var hand = handObj?.GetComponent<JiggleStack>();
-        while (true)
+        var storage = run.storage!;
+        var hand = run.pile;
+        isFeeding = false;
+        // A storage that is gone would take the item into nothing: keep it in the hands.
+        if (storage.destroyed)
         {
-            yield return null;
-            if (!clock.Tick()) continue;
-            isFeeding = false;
-            // A storage that is gone would take the item into nothing: keep it in the hands.
-            if (_storge.destroyed)
-            {
-                feedCor = null;
-                yield break;
-            }
-            if (feedList.Count == 0)
-            {
-                DisconnectAnimation();
-                feedCor = null;
-                yield break;
-            }
-            for (var i = 0; !isFeeding && i < feedList.Count; i++)
-            {
-                var item = feedList[feedList.Count - 1 - i];
-                if (_storge.AddMatarial(item.id, item.Object))
-                {
-                    isFeeding = true;
-                    if (_storge.facility is not null) SceneSingleton<ItemsManager>.instance?.AddFeedNum(_storge.facility.ID, item.id);
-                    feedList.Remove(item);
-                    if (item.Object is not null) hand?.RemoveStack(item.Object);
-                    FreeInfo(item);
-                    feedMaxText?.SetActive(false);
-                }
-                else if (item.Object is not null) hand?.SetPosiiton(item.Object);
-            }
+            feedCor = null;
+            return false;
         }
+        if (feedList.Count == 0)
+        {
+            DisconnectAnimation();
+            feedCor = null;
+            return false;
+        }
+        for (var i = 0; !isFeeding && i < feedList.Count; i++)
+        {
+            var item = feedList[feedList.Count - 1 - i];
+            if (storage.AddMatarial(item.id, item.Object))
+            {
+                isFeeding = true;
+                if (storage.facility is not null) SceneSingleton<ItemsManager>.instance?.AddFeedNum(storage.facility.ID, item.id);
+                feedList.Remove(item);
+                if (item.Object is not null) hand?.RemoveStack(item.Object);
+                FreeInfo(item);
+                feedMaxText?.SetActive(false);
+            }
+            else if (item.Object is not null) hand?.SetPosiiton(item.Object);
+        }
+        return true;
     }
 
     /// <summary>Starts handing products to <paramref name="_storage"/>, one per delivery interval; <paramref name="_force"/> is not used.</summary>
     public void StartSetProduct(Storage _storage, bool _force)
     {
         if (productList.Count == 0) return;
-        StopCoroutine(setProductCor);
-        setProductCor = StartCoroutine(SetProductCor(_storage, _force));
+        StopRoutine(setProductCor);
+        var run = _setProductRun ??= new HandOver(this, HandOverKind.SetProduct);
+        run.storage = _storage;
+        setProductCor = run.Begin();
+        RunCoroutine(run);
     }
 
-    private IEnumerator SetProductCor(Storage _storage, bool _force)
+    // One delivery interval of the product delivery; false ends it.
+    private bool SetProductStep(HandOver run)
     {
-        var clock = new IntervalClock(this, Config?.productSetTime ?? DefaultSetTime);
-        var back = backObj?.GetComponent<JiggleStack>();
-        while (true)
+        var storage = run.storage!;
+        var back = run.pile;
+        isProducting = false;
+        if (productList.Count == 0 || storage.destroyed) return false;
+        for (var i = 0; !isProducting && i < productList.Count; i++)
         {
-            yield return null;
-            if (!clock.Tick()) continue;
-            isProducting = false;
-            if (productList.Count == 0 || _storage.destroyed) yield break;
-            for (var i = 0; !isProducting && i < productList.Count; i++)
+            var item = productList[productList.Count - 1 - i];
+            if (storage.AddMatarial(item.id, item.Object))
             {
-                var item = productList[productList.Count - 1 - i];
-                if (_storage.AddMatarial(item.id, item.Object))
-                {
-                    if (_storage.facility is not null) SceneSingleton<ItemsManager>.instance?.AddProductItem(_storage.facility.ID, item.id);
-                    isProducting = true;
-                    productFollowNum -= 1;
-                    productList.Remove(item);
-                    PlayerProductUpdateMessage(item.id);
-                    if (item.Object is not null) back?.RemoveStack(item.Object);
-                    FreeInfo(item);
-                    productMaxText?.SetActive(false);
-                }
-                else if (item.Object is not null) back?.SetPosiiton(item.Object);
+                if (storage.facility is not null) SceneSingleton<ItemsManager>.instance?.AddProductItem(storage.facility.ID, item.id);
+                isProducting = true;
+                productFollowNum -= 1;
+                productList.Remove(item);
+                PlayerProductUpdateMessage(item.id);
+                if (item.Object is not null) back?.RemoveStack(item.Object);
+                FreeInfo(item);
+                productMaxText?.SetActive(false);
             }
+            else if (item.Object is not null) back?.SetPosiiton(item.Object);
+        }
+        return true;
+    }
+
+    // The three hand-over routines, one reused object each: stopping one (StopRoutine) ends it at once, so the same
+    // object starts the next pickup or delivery without garbage.
+    private HandOver? _getFeedRun, _feedingRun, _setProductRun;
+
+    private enum HandOverKind { GetFeed, Feeding, SetProduct }
+
+    /// <summary>
+    /// A pickup or delivery: after the first frame, one step per whole interval of the scaled game clock (see
+    /// <see cref="IntervalClock"/>) until the step says it is over.
+    /// </summary>
+    private sealed class HandOver(PlayerBase owner, HandOverKind kind) : IEnumerator
+    {
+        public FeedFarmLevel? feed;
+        public Storage? storage;
+        public int id;
+        public JiggleStack? pile;
+        private IntervalClock _clock;
+        private bool _started;
+
+        public object? Current => null;
+
+        public HandOver Begin()
+        {
+            _started = false;
+            return this;
+        }
+
+        public void Reset() => _started = false;
+
+        public bool MoveNext()
+        {
+            if (!_started)
+            {
+                // The clock and the pile are read when the routine starts; the first step comes a frame later.
+                _started = true;
+                _clock = new IntervalClock(owner, kind switch
+                {
+                    HandOverKind.GetFeed => Config?.feedGetTime ?? DefaultFeedGetTime,
+                    HandOverKind.Feeding => Config?.feedSetTime ?? DefaultSetTime,
+                    _ => Config?.productSetTime ?? DefaultSetTime,
+                });
+                pile = kind switch
+                {
+                    HandOverKind.Feeding => owner.handObj?.GetComponent<JiggleStack>(),
+                    HandOverKind.SetProduct => owner.backObj?.GetComponent<JiggleStack>(),
+                    _ => null,
+                };
+                return true;
+            }
+            if (!_clock.Tick()) return true;
+            return kind switch
+            {
+                HandOverKind.GetFeed => owner.GetFeedStep(this),
+                HandOverKind.Feeding => owner.FeedingStep(this),
+                _ => owner.SetProductStep(this),
+            };
         }
     }
 
@@ -304,21 +367,21 @@ public class PlayerBase : Component
     /// <summary>Stops the feed pickup routine.</summary>
     public void StopGetFeed()
     {
-        StopCoroutine(getFeedCor);
+        StopRoutine(getFeedCor);
         getFeedCor = null;
     }
 
     /// <summary>Stops the feed delivery routine.</summary>
     public void StopFeeding()
     {
-        StopCoroutine(feedCor);
+        StopRoutine(feedCor);
         feedCor = null;
     }
 
     /// <summary>Stops the product delivery routine.</summary>
     public void OnStopSetProduct()
     {
-        StopCoroutine(setProductCor);
+        StopRoutine(setProductCor);
         setProductCor = null;
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Engine;
 
@@ -63,9 +64,6 @@ public class FactoryInventory : Storage
     private int _shownPrice = -1;
     private static readonly Dictionary<int, string> s_priceTexts = new();
     // Log lines per count or amount, made once per counter (their texts carry the factory's id).
-    private readonly Dictionary<int, string> _servedLines = new();
-    private readonly Dictionary<int, string> _goldLines = new();
-    private string _servedFormat = "", _goldFormat = "";
     private Action? _sale;
     private Action<Customer>? _handedOver;
 
@@ -108,8 +106,6 @@ public class FactoryInventory : Storage
         facility = _facility;
         ID = _ID;
         Relayout();
-        _servedFormat = "Customer served: {0} products at " + _ID;
-        _goldFormat = "Gold collected: {0} at " + _ID;
         SetMaxCount(0);
         maxCount += upgradeCapacity;
         itemIDList.Clear();
@@ -197,6 +193,15 @@ public class FactoryInventory : Storage
         if (priceText is null || price == _shownPrice) return;
         _shownPrice = price;
         priceText.text = Cached(s_priceTexts, price, PriceFormat);
+    }
+
+    // "<before><n><after><facility id>", formatted into a buffer: takings are any amount, so a string kept per number
+    // would only grow.
+    private void LogLine(int n, string before, string after)
+    {
+        Span<char> line = stackalloc char[64];
+        if (line.TryWrite(CultureInfo.InvariantCulture, $"{before}{n}{after}{ID}", out var length)) scene.log.Info(line[..length]);
+        else scene.log.Info(string.Concat(before, n.ToString(CultureInfo.InvariantCulture), after, ID.ToString(CultureInfo.InvariantCulture)));
     }
 
     private static string Cached(Dictionary<int, string> cache, int key, string format)
@@ -303,7 +308,7 @@ public class FactoryInventory : Storage
             if (SellTrigger?.scaleObject is { } s) s.transform.localScale = Vector3.One;
             SetRing(360f);
         }
-        scene.log.Info(Cached(_servedLines, _sold.Count, _servedFormat));
+        LogLine(_sold.Count, "Customer served: ", " products at ");
         soldCount += _sold.Count;
         FarmSounds.Served(this);
         c.handOverIn = HandOverDelay;
@@ -403,7 +408,7 @@ public class FactoryInventory : Storage
         if (amount > 0)
         {
             Save?.ItemPlus(ItemID.Gold, amount);
-            scene.log.Info(Cached(_goldLines, amount, _goldFormat));
+            LogLine(amount, "Gold collected: ", " at ");
         }
         if (sumPrice != 0f) Save?.SetFactorySumPrice(ID, 0f);
         sumPrice = 0f;

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Serialization.Metadata;
@@ -6,8 +7,8 @@ using System.Text.Json.Serialization.Metadata;
 namespace Game;
 
 /// <summary>
-/// Save record to stored text and back: UTF-8 JSON, AES-256-CBC, Base64. Writing reuses its JSON writer, AES object and
-/// cipher buffer, so a save allocates little more than the stored string. Reading has one rule for nulls: a null field
+/// Save record to stored text and back: UTF-8 JSON, AES-256-CBC, Base64. Writing reuses its JSON writer, encryptor and
+/// buffers, so <see cref="EncodeChars"/> allocates nothing once its buffers have grown to the record. Reading has one rule for nulls: a null field
 /// (list, number or flag alike) keeps the default of a new record, and a null tame flag reads as not tamed; the
 /// nulls read are reported to the caller. Duplicate keys and values of the wrong shape make the record unreadable.
 /// </summary>
@@ -15,6 +16,10 @@ public sealed class SaveRecordCodec : IDisposable
 {
     private readonly Aes _aes;
     private readonly byte[] _iv;
+    private ICryptoTransform _encryptor;
+    // The encryptor's running CBC block: the last cipher block it wrote, or the IV when it is new.
+    private readonly byte[] _chain = new byte[BlockSize];
+    private const int BlockSize = 16;
     private readonly ArrayBufferWriter<byte> _json = new(16 * 1024);
     private readonly Utf8JsonWriter _writer;
     private byte[] _cipher = new byte[16 * 1024];
@@ -22,13 +27,25 @@ public sealed class SaveRecordCodec : IDisposable
     private char[] _text = new char[32 * 1024];
 
     private static readonly JsonTypeInfo<UserData> s_readInfo = CreateReadInfo();
+    // The generated writer of the record: the serializer's own path allocates its frame stack on every call. It writes
+    // numbers only, so a record with a float that is not a number goes the serializer's way ("NaN" as a string).
+    private static readonly Action<Utf8JsonWriter, UserData>? s_write = UserDataJsonContext.Default.UserData.SerializeHandler;
 
     public SaveRecordCodec(SaveCipherSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         _aes = AES256Cipher.CreateAes(settings.key);
         _iv = settings.iv.ToArray();
+        // The one-shot calls take their own padding; only the reused encryptor reads this (it pads by hand).
+        _aes.Padding = PaddingMode.None;
+        _encryptor = NewEncryptor();
         _writer = new Utf8JsonWriter(_json);
+    }
+
+    private ICryptoTransform NewEncryptor()
+    {
+        _iv.CopyTo(_chain, 0);
+        return _aes.CreateEncryptor(_aes.Key, _iv);
     }
 
     /// <summary>The record as stored text.</summary>
@@ -41,18 +58,91 @@ public sealed class SaveRecordCodec : IDisposable
     public ReadOnlySpan<char> EncodeChars(UserData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        _json.ResetWrittenCount();
-        _writer.Reset(_json);
-        JsonSerializer.Serialize(_writer, data, UserDataJsonContext.Default.UserData);
-        _writer.Flush();
-        var plain = _json.WrittenSpan;
-        var size = _aes.GetCiphertextLengthCbc(plain.Length, PaddingMode.PKCS7);
-        if (_cipher.Length < size) _cipher = new byte[Math.Max(size, _cipher.Length * 2)];
-        var n = _aes.EncryptCbc(plain, _iv, _cipher, PaddingMode.PKCS7);
+        WriteJson(data);
+        var n = Encrypt();
         var length = ((n + 2) / 3) * 4;
         if (_text.Length < length) _text = new char[length + length / 8];
         Convert.TryToBase64Chars(_cipher.AsSpan(0, n), _text, out var written);
         return _text.AsSpan(0, written);
+    }
+
+    private void WriteJson(UserData data)
+    {
+        _json.ResetWrittenCount();
+        _writer.Reset(_json);
+        if (s_write is not null && AllNumbers(data))
+        {
+            try
+            {
+                s_write(_writer, data);
+                _writer.Flush();
+                return;
+            }
+            catch (ArgumentException)
+            {
+                // A value the generated writer refuses (a float field AllNumbers does not know yet): start over.
+                _json.ResetWrittenCount();
+                _writer.Reset(_json);
+            }
+        }
+        JsonSerializer.Serialize(_writer, data, UserDataJsonContext.Default.UserData);
+        _writer.Flush();
+    }
+
+    // AES-256-CBC with PKCS#7 padding of the JSON written, into the cipher buffer; returns its length. The bytes are
+    // those of a one-shot CBC encryption from the IV.
+    private int Encrypt()
+    {
+        var length = _json.WrittenCount;
+        var pad = BlockSize - length % BlockSize;
+        _json.GetSpan(pad)[..pad].Fill((byte)pad);
+        _json.Advance(pad);
+        var total = length + pad;
+        if (!MemoryMarshal.TryGetArray(_json.WrittenMemory, out var plain) || plain.Array is null)
+            throw new InvalidOperationException("the JSON buffer is not an array");
+        if (_cipher.Length < total) _cipher = new byte[Math.Max(total, _cipher.Length * 2)];
+        // The encryptor is never finished (finishing allocates), so it goes on from the last record's final block.
+        // Folding that block and the IV into the first plain block makes the chain start from the IV again.
+        var first = plain.AsSpan(0, BlockSize);
+        for (var i = 0; i < BlockSize; i++) first[i] ^= (byte)(_iv[i] ^ _chain[i]);
+        int n;
+        try
+        {
+            n = _encryptor.TransformBlock(plain.Array, plain.Offset, total, _cipher, 0);
+        }
+        catch
+        {
+            // Where a failed call left the chain is unknown: the next record starts on a new encryptor.
+            _encryptor.Dispose();
+            _encryptor = NewEncryptor();
+            throw;
+        }
+        if (n != total)
+        {
+            _encryptor.Dispose();
+            _encryptor = NewEncryptor();
+            throw new CryptographicException("the encryptor did not take the whole record");
+        }
+        _cipher.AsSpan(n - BlockSize, BlockSize).CopyTo(_chain);
+        return n;
+    }
+
+    // Whether every float of the record is a number (the generated writer cannot write the others).
+    private static bool AllNumbers(UserData data)
+    {
+        var factories = data.userFactoryInfos;
+        if (factories is null) return true;
+        for (var i = 0; i < factories.Count; i++)
+        {
+            var f = factories[i];
+            if (f is null) continue;
+            if (!float.IsFinite(f.sumPrice)) return false;
+            var assemblies = f.assemblyInfos;
+            if (assemblies is null) continue;
+            for (var k = 0; k < assemblies.Count; k++)
+                if (assemblies[k] is { } a && (!float.IsFinite(a.remainTime) || !float.IsFinite(a.startTime))) return false;
+        }
+        return true;
     }
 
     /// <summary>The record stored as <paramref name="text"/>; throws <see cref="InvalidDataException"/> saying which stage failed.</summary>
@@ -145,6 +235,7 @@ public sealed class SaveRecordCodec : IDisposable
     public void Dispose()
     {
         _writer.Dispose();
+        _encryptor.Dispose();
         _aes.Dispose();
     }
 }

@@ -528,8 +528,9 @@ public class UserDataManager : SceneSingleton<UserDataManager>
 
     // The row at position lv holds the price of the step from level lv; at the top there is nothing left to pay. The
     // price gets entries of its own (paying counts them down, the table's rows must stay as they are), written into the
-    // record's list and entries of the step before where there are any, so buying a level makes no garbage.
-    private static List<ItemInfo> NextLevelCost(IReadOnlyList<List<ItemInfo>> levels, int lv, List<ItemInfo>? current)
+    // record's list and entries of the step before where there are any, so buying a level makes no garbage. Entries a
+    // shorter price leaves over wait for the next longer one.
+    private List<ItemInfo> NextLevelCost(IReadOnlyList<List<ItemInfo>> levels, int lv, List<ItemInfo>? current)
     {
         var list = current ?? new List<ItemInfo>();
         var row = lv < levels.Count ? levels[lv] : null;
@@ -540,7 +541,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
             var mine = i < list.Count && list[i] is { } e && !SharesEntry(levels, e) ? e : null;
             if (mine is null)
             {
-                mine = new ItemInfo();
+                mine = _freeEntries.Count > 0 ? _freeEntries.Pop() : new ItemInfo();
                 if (i < list.Count) list[i] = mine;
                 else list.Add(mine);
             }
@@ -548,8 +549,56 @@ public class UserDataManager : SceneSingleton<UserDataManager>
             mine.Count = r.Count;
             mine.MaxCount = r.MaxCount;
         }
+        for (var i = n; i < list.Count; i++)
+            if (list[i] is { } left && !SharesEntry(levels, left)) _freeEntries.Push(left);
         if (list.Count > n) list.RemoveRange(n, list.Count - n);
         return list;
+    }
+
+    /// <summary>
+    /// Makes the remaining price of facility <paramref name="id"/> the items of <paramref name="row"/> (a level row's
+    /// price): an entry of the same item and full amount keeps what is left to pay (within nothing and the full amount),
+    /// any other starts at the full amount. The record's own list and entries are written in place, so mending a price
+    /// makes no garbage; a list or entry of the tables is never written but replaced.
+    /// </summary>
+    public void SetFacilityNeedResFromRow(int id, List<ItemInfo> row)
+    {
+        var info = GetUserBuildingInfo(id);
+        var levels = Tables.GetFacilityLevelCosts(id) ?? Array.Empty<List<ItemInfo>>();
+        var list = info.needResItems;
+        if (list is null || ReferenceEquals(list, row) || IsTableList(levels, list)) list = new List<ItemInfo>(row.Count);
+        for (var i = 0; i < row.Count; i++)
+        {
+            var r = row[i];
+            var old = i < list.Count ? list[i] : null;
+            var left = old is not null && old.ID == r.ID && old.MaxCount == r.MaxCount ? old.Count : r.MaxCount;
+            var mine = old is not null && !SharesEntry(levels, old) && !HoldsEntry(row, old) ? old
+                : _freeEntries.Count > 0 ? _freeEntries.Pop() : new ItemInfo();
+            mine.ID = r.ID;
+            mine.Count = Math.Clamp(left, 0, r.MaxCount);
+            mine.MaxCount = r.MaxCount;
+            if (i < list.Count) list[i] = mine;
+            else list.Add(mine);
+        }
+        for (var i = row.Count; i < list.Count; i++)
+            if (list[i] is { } gone && !SharesEntry(levels, gone) && !HoldsEntry(row, gone)) _freeEntries.Push(gone);
+        if (list.Count > row.Count) list.RemoveRange(row.Count, list.Count - row.Count);
+        info.needResItems = list;
+        Save();
+    }
+
+    private static bool HoldsEntry(List<ItemInfo> list, ItemInfo entry)
+    {
+        for (var i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], entry)) return true;
+        return false;
+    }
+
+    private static bool IsTableList(IReadOnlyList<List<ItemInfo>> levels, List<ItemInfo> list)
+    {
+        for (var l = 0; l < levels.Count; l++)
+            if (ReferenceEquals(levels[l], list)) return true;
+        return false;
     }
 
     // Whether an entry of the record is one of the table's own (an older build copied the rows' entries).
@@ -752,7 +801,8 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     public void SubMaterialItemInfo(int factoryID, int itemID, int count) =>
         RemoveEntries(GetUserFactoryInfo(factoryID).materialInfos, itemID, count);
 
-    // Entries of stored pieces come and go with every egg and product; removed ones are reused for the next.
+    // Entries of stored pieces come and go with every egg and product, and prices with every level bought; removed
+    // ones are reused for the next.
     private readonly Stack<ItemInfo> _freeEntries = new();
 
     private void AddEntries(List<ItemInfo> list, int itemID, int count)

@@ -7,7 +7,7 @@ namespace Game;
 /// <summary>
 /// The carried and flying item models ("Prefabs/Props/Item/...") and their icons ("Art/Textures/Icon/Item/...").
 /// Every model's root carries a free, gravity-less physics body: payments spin the flying copies through it while the
-/// flight places them.
+/// flight places them. It also carries the throw that lands a product on a back, so no copy gets one added in play.
 /// </summary>
 public static class PrefabsItems
 {
@@ -40,6 +40,7 @@ public static class PrefabsItems
                 var body = t.gameObject.AddComponent<Rigidbody>();
                 body.useGravity = false;
                 body.angularDrag = 0.5f;
+                t.gameObject.AddComponent<ThrowItem>();
                 build(t);
             }));
             scene.resources.Register(IconFolder + icon, PrefabsIcons.Picture(icon, color));

@@ -179,6 +179,41 @@ public class RoutineTests
         Assert.Equal(["tick 0", "late", "scaled", "late", "late"], h.trace);
     }
 
+    // A reusable routine object: it counts its steps and can be started again (Reset) while an earlier run was stopped.
+    private sealed class Counter(List<string> trace, string name) : IEnumerator
+    {
+        private int _n;
+        public object? Current => null;
+        public void Reset() => _n = 0;
+        public bool MoveNext()
+        {
+            trace.Add($"{name} {_n++}");
+            return true;
+        }
+    }
+
+    [Fact]
+    public void StopByEnumeratorEndsThatRunAtOnceSoTheSameObjectCanStartAgainAndOthersAreLeftAlone()
+    {
+        var (scene, h) = Make();
+        var stranger = new GameObject("stranger").AddComponent<Host>();
+        var reused = new Counter(h.trace, "r");
+        var other = new Counter(h.trace, "o");
+        h.RunCoroutine(reused);
+        h.RunCoroutine(other);
+        scene.Frames(1);
+        stranger.StopRoutine(other); // not its routine
+        h.StopRoutine(null);
+        // Stopped and started again in the same frame: only the new run steps, once per frame.
+        h.StopRoutine(reused);
+        reused.Reset();
+        h.RunCoroutine(reused);
+        scene.Frames(2);
+        h.StopRoutine(reused);
+        scene.Frames(1);
+        Assert.Equal(["r 0", "o 0", "r 1", "o 1", "late", "r 0", "o 2", "r 1", "late", "o 3", "r 2", "late", "o 4", "late"], h.trace);
+    }
+
     // A deferred destroy leaves the owner in place, routines included, until the end of that frame.
     public static TheoryData<string, Action<Scene, Host>, int> OwnerGoesAway => new()
     {

@@ -49,4 +49,49 @@ public class LogFileTests
             if (Directory.Exists(dir)) Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void A_line_given_as_characters_is_written_and_heard_as_the_same_line_given_as_a_string()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "log-test-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var path = Path.Combine(dir, "chars.log");
+            var log = new Log { WriteToConsole = false };
+            var heard = new List<string>();
+            log.WrittenText += (level, m) => heard.Add($"{level} {m}");
+            Assert.True(log.OpenFile(path));
+            var scene = new Scene(1, "clock", log);
+            scene.Step(0.25f);
+            // Longer than the line buffer at first, so it has to grow.
+            var longLine = "Gold collected: " + new string('9', 300) + " at 50201";
+            Span<char> buffer = stackalloc char[32];
+            "Gold collected: 12 at 50201".AsSpan().CopyTo(buffer);
+            log.Info(buffer[..27]);
+            log.Info("Gold collected: 12 at 50201");
+            log.Info(longLine.AsSpan());
+            log.Warning("after");
+            log.CloseFile();
+
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(4, lines.Length);
+            Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} t=0\.250 \[Info\] Gold collected: 12 at 50201$", lines[0]);
+            Assert.Equal(lines[0][12..], lines[1][12..]);
+            Assert.EndsWith(" t=0.250 [Info] " + longLine, lines[2]);
+            Assert.EndsWith(" t=0.250 [Warning] after", lines[3]);
+            Assert.Equal(new[] { "Info Gold collected: 12 at 50201", "Info Gold collected: 12 at 50201", "Info " + longLine, "Warning after" }, heard);
+
+            // The capture and the string listeners still get every line as a string.
+            var captured = new Log { WriteToConsole = false, Capture = true };
+            var strings = new List<string>();
+            captured.Written += e => strings.Add(e.Message);
+            captured.Info("made of chars".AsSpan());
+            Assert.Equal(new[] { "made of chars" }, captured.Captured.Select(e => e.Message));
+            Assert.Equal(new[] { "made of chars" }, strings);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
 }

@@ -252,4 +252,29 @@ public class UpgradeTests
         Assert.Equal(0, f.save.GetItemCount(ItemID.Gold));
         Assert.Equal(400, pad.needResItems[0].Count);
     }
+
+    // An older build stored the level row's own list as the price: mending it in place must not write the table.
+    [Fact]
+    public void A_saved_price_that_is_the_tables_own_list_is_replaced_and_the_table_keeps_its_row()
+    {
+        var f = At(1, gold: 100, seed: d =>
+        {
+            d.userBuildingList.Add(new UserBuildingInfo { buildingID = 50002, buildingLV = 1 });
+            d.userBuildingList.Add(new UserBuildingInfo { buildingID = 50102, buildingLV = 1 });
+        });
+        var row = SceneSingleton<DataManager>.instance!.FacilityLevels[50102][1].needResList;
+        var full = row.Select(i => (i.ID, i.Count, i.MaxCount)).ToArray();
+        var info = f.save.GetUserBuildingInfo(50102);
+        info.needResItems = row;
+        var pad = Pad(f, 50102);
+        pad.Refresh();
+
+        Assert.NotSame(row, info.needResItems);
+        Assert.Same(info.needResItems, pad.needResItems);
+        Assert.DoesNotContain(pad.needResItems, e => row.Any(r => ReferenceEquals(r, e)));
+        f.Place(pad.buyPlane!.transform.position);
+        f.Frames(240);
+        Assert.Equal(full, row.Select(i => (i.ID, i.Count, i.MaxCount)));
+        Assert.True(pad.needResItems[0].Count < pad.needResItems[0].MaxCount);
+    }
 }

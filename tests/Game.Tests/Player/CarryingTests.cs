@@ -157,9 +157,9 @@ public class CarryingTests
         var feed = new List<int>();
         var pick = new List<int>();
         var products = new List<int>();
-        c.p.feedCor = c.p.StartCoroutine(Count(feed));
-        c.p.getFeedCor = c.p.StartCoroutine(Count(pick));
-        c.p.setProductCor = c.p.StartCoroutine(Count(products));
+        c.p.RunCoroutine(c.p.feedCor = Count(feed));
+        c.p.RunCoroutine(c.p.getFeedCor = Count(pick));
+        c.p.RunCoroutine(c.p.setProductCor = Count(products));
 
         c.p.StopFeeding();
         c.p.StopGetFeed();

@@ -158,4 +158,52 @@ public class JiggleStackTests
         for (var i = 0; i < 600; i++) scene.Step(1 / 60f);
         Assert.True(Vector3.Distance(rest, Offset()) < 1e-3f);
     }
+
+    [Fact]
+    public void AnEmptyPileStandsStillAndRefillsFromRestWithoutAFling()
+    {
+        var (scene, stack, anchor) = NewStack();
+        for (var i = 0; i < 3; i++) stack.AddStack(Item("a" + i), false);
+        var carrier = anchor.parent!;
+        for (var i = 0; i < 300; i++) scene.Step(1 / 60f);
+        var rest = stack.stackList[^1].transform.position - carrier.position;
+
+        // Emptied and the objects taken: the bones carry nothing and keep their pose while the carrier walks far.
+        foreach (var go in stack.stackList) go.transform.SetParent(null);
+        stack.Initialize(carrier);
+        var poses = stack.jiggleList.Select(j => j.transform.localRotation).ToArray();
+        for (var i = 0; i < 60; i++)
+        {
+            carrier.position += new Vector3(0.5f, 0f, 0.2f);
+            scene.Step(1 / 60f);
+        }
+        Assert.Equal(poses, stack.jiggleList.Select(j => j.transform.localRotation).ToArray());
+
+        // Refilled where the carrier now stands: the pile starts at rest, not swung by where it was emptied.
+        carrier.rotation = MathUtil.FromEuler(0f, 30f, 0f);
+        for (var i = 0; i < 3; i++) stack.AddStack(Item("b" + i), false);
+        var top = stack.stackList[^1].transform;
+        for (var i = 0; i < 5; i++)
+        {
+            scene.Step(1 / 60f);
+            Assert.True(Vector3.Distance(rest, top.position - carrier.position) < 0.05f, $"frame {i}: {top.position - carrier.position} against {rest}");
+        }
+        for (var i = 0; i < 600; i++) scene.Step(1 / 60f);
+        Assert.True(Vector3.Distance(rest, top.position - carrier.position) < 1e-3f);
+    }
+
+    [Fact]
+    public void AnObjectLeftAboveTheTopKeepsItsBoneSwinging()
+    {
+        var (scene, stack, anchor) = NewStack();
+        var items = new[] { Item("a"), Item("b"), Item("c") };
+        foreach (var it in items) stack.AddStack(it, false);
+        scene.Step(1 / 60f);
+        // c is forgotten but still sits in the third slot until its next owner takes it.
+        stack.RemoveStack(items[2]);
+        var before = stack.jiggleList[2].transform.localRotation;
+        anchor.parent!.position += new Vector3(0.4f, 0f, 0f);
+        scene.Step(1 / 60f);
+        Assert.NotEqual(before, stack.jiggleList[2].transform.localRotation);
+    }
 }

@@ -153,6 +153,49 @@ public class StoredRecordTests
         Assert.Equal(17.5, doc.RootElement.GetProperty("userFactoryInfos")[0].GetProperty("sumPrice").GetDouble());
     }
 
+    // What the store held before the codec reused its encryptor and wrote through the generated writer.
+    private static string OneShot(UserData d)
+    {
+        using var aes = AES256Cipher.CreateAes(Settings.key);
+        var json = JsonSerializer.SerializeToUtf8Bytes(d, UserDataJsonContext.Default.UserData);
+        return Convert.ToBase64String(aes.EncryptCbc(json, Settings.iv, System.Security.Cryptography.PaddingMode.PKCS7));
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("sumPrice")]
+    [InlineData("remainTime")]
+    [InlineData("startTime")]
+    public void RecordsWrittenOneAfterAnotherThroughTheReusedCodecAreStoredAsBeforeAndLoadBack(string notANumber)
+    {
+        var d = SampleRecord();
+        d.userAnimalGroundList.Add(new EntityGroundInfo { groundID = 3, isTaming = { true, false, true } });
+        d.userWorkerGroundList.Add(new EntityGroundInfo { groundID = 4 });
+        d.userGroundInfo.Add(new UserGroundInfo { groundGruopID = 2, openGroundCount = 1, multipleIdx = 2, needResItems = new() { new ItemInfo(10001, 5, 9) } });
+        d.userBuildingList.Add(new UserBuildingInfo { buildingID = 50001, buildingLV = 1, needResItems = null });
+        d.userAnimalFarmInfos.Add(new UserAnimalFarmInfo { buildingID = 50001, addedAnimalCount = 4 });
+        var factory = d.userFactoryInfos[0];
+        factory.assemblyInfos.Add(new UserAssemblyInfo { assemblyID = 20001, remainTime = 1.25f, startTime = 3.1f });
+        factory.materialInfos.Add(new ItemInfo(10004, 3, 20));
+        factory.inventoryInfos.Add(new ItemInfo(20001, 2, 12));
+        switch (notANumber)
+        {
+            case "sumPrice": factory.sumPrice = float.NaN; break;
+            case "remainTime": factory.assemblyInfos[0].remainTime = float.PositiveInfinity; break;
+            case "startTime": factory.assemblyInfos[0].startTime = float.NegativeInfinity; break;
+        }
+
+        using var codec = new SaveRecordCodec(Settings);
+        // Records of many lengths, so the padding takes every size and each record follows another on the encryptor.
+        for (var i = 0; i < 40; i++)
+        {
+            d.userItemList.Add(new ItemInfo(10005 + i, i * 37, 100000000 - i));
+            var stored = codec.Encode(d);
+            Assert.Equal(OneShot(d), stored);
+            Assert.Equal(JsonSerializer.Serialize(d, SaveJson.Options), JsonSerializer.Serialize(codec.Decode(stored), SaveJson.Options));
+        }
+    }
+
     [Fact]
     public void ANonFiniteTakingsValueStillSavesAndLoads()
     {
