@@ -54,6 +54,27 @@ public sealed class TemplatePool
         }
     }
 
+    /// <summary>
+    /// Makes free copies until at least <paramref name="count"/> exist, free and handed out together: for a pool whose
+    /// copies in use at once are bounded, so that play never copies the template (nor grows the pool's own sets).
+    /// <paramref name="made"/> is called with each new copy.
+    /// </summary>
+    public void Reserve(int count, Action<GameObject>? made = null)
+    {
+        _inUse.EnsureCapacity(count);
+        _free.EnsureCapacity(count);
+        while (_free.Count + _inUse.Count < count)
+        {
+            var copy = template.scene.Instantiate(template, parent);
+            Reset(copy);
+            _free.Push(copy);
+            made?.Invoke(copy);
+        }
+    }
+
+    /// <summary>Copies made and not destroyed, free or handed out.</summary>
+    public int count => _free.Count + _inUse.Count;
+
     /// <summary>A switched-on copy at the template's local pose under <paramref name="under"/> (or <see cref="parent"/>).</summary>
     public GameObject Get(Transform? under = null) => Take(under ?? parent, null, null);
 

@@ -30,6 +30,15 @@ public sealed class Transform
     public IReadOnlyList<Transform> children => _children;
     internal List<Transform> childList => _children;
 
+    /// <summary>
+    /// Makes room for <paramref name="more"/> children beyond those it has, so that parenting them later allocates
+    /// nothing (copies keep the room: see <see cref="Cloner"/>).
+    /// </summary>
+    public void ReserveChildren(int more)
+    {
+        if (more > 0) _children.EnsureCapacity(_children.Count + more);
+    }
+
     public Vector3 localPosition
     {
         get => _localPosition;

@@ -190,6 +190,8 @@ public class AnimalHouse : Building
         if (dropPoints.Count > 0) worker.itemDropPos = dropPoints[(inAnimalList.Count - 1) % dropPoints.Count].transform;
         if (hen.animalData is not null) worker.SettingData(hen.animalData);
         else if (Data.animalDatas.TryGetValue(hen.ID, out var row)) worker.SettingData(row);
+        // The hens pause at the house's limit: the eggs lying here are that many, and one more per hen at most.
+        if (worker.dropItem is { } egg) GoodsSpawner.Hold(scene, egg, this, itemMaxNum + maxCount);
         if (feedStorage is not null && hen.animalMove is not null)
         {
             hen.animalMove.storage = feedStorage;

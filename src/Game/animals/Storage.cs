@@ -104,7 +104,20 @@ public class Storage : Component
         facility = _facility;
         ID = _ID;
         SetMaxCount(0);
+        HoldRoom();
         FeedNeedUI();
+    }
+
+    /// <summary>Claims room in the goods pools for a full store of each item it takes (see <see cref="GoodsSpawner.Hold"/>).</summary>
+    protected void HoldRoom()
+    {
+        // Stored items hang from the store.
+        transform.ReserveChildren(maxCount);
+        var data = SceneSingleton<DataManager>.instance;
+        if (data is null) return;
+        for (var i = 0; i < itemIDList.Count; i++)
+            if (data.ItemDatas.TryGetValue(itemIDList[i], out var row) && row.PrefabObject is { } model)
+                GoodsSpawner.Hold(scene, model, this, maxCount);
     }
 
     /// <summary>Puts every stored item exactly on its slot; runs when a flight in lands.</summary>

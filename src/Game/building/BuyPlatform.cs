@@ -17,6 +17,8 @@ public abstract class BuyPlatform : Component
     /// <summary>A step later than this after the previous one pays nothing, so a hitch never charges a lump sum.</summary>
     public const float StallTime = 0.2f;
     public const float PaymentStepWait = 0.01666f;
+    /// <summary>A paid model's flight lasts between these many seconds (drawn per model).</summary>
+    public const float ModelFlightMin = 0.5f, ModelFlightMax = 1.0f;
 
     private static readonly WaitForSeconds s_stepWait = new(PaymentStepWait);
 
@@ -48,8 +50,6 @@ public abstract class BuyPlatform : Component
     public IEnumerator? paymentCo;
     public float VeziorInHeight = 5f;
 
-    // Arrived models wait here for the next flight instead of being destroyed and copied again.
-    private readonly Dictionary<GameObject, Stack<GameObject>> _modelPool = new();
     // Flights that have ended, ready for the next paid model.
     private readonly Stack<PaymentFlight> _freeFlights = new();
     private readonly Stack<PaymentRoutine> _freePayments = new();
@@ -265,7 +265,7 @@ public abstract class BuyPlatform : Component
         var copy = TakeModel(model, from);
         var start = paymantStartPos is not null ? paymantStartPos.transform.position : Vector3.Zero;
         var end = paymantEndPos is not null ? paymantEndPos.transform.position : Vector3.Zero;
-        var duration = scene.random.Range(0.5f, 1.0f);
+        var duration = scene.random.Range(ModelFlightMin, ModelFlightMax);
         // The same flight as VeziorPayment's, from a reused routine without a handle: no garbage per coin.
         var middle = VeziorFlight.ControlPoint(start, end, VeziorInHeight, scene.random);
         var flight = _freeFlights.Count > 0 ? _freeFlights.Pop() : new PaymentFlight(this);
@@ -280,33 +280,15 @@ public abstract class BuyPlatform : Component
         }
     }
 
-    private GameObject TakeModel(GameObject model, Vector3 position)
-    {
-        if (_modelPool.TryGetValue(model, out var free))
-        {
-            while (free.Count > 0)
-            {
-                var copy = free.Pop();
-                if (copy.destroyed) continue;
-                copy.transform.position = position;
-                copy.transform.rotation = Quaternion.Identity;
-                var body = copy.GetComponent<Rigidbody>();
-                if (body is not null) body.velocity = Vector3.Zero;
-                copy.SetActive(true);
-                return copy;
-            }
-        }
-        return Instantiate(model, position, Quaternion.Identity);
-    }
+    // Landed models go back to the scene's payment pools (see PaymentModels) instead of being destroyed and copied again.
+    private GameObject TakeModel(GameObject model, Vector3 position) => PaymentModels.Take(scene, model, position);
 
     internal void FreeFlight(PaymentFlight flight) => _freeFlights.Push(flight);
 
     internal void ReturnModel(GameObject model, GameObject copy)
     {
         if (copy.destroyed) return;
-        copy.SetActive(false);
-        if (!_modelPool.TryGetValue(model, out var free)) _modelPool[model] = free = new Stack<GameObject>();
-        free.Push(copy);
+        PaymentModels.Return(scene, model, copy);
     }
 
     /// <summary>Starts one arc flight of <paramref name="moveObject"/>; <paramref name="action"/> runs the frame after it lands.</summary>
@@ -356,7 +338,12 @@ public abstract class BuyPlatform : Component
     {
         // Refilled in place: a facility pad reloads it at every level bought.
         ItemPrefabs.Clear();
-        for (var i = 0; i < needResItems.Count; i++) ItemPrefabs.Add(Data.GetItemData(needResItems[i].ID).PrefabObject);
+        for (var i = 0; i < needResItems.Count; i++)
+        {
+            var model = Data.GetItemData(needResItems[i].ID).PrefabObject;
+            ItemPrefabs.Add(model);
+            if (model is not null) PaymentModels.Reserve(scene, model);
+        }
     }
 
     /// <summary>Loads the remaining price from the save record (or the table when nothing is saved).</summary>

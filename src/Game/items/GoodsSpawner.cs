@@ -15,6 +15,8 @@ public static class GoodsSpawner
     {
         public readonly Dictionary<GameObject, TemplatePool> byTemplate = new();
         public readonly Dictionary<GameObject, TemplatePool> byCopy = new();
+        // Per template: the copies each holder (a store, a trough, a plot, a carrier's pile) can hold at once.
+        public readonly Dictionary<GameObject, Dictionary<object, int>> room = new();
         public GameObject? holder;
     }
 
@@ -59,6 +61,48 @@ public static class GoodsSpawner
         }
         pool.Return(go);
     }
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> until at least <paramref name="count"/> exist (put away or out), so
+    /// a use whose copies out at once are bounded never copies in play.
+    /// </summary>
+    public static void Reserve(Scene scene, GameObject template, int count)
+    {
+        var pools = Current(scene);
+        var pool = PoolOf(scene, pools, template);
+        var missing = count - pool.count;
+        // Claimed again at every level bought: nothing is made (nor allocated) while the pool is big enough.
+        if (missing <= 0) return;
+        Fill(pools, pool, count, missing);
+    }
+
+    // Apart from the check above: the closure that registers the copies is made only when copies are.
+    private static void Fill(Pools pools, TemplatePool pool, int count, int missing)
+    {
+        // Registered now, so the first time a copy goes out the lookup does not grow either.
+        pools.byCopy.EnsureCapacity(pools.byCopy.Count + missing);
+        pool.Reserve(count, copy => pools.byCopy.TryAdd(copy, pool));
+    }
+
+    /// <summary>
+    /// Claims room for <paramref name="count"/> copies of <paramref name="template"/> for <paramref name="holder"/>
+    /// (replacing its earlier claim) and fills the pool to the sum of every holder's claim: whatever holds copies says
+    /// how many it can hold when its capacity is set, so the copies out at once never outgrow the pool in play.
+    /// </summary>
+    public static void Hold(Scene scene, GameObject template, object holder, int count)
+    {
+        var pools = Current(scene);
+        if (!pools.room.TryGetValue(template, out var claims))
+            pools.room[template] = claims = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        claims[holder] = Math.Max(0, count);
+        var total = 0;
+        foreach (var n in claims.Values) total += n;
+        Reserve(scene, template, total);
+    }
+
+    /// <summary>Copies made here for <paramref name="template"/>, put away or out.</summary>
+    public static int Count(Scene scene, GameObject template) =>
+        Current(scene).byTemplate.TryGetValue(template, out var pool) ? pool.count : 0;
 
     /// <summary>Copies put away for <paramref name="template"/> (for tests and benchmarks).</summary>
     public static int FreeCount(Scene scene, GameObject template) =>

@@ -48,11 +48,21 @@ public class Jiggle : Component
         target.localScale = Vector3.One;
         m_target = target;
 
+        Restart();
+    }
+
+    /// <summary>Puts the spring at rest where the bone stands now: its rest target lined up with the bone, no swing.</summary>
+    public void Restart()
+    {
+        if (m_targetRoot is null || m_target is null) return;
+        m_targetRoot.localPosition = transform.localPosition;
+        m_targetRoot.localRotation = transform.localRotation;
+        m_targetRoot.localScale = transform.localScale;
         m_forceVec = Vector3.Zero;
         m_resultVec = Vector3.Zero;
         m_lookWPos = Vector3.Zero;
         m_beforeInerciaVec = Vector3.Zero;
-        m_beforTargetWPos = target.position;
+        m_beforTargetWPos = m_target.position;
     }
 
     /// <summary>

@@ -5,8 +5,8 @@ namespace Game;
 
 /// <summary>
 /// The wobbling picture of a carried pile: the carried objects, bottom first, each seated on a spring bone that stands
-/// on the bone below. Bones are made the first time a slot is used and are never removed; the stack never destroys
-/// or detaches objects (their next owner takes them).
+/// on the bone below. Bones are made the first time a slot is used, or beforehand by <see cref="Reserve"/>, and are
+/// never removed; the stack never destroys or detaches objects (their next owner takes them).
 /// </summary>
 public class JiggleStack : Component
 {
@@ -35,11 +35,45 @@ public class JiggleStack : Component
     public void AddStack(GameObject pickupObject, bool _isVerize)
     {
         stackList.Add(pickupObject);
-        if (jiggleList.Count < stackList.Count) AddBone();
+        if (jiggleList.Count < stackList.Count) AddBone(reserved: false);
+        else WakeBone(stackList.Count - 1);
         SettingJiggle(pickupObject);
     }
 
-    private void AddBone()
+    /// <summary>
+    /// Makes the bones of a pile <paramref name="height"/> high now, switched off, so carrying that many later makes
+    /// nothing. A switched-off bone costs no step; it is switched on, at rest, the first time its slot is used.
+    /// </summary>
+    public void Reserve(int height)
+    {
+        jiggleList.Capacity = Math.Max(jiggleList.Capacity, height);
+        transformList.Capacity = Math.Max(transformList.Capacity, height);
+        stackList.Capacity = Math.Max(stackList.Capacity, height);
+        while (jiggleList.Count < height) AddBone(reserved: true);
+    }
+
+    /// <summary>Bones that step: the ones whose slots have been used.</summary>
+    public int activeBones
+    {
+        get
+        {
+            var n = 0;
+            while (n < jiggleList.Count && jiggleList[n].gameObject.activeSelf) n++;
+            return n;
+        }
+    }
+
+    // A reserved bone starts as a new bone would: at rest on the bone below.
+    private void WakeBone(int index)
+    {
+        if (index < 0 || index >= jiggleList.Count) return;
+        var jiggle = jiggleList[index];
+        if (jiggle.gameObject.activeSelf) return;
+        jiggle.gameObject.SetActive(true);
+        jiggle.Restart();
+    }
+
+    private void AddBone(bool reserved)
     {
         var bone = new GameObject("OT", scene).transform;
         var first = transformList.Count == 0;
@@ -52,9 +86,12 @@ public class JiggleStack : Component
         var jiggle = bone.gameObject.AddComponent<Jiggle>();
         jiggle.Initialize(m_height, m_tension, m_inercia, m_gravity);
         jiggleList.Add(jiggle);
+        if (reserved) bone.gameObject.SetActive(false);
 
         var slot = new GameObject("P", scene).transform;
         slot.SetParent(bone, false);
+        // The carried object is the slot's child: room for it now, not when it is first seated.
+        if (reserved) slot.ReserveChildren(1);
         slot.localRotation = SlotRotation;
         slot.localPosition = Vector3.Zero;
         slot.localScale = Vector3.One;

@@ -58,6 +58,22 @@ public class PlayerBase : Component
         currentSpeed = moveSpeed;
     }
 
+    /// <summary>The first frame: the piles get the bones of a full hand and a full back now, not while carrying.</summary>
+    public override void Start() => ReservePiles();
+
+    protected void ReservePiles()
+    {
+        handObj?.GetComponent<JiggleStack>()?.Reserve(maxFeedAmount);
+        backObj?.GetComponent<JiggleStack>()?.Reserve(maxProductAmount);
+        // What the farm's carriers carry: corn in the hands, eggs on the back (a copy of the egg is thrown on).
+        var data = SceneSingleton<DataManager>.instance;
+        if (data is null) return;
+        if (data.ItemDatas.TryGetValue(ItemID.Corn, out var corn) && corn.PrefabObject is { } cornModel)
+            GoodsSpawner.Hold(scene, cornModel, this, maxFeedAmount);
+        if (data.ItemDatas.TryGetValue(ItemID.Egg, out var egg) && egg.PrefabObject is { } eggModel)
+            GoodsSpawner.Hold(scene, eggModel, backObj ?? gameObject, maxProductAmount);
+    }
+
     /// <summary>Lets go of the held flag, then holds <paramref name="_anims"/>; " " holds none. Player only.</summary>
     public void AnimationSetting(string _anims)
     {

@@ -69,6 +69,8 @@ public class Factory : Building
         productList = Data.FactoryProductList.TryGetValue(ID, out var list) ? list : new List<ProductData>();
         storage?.SetStorageFacility(this, ID);
         inventory?.SetStorageFacility(this, ID);
+        // At most one assembly per product runs at once: a ring for each, made now.
+        assemblyGauge?.Reserve(productList.Count);
         base.LoadDataTable();
     }
 

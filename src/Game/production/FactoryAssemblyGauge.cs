@@ -11,6 +11,24 @@ public class FactoryAssemblyGauge : Component
     /// <summary>Distance between neighbouring rings along the row.</summary>
     public float spacing = 0.9f;
 
+    /// <summary>Makes rings until there are <paramref name="count"/>, switched off until an assembly shows on them.</summary>
+    public void Reserve(int count)
+    {
+        productGaugeList.Capacity = Math.Max(productGaugeList.Capacity, count);
+        while (productGaugeList.Count < count && AddRing() is { } ring) ring.gameObject.SetActive(false);
+    }
+
+    private ProductGauge? AddRing()
+    {
+        if (gaugePrefab is null) return null;
+        var parent = (gridObject ?? gameObject).transform;
+        var made = scene.Instantiate(gaugePrefab, parent);
+        made.transform.localPosition = new System.Numerics.Vector3(productGaugeList.Count * spacing, 0f, 0f);
+        var g = made.GetComponent<ProductGauge>();
+        if (g is not null) productGaugeList.Add(g);
+        return g;
+    }
+
     public void SetAssemblyGauge(List<UserAssemblyInfo> assemblyList)
     {
         for (var i = 0; i < productGaugeList.Count; i++)
@@ -18,16 +36,7 @@ public class FactoryAssemblyGauge : Component
         var data = SceneSingleton<DataManager>.instance;
         for (var i = 0; i < assemblyList.Count; i++)
         {
-            if (i >= productGaugeList.Count)
-            {
-                if (gaugePrefab is null) return;
-                var parent = (gridObject ?? gameObject).transform;
-                var made = scene.Instantiate(gaugePrefab, parent);
-                made.transform.localPosition = new System.Numerics.Vector3(i * spacing, 0f, 0f);
-                var g = made.GetComponent<ProductGauge>();
-                if (g is null) return;
-                productGaugeList.Add(g);
-            }
+            if (i >= productGaugeList.Count && AddRing() is null) return;
             var a = assemblyList[i];
             var ring = productGaugeList[i];
             if (!ring.gameObject.activeSelf) ring.gameObject.SetActive(true);

@@ -96,7 +96,47 @@ public class FactoryInventory : Storage
             getMoneyScript.exitAction += () => isOnGold = false;
         }
         RebuildGold();
+        ReserveCustomers();
         RunCoroutine(C_SpawnCustomers());
+    }
+
+    /// <summary>
+    /// Customers one counter has at once at most: a full queue, plus the one that spawned while another walks out (a
+    /// walk out is shorter than the spawn interval), plus one to spare.
+    /// </summary>
+    public int CustomersAtOnce => customerWaitMaxCount + 2;
+
+    /// <summary>The most products one sale hands a customer: the largest draw plus the most any counter's levels add.</summary>
+    public static int LargestSale(DataManager? data)
+    {
+        var add = 0;
+        if (data is not null)
+            foreach (var rows in data.FacilityLevels.Values)
+                add = Math.Max(add, FacilityUpgradeStats.Sum(rows, rows.Count, FacilityUpgradeType.CASHER_ADD));
+        return MaxSaleCount + add;
+    }
+
+    // Every look is made for its share of the customers all counters of the farm can hold, with the bones of the
+    // largest sale in its arms, before play: a spawn then only takes a waiting copy (see TrySpawnCustomer).
+    private void ReserveCustomers()
+    {
+        // Customers and shelved products hang from the counter.
+        transform.ReserveChildren(CustomersAtOnce + maxCount);
+        if (customer.Count == 0) return;
+        var counters = scene.FindObjectsOfType<FactoryInventory>(includeInactive: true).Length;
+        var share = (Math.Max(1, counters) * CustomersAtOnce + customer.Count - 1) / customer.Count;
+        var height = LargestSale(Data);
+        for (var i = 0; i < customer.Count; i++)
+        {
+            var template = customer[i];
+            if (template.GetComponent<Customer>() is { } c)
+            {
+                c.jiggleStack?.Reserve(height);
+                c.bought.Capacity = Math.Max(c.bought.Capacity, height);
+                c.passPoint.Capacity = Math.Max(c.passPoint.Capacity, customerExitPos.Length);
+            }
+            GoodsSpawner.Reserve(scene, template, share);
+        }
     }
 
     // ---------------------------------------------------------------- the shelf
@@ -247,7 +287,13 @@ public class FactoryInventory : Storage
         if (waitCustomer.Count >= customerWaitMaxCount || customer.Count == 0 || customerSpawnPos is null) return null;
         var r = scene.random.Range(0, 100);
         if (!(customerSpawnPercent > r || waitCustomer.Count <= SmallQueue)) return null;
-        var template = customer[scene.random.Range(0, customer.Count)];
+        var pick = scene.random.Range(0, customer.Count);
+        var template = customer[pick];
+        // Each look has copies for its share of the farm's customers only: when the drawn look's are all out, the next
+        // look with one waiting comes instead, so the pools never grow in play.
+        for (var k = 1; k < customer.Count && GoodsSpawner.FreeCount(scene, template) == 0; k++)
+            template = customer[(pick + k) % customer.Count];
+        if (GoodsSpawner.FreeCount(scene, template) == 0) template = customer[pick];
         var go = GoodsSpawner.Spawn(scene, template, customerSpawnPos.transform.position, customerSpawnPos.transform.rotation, transform);
         var c = go.GetComponent<Customer>();
         if (c is null)
@@ -343,13 +389,18 @@ public class FactoryInventory : Storage
         var start = goldThrowStartPos is not null ? goldThrowStartPos.transform.position : transform.position;
         do
         {
-            var model = GoldModel(start);
             var slot = goldStack is not null ? goldStack.GetSlot(dummyIdx) : transform.position;
             if ((int)(curruntDummyPrice / pricePerMoneyDummy) >= 1) dummyIdx++;
-            VeziorPayment(model, start, slot, GoldFlightTime, null);
+            // A full pile looks the same with more models on its top slot: the takings still count, no model is made.
+            if (!PileFull) VeziorPayment(GoldModel(start), start, slot, GoldFlightTime, null);
             curruntDummyPrice -= pricePerMoneyDummy;
         } while ((int)(curruntDummyPrice / pricePerMoneyDummy) > 1);
     }
+
+    /// <summary>Gold models the pile shows at most: one per slot of its layout (more would share the top slot).</summary>
+    public int PileSlots => goldStack is { } s && s.slotList.Count > 0 ? s.slotList.Count : int.MaxValue;
+
+    private bool PileFull => moneyDummys.Count >= PileSlots;
 
     private GameObject GoldModel(Vector3 at)
     {
@@ -375,7 +426,7 @@ public class FactoryInventory : Storage
         if (save is not null) sumPrice = save.GetUserFactoryInfo(ID).sumPrice;
         if (gold is null || pricePerMoneyDummy < 1) return;
         goldStack?.Build();
-        for (var i = 0; sumPrice / pricePerMoneyDummy > i; i++)
+        for (var i = 0; sumPrice / pricePerMoneyDummy > i && !PileFull; i++)
         {
             var slot = goldStack is not null ? goldStack.GetSlot(i) : transform.position;
             GoldModel(slot).transform.position = slot;

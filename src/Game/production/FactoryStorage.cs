@@ -58,6 +58,7 @@ public class FactoryStorage : Storage
             foreach (var r in recipes)
                 foreach (var need in r.needResList)
                     if (!itemIDList.Contains(need.ID)) itemIDList.Add(need.ID);
+        HoldRoom();
         if (save is not null && data is not null)
             foreach (var entry in save.GetMaterialInfos(_ID))
             {
@@ -159,6 +160,7 @@ public class FactoryStorage : Storage
             if (b is { buildingLV: > 0 } && data.buildDatas.TryGetValue(b.buildingID, out var row) && row.Type == HenHouseType)
                 houses++;
         maxCount += houses * HenHouseExtraCapacity;
+        HoldRoom();
     }
 
     private void SetCountText()

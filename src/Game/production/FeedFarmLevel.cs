@@ -68,10 +68,21 @@ public class FeedFarmLevel : Component
             feedPointList.RemoveAt(feedPointList.Count - 1);
             scene.Destroy(last);
         }
+        HoldRoom();
+    }
+
+    // A full plot is one piece on every spot: the pool holds that many for it.
+    private void HoldRoom()
+    {
+        if (feedPrefab is null) return;
+        GoodsSpawner.Hold(scene, feedPrefab, this, feedPointList.Count);
+        // Growing pieces hang from the plot.
+        transform.ReserveChildren(feedPointList.Count);
     }
 
     public override void Start()
     {
+        HoldRoom();
         if (getTrigger is null || _triggerHooked) return;
         _triggerHooked = true;
         getTrigger.enterAction += () => isGetProduct = true;

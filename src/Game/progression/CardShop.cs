@@ -51,6 +51,7 @@ public class CardShop : Component
     public override void Start()
     {
         timer = rerollTime;
+        MakeTimerTexts(Math.Max(0, (int)rerollTime));
         if (closeButton is not null) closeButton.onClick.Add(_close ??= CloseShop);
         _started = true;
         CardReRoll();
@@ -73,9 +74,26 @@ public class CardShop : Component
         if (seconds == _shownSeconds || rerollTimer is null) return;
         _shownSeconds = seconds;
         // The countdown ticks every second for the whole game: each text is made once and kept.
-        if (s_timerTexts.Length <= seconds) Array.Resize(ref s_timerTexts, seconds + 1);
-        rerollTimer.text = s_timerTexts[seconds] ??= string.Format(CultureInfo.InvariantCulture, "{0:D2} : {1:D2}", seconds / 60, seconds % 60);
+        if (s_timerTexts.Length <= seconds) MakeTimerTexts(seconds);
+        rerollTimer.text = s_timerTexts[seconds] ??= TimerText(seconds);
     }
+
+    // Every second of a renewal period gets its text before play, so the countdown never formats while it runs.
+    private static void MakeTimerTexts(int last)
+    {
+        lock (s_timerLock)
+        {
+            if (s_timerTexts.Length > last) return;
+            var texts = new string?[last + 1];
+            for (var s = 0; s <= last; s++) texts[s] = s < s_timerTexts.Length && s_timerTexts[s] is { } t ? t : TimerText(s);
+            s_timerTexts = texts;
+        }
+    }
+
+    private static string TimerText(int seconds) =>
+        string.Format(CultureInfo.InvariantCulture, "{0:D2} : {1:D2}", seconds / 60, seconds % 60);
+
+    private static readonly object s_timerLock = new();
 
     private static string?[] s_timerTexts = [];
 

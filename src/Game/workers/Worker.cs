@@ -80,6 +80,7 @@ public class Worker : PlayerBase
 
     public override void Start()
     {
+        ReservePiles();
         stopTimer = 0f;
         height = transform.position.Y;
         paths ??= scene.FindObjectOfType<WorkerPaths>();

@@ -109,6 +109,26 @@ public class ClonerPlanTests
         Assert.Same(child, s.Hidden);
     }
 
+    // A list the template sized before play keeps that room on every copy: filling a copy to it allocates nothing.
+    [Fact]
+    public void CopiedListsKeepTheTemplatesRoom()
+    {
+        var scene = TestScenes.Quiet();
+        var outside = new GameObject("outside");
+        var template = GameObject.CreateTemplate("pile");
+        var s = template.AddComponent<Shapes>();
+        s.fixedList.Capacity = 12;
+        s.fixedList.Add(outside);
+        scene.Load();
+
+        var copy = scene.Instantiate(s);
+        Assert.Equal(12, copy.fixedList.Capacity);
+        Assert.Equal([outside], copy.fixedList);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 1; i < 12; i++) copy.fixedList.Add(outside);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void CopiesOfTheSameTemplateShareNothingButItsOutsideReferences()
     {

@@ -129,6 +129,35 @@ public class TemplatePoolTests
         Assert.Equal(1, rest.childCount); // the one in use stays
     }
 
+    // A reservation counts the copies out as well as the waiting ones, and hours of taking and giving back within it
+    // never copy the template again.
+    [Fact]
+    public void AReservationCountsCopiesOutAndTakingWithinItCopiesNothing()
+    {
+        var (scene, template, _, rest) = Make();
+        var pool = new TemplatePool(template, rest);
+        var made = new List<GameObject>();
+        pool.Reserve(4, made.Add);
+        Assert.Equal((4, 4, 4), (pool.count, pool.freeCount, made.Count));
+        var out1 = pool.Get();
+        var out2 = pool.Get();
+        pool.Reserve(4, made.Add);
+        Assert.Equal((4, 2, 4), (pool.count, pool.freeCount, made.Count));
+
+        var objects = scene.allObjects.Count;
+        var held = new List<GameObject> { out1, out2 };
+        for (var round = 0; round < 50; round++)
+        {
+            while (held.Count < 4) held.Add(pool.Get());
+            Assert.All(held, go => Assert.Contains(go, made));
+            scene.Step(TestScenes.Dt);
+            Assert.True(pool.Return(held[round % 4]));
+            held.RemoveAt(round % 4);
+        }
+        Assert.Equal(objects, scene.allObjects.Count);
+        Assert.Equal(4, pool.count);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

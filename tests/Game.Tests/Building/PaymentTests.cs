@@ -21,6 +21,9 @@ public class PaymentTests
         var farm = new Farm(Holding(100));
         var house = farm.AddBuilding<Game.Building>(50001, new(0, 0, 0));
         farm.Load();
+        // The platform's coins were made at load for the most that can be in the air at once.
+        var coins = farm.scene.allObjects.Count(o => o.tag == Farm.CoinTag && !o.isTemplate);
+        Assert.Equal(PaymentModels.InFlight, coins);
 
         farm.StandOn(house.buyPlane!);
         farm.Frames(1);
@@ -40,8 +43,11 @@ public class PaymentTests
             last = farm.GoldCount;
         }
         Assert.InRange(frames, 119, 123);
-        // About 120 flights of at most a second each: landed models are flown again, not copied anew.
-        Assert.InRange(farm.scene.allObjects.Count(o => o.tag == Farm.CoinTag && !o.isTemplate), 30, 62);
+        // About 120 flights of at most a second each: landed models are flown again, never copied while paying, and
+        // once the last has landed every one is back in the pool.
+        Assert.Equal(coins, farm.scene.allObjects.Count(o => o.tag == Farm.CoinTag && !o.isTemplate));
+        farm.Frames(70);
+        Assert.Empty(farm.scene.FindGameObjectsWithTag(Farm.CoinTag));
         Assert.Equal(0, farm.GoldCount);
         Assert.Equal(0, house.needResItems[0].Count);
         Assert.Equal(1, farm.Save.GetUserBuildingInfo(50001).buildingLV);
@@ -74,7 +80,7 @@ public class PaymentTests
         Assert.InRange(steps.Count, 115, 125);
         Assert.All(steps, n => Assert.InRange(n, 30, 60));
         Assert.True(steps.Min() < 40 && steps.Max() > 50, "durations are drawn from 0.5 to 1 s");
-        Assert.True(farm.scene.allObjects.Count(o => o.tag == Farm.CoinTag && !o.isTemplate) < steps.Count / 2);
+        Assert.Equal(PaymentModels.InFlight, farm.scene.allObjects.Count(o => o.tag == Farm.CoinTag && !o.isTemplate));
     }
 
     [Fact]

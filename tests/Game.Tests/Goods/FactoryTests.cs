@@ -7,6 +7,39 @@ namespace Game.Tests.Goods;
 /// <summary>The Egg Kitchen of the built farm: recipes, assemblies, the shelf and the save record.</summary>
 public class FactoryTests
 {
+    // The goods pools are filled at load for what the farm's stores, troughs, plots and piles hold: filling every one
+    // of them to the brim takes copies that wait in the pools and makes none.
+    [Fact]
+    public void Filling_every_store_trough_plot_and_pile_takes_copies_made_at_load()
+    {
+        var f = Built();
+        f.Frames(2);
+        var data = SceneSingleton<DataManager>.instance!;
+        var eggModel = data.ItemDatas[Egg].PrefabObject!;
+        var cornModel = data.ItemDatas[Corn].PrefabObject!;
+        // What the bought part of the farm holds: its stores and troughs, and the farmer's piles.
+        var stores = f.scene.FindObjectsOfType<FactoryStorage>().Where(s => s.itemIDList.Contains(Egg)).ToArray();
+        var troughs = f.scene.FindObjectsOfType<Storage>().Where(s => s is not FactoryStorage and not FactoryInventory && s.itemIDList.Contains(Corn)).ToArray();
+        var carriers = f.scene.FindObjectsOfType<PlayerBase>().Where(p => p.backObj is not null).ToArray();
+        Assert.NotEmpty(stores);
+        Assert.NotEmpty(troughs);
+        Assert.NotEmpty(carriers);
+        var eggs = stores.Sum(s => s.maxCount) + carriers.Sum(c => c.maxProductAmount);
+        var corn = troughs.Sum(t => t.maxCount) + carriers.Sum(c => c.maxFeedAmount);
+        Assert.True(GoodsSpawner.Count(f.scene, eggModel) >= eggs, $"{GoodsSpawner.Count(f.scene, eggModel)} eggs for {eggs}");
+        Assert.True(GoodsSpawner.Count(f.scene, cornModel) >= corn, $"{GoodsSpawner.Count(f.scene, cornModel)} corn for {corn}");
+
+        var objects = f.scene.allObjects.Count;
+        var names0 = f.scene.allObjects.GroupBy(o => o.name).ToDictionary(g => g.Key, g => g.Count());
+        var store = f.Store();
+        while (store.ItemInfoList.Count < store.maxCount) f.Give(store, Egg, 1);
+        foreach (var trough in troughs)
+            while (trough.ItemInfoList.Count < trough.maxCount) f.Give(trough, Corn, 1);
+        f.Frames(60);
+        var diff = string.Join(",", f.scene.allObjects.GroupBy(o => o.name).Select(g => (g.Key, g.Count() - names0.GetValueOrDefault(g.Key))).Where(x => x.Item2 != 0));
+        Assert.True(objects == f.scene.allObjects.Count, diff);
+    }
+
     [Fact]
     public void A_recipe_of_two_and_one_starts_only_when_both_counts_are_stored_and_takes_exactly_those()
     {

@@ -34,6 +34,41 @@ public class SalesTests
         Assert.Contains(1, seen);
     }
 
+    // The farm's customers and the bones in their arms are made at load for what all counters can hold at once:
+    // a minute of selling up to seven at a time takes them from their pools and makes none.
+    [Fact]
+    [Trait("Category", "Slow")]
+    public void Customers_and_their_piles_are_made_at_load_and_a_minute_of_selling_makes_none()
+    {
+        var f = Built();
+        var shelf = f.Shelf();
+        var counters = f.scene.FindObjectsOfType<FactoryInventory>(includeInactive: true).Length;
+        var height = FactoryInventory.LargestSale(SceneSingleton<DataManager>.instance);
+        Assert.True(shelf.customer.Sum(t => GoodsSpawner.Count(f.scene, t)) >= counters * shelf.CustomersAtOnce);
+        foreach (var t in shelf.customer)
+        {
+            var stack = t.GetComponent<Customer>()!.jiggleStack!;
+            Assert.Equal(height, stack.jiggleList.Count);
+            Assert.Equal(0, stack.activeBones);
+        }
+        int Customers() => f.scene.allObjects.Count(o => !o.isTemplate && o.GetComponent<Customer>() is not null);
+        int Bones() => f.scene.allObjects.Count(o => !o.isTemplate && o.GetComponent<Jiggle>() is not null);
+        var customers = Customers();
+        var bones = Bones();
+
+        f.PlaceAt(shelf.SellTrigger!.gameObject);
+        for (var second = 0; second < 60; second++)
+        {
+            while (shelf.ItemInfoList.Count < 20) f.Give(shelf, Sandwich, 1);
+            f.Frames(60);
+            foreach (var c in f.scene.FindObjectsOfType<Customer>())
+                Assert.Equal(c.jiggleStack!.stackList.Count, c.jiggleStack.activeBones);
+        }
+        Assert.True(shelf.soldCount > 60, $"{shelf.soldCount} sold");
+        Assert.Equal(customers, Customers());
+        Assert.Equal(bones, Bones());
+    }
+
     [Fact]
     public void A_served_customer_walks_out_along_the_waypoints_with_its_stack_and_goes_back_to_the_pool()
     {
@@ -78,6 +113,31 @@ public class SalesTests
         f.Frames(40);
         for (var i = 0; i < 2; i++)
             Assert.True(Vector3.Distance(shelf.goldStack!.GetSlot(i), shelf.moneyDummys[i].transform.position) < 1e-3f);
+    }
+
+    // Takings left lying for hours make no more models than the pile has slots (more would only share its top slot),
+    // yet every gold of them is collected.
+    [Fact]
+    public void An_uncollected_pile_stops_at_one_model_per_slot_and_still_pays_in_full()
+    {
+        var f = Built();
+        var shelf = f.Shelf();
+        shelf.pricePerMoneyDummy = 10;
+        var slots = shelf.PileSlots;
+        Assert.InRange(slots, 1, 1000);
+        // 40 sales of 25 sandwiches at 12: 12 000 gold, 1 200 models' worth; the pile is full after the first few.
+        var objects = 0;
+        for (var sale = 0; sale < 40; sale++)
+        {
+            shelf.OnThrowGold(Enumerable.Repeat(Sandwich, 25).ToList());
+            f.Frames(2);
+            if (sale == 9) objects = f.scene.allObjects.Count;
+        }
+        Assert.Equal(slots, shelf.moneyDummys.Count);
+        Assert.Equal(objects, f.scene.allObjects.Count);
+        var gold = f.save.GetItemCount(ItemID.Gold);
+        shelf.GetGold();
+        Assert.Equal(gold + 12000, f.save.GetItemCount(ItemID.Gold));
     }
 
     [Theory]

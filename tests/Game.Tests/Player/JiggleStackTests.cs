@@ -111,6 +111,40 @@ public class JiggleStackTests
         Assert.Same(stack.transformList[1], c.transform.parent);
     }
 
+    // A pile whose bones were made beforehand moves exactly like one that grows them while carrying: a reserved bone
+    // costs no step until its slot is used and then starts at rest, as a new bone does.
+    [Fact]
+    public void ReservedBonesStaySwitchedOffUntilUsedAndThenMoveAsNewBonesWould()
+    {
+        var (grownScene, grown, grownAnchor) = NewStack();
+        var (reservedScene, reserved, reservedAnchor) = NewStack();
+        reserved.Reserve(6);
+        Assert.Equal(6, reserved.jiggleList.Count);
+        Assert.Equal(0, reserved.activeBones);
+        var objects = reservedScene.allObjects.Count;
+
+        for (var frame = 0; frame < 120; frame++)
+        {
+            // The carriers sway; one more item goes onto each pile every 20 frames.
+            var sway = new Vector3(MathF.Sin(frame * 0.2f) * 0.05f, 0f, MathF.Cos(frame * 0.15f) * 0.04f);
+            grownAnchor.parent!.position += sway;
+            reservedAnchor.parent!.position += sway;
+            if (frame % 20 == 0)
+            {
+                grown.AddStack(new GameObject("g" + frame, grownScene), false);
+                reserved.AddStack(new GameObject("r" + frame, reservedScene), false);
+            }
+            grownScene.Step(1f / 60f);
+            reservedScene.Step(1f / 60f);
+            Assert.Equal(reserved.stackList.Count, reserved.activeBones);
+            for (var i = 0; i < grown.stackList.Count; i++)
+                Near(grown.stackList[i].transform.position, reserved.stackList[i].transform.position);
+        }
+        // Six items on six reserved bones: nothing was made for them (the items are the only new objects).
+        Assert.Equal(objects + 6, reservedScene.allObjects.Count);
+        Assert.Equal(6, reserved.jiggleList.Count);
+    }
+
     [Theory]
     [InlineData(0.2f, 0.1f)]
     [InlineData(0.07f, 0.5f)]

@@ -180,7 +180,8 @@ internal static class ClonePlans
     private static object? CloneList<T>(object v, CloneContext ctx)
     {
         var src = (List<T>)v;
-        var copy = new List<T>(src.Count);
+        // The copy keeps the room the original has, so a list sized before play does not grow on a copy's first use.
+        var copy = new List<T>(src.Capacity);
         ctx.map[v] = copy;
         if (!Elements<T>.remap) copy.AddRange(src);
         else for (var i = 0; i < src.Count; i++) copy.Add(Elements<T>.Remap(src[i], ctx));

@@ -91,6 +91,8 @@ internal static class Cloner
         to.localRotation = from.localRotation;
         to.localScale = from.localScale;
         if (parent is not null) to.SetParent(parent, worldPositionStays: false);
+        // The copy keeps the room for children the original has (a pile's slot sized before play, say).
+        if (from.childList.Capacity > to.childList.Capacity) to.childList.Capacity = from.childList.Capacity;
         ctx.map[src] = dst;
         ctx.map[from] = to;
         for (var i = 0; i < from.childCount; i++)
