@@ -353,6 +353,10 @@ public sealed class AutoPlayer : Component
 
     // Longer than a hen's hunger and laying time together.
     private const double EggStepPatience = 40.0;
+    // The tutorial step at which the kitchen's store waits for three eggs.
+    private const int EggsToStoreStep = 8;
+    private const double StorePatience = 5.0;
+    private double _emptyAtStoreSince = -1;
     private double _eggStepSince = -1;
 
     private AutoGoal? EggGoal(Vector3 me)
@@ -401,11 +405,25 @@ public sealed class AutoPlayer : Component
             return wait;
         }
         if (tuto.CornAsked) return CornGoal() ?? wait;
+        if (StoreWaitsForLostEggs(tuto)) return EggGoal(me) ?? FeedForFirstEggs() ?? wait;
         if (!tuto.EggsAsked) _eggStepSince = -1;
         if (tuto.EggsAsked) return EggGoal(me) ?? FeedForFirstEggs() ?? wait;
         if (tuto.ArrowShown && tuto.arrowTarget is { } at)
             return new AutoGoal { kind = AutoGoalKind.FollowArrow, subject = at.GetComponent<TutoGold>(), target = at.transform.position, reach = 0.3f, timeout = 120f };
         return wait;
+    }
+
+    // The kitchen's store waits for eggs, and a restart may have lost the ones carried in: once the back has been
+    // empty a while (in play the step goes on as the last egg goes in), more are fetched as at the egg step.
+    private bool StoreWaitsForLostEggs(TutoManager tuto)
+    {
+        if (tuto.TutorialNum != EggsToStoreStep || farmer!.productList.Count > 0)
+        {
+            _emptyAtStoreSince = -1;
+            return false;
+        }
+        if (_emptyAtStoreSince < 0) _emptyAtStoreSince = now;
+        return now - _emptyAtStoreSince > StorePatience;
     }
 
     private bool AnyWorkerHired()
@@ -561,7 +579,8 @@ public sealed class AutoPlayer : Component
                 return coins.destroyed || coins.isGetGold;
             case AutoGoalKind.FollowArrow:
                 var tuto = TutoManager.Running();
-                return tuto is null || !tuto.ArrowShown || tuto.arrowTarget != g.subject?.gameObject || tuto.TapAsked || tuto.CornAsked || tuto.EggsAsked;
+                return tuto is null || !tuto.ArrowShown || tuto.arrowTarget != g.subject?.gameObject || tuto.TapAsked || tuto.CornAsked || tuto.EggsAsked
+                    || StoreWaitsForLostEggs(tuto);
             case AutoGoalKind.PickEggs:
                 var egg = (Item)g.subject!;
                 return egg.isTrigger || egg.isEatPlayer || !egg.gameObject.activeInHierarchy || !f.CheckProductAmount();

@@ -11,14 +11,7 @@ public class AutoplayResumeTests
     {
         // What a kill left behind: the hen house and the feed farm bought, the tutorial at its egg step, and the corn
         // that had been carried in not yet saved.
-        var store = BuiltFarm.StoreWith(d =>
-        {
-            d.userItemList.Add(new ItemInfo(ItemID.Gold, 50, 100000000));
-            foreach (var id in new[] { 50001, 50101 })
-                d.userBuildingList.Add(new UserBuildingInfo { buildingID = id, buildingLV = 1, needResItems = new() });
-        });
-        store.SetInt(ConstantManager.TUTO, 6);
-        var f = new AutoplayFarm(store: store);
+        var f = FarmAtStep(6);
         var tuto = SceneSingleton<TutoManager>.instance!;
         Assert.True(tuto.EggsAsked);
 
@@ -27,5 +20,30 @@ public class AutoplayResumeTests
         Assert.True(f.RunUntil(() => f.FirstLine("Tutorial step 7") >= 0, 60 * 120) > 0, string.Join("\n", f.Lines));
         Assert.True(f.FirstLine("Feed delivered: 10005 to hen house 50001") < f.FirstLine("Egg laid in hen house 50001"));
         Assert.True(f.RunUntil(() => f.FirstLine("Tutorial finished") >= 0, 60 * 180) > 0, string.Join("\n", f.Lines));
+    }
+
+    [Fact]
+    [Trait("Category", "Slow")]
+    public void When_the_kitchen_waits_for_eggs_that_a_restart_lost_it_fetches_new_ones_and_the_tutorial_goes_on()
+    {
+        // A kill after the egg step: the eggs on the back and the corn in the trough were not saved. The robot buys
+        // the kitchen, whose store then waits for three eggs the farmer no longer carries.
+        var f = FarmAtStep(7);
+        Assert.True(f.RunUntil(() => f.FirstLine("Tutorial step 8") >= 0, 60 * 30) > 0, string.Join("\n", f.Lines));
+        Assert.True(f.FirstLine("Bought: building 50201") >= 0);
+        Assert.True(f.RunUntil(() => f.FirstLine("Tutorial finished") >= 0, 60 * 240) > 0, string.Join("\n", f.Lines));
+        Assert.True(f.FirstLine("Egg picked up from hen house 50001") < f.FirstLine("Tutorial step 9"));
+    }
+
+    private static AutoplayFarm FarmAtStep(int step)
+    {
+        var store = BuiltFarm.StoreWith(d =>
+        {
+            d.userItemList.Add(new ItemInfo(ItemID.Gold, 50, 100000000));
+            foreach (var id in new[] { 50001, 50101 })
+                d.userBuildingList.Add(new UserBuildingInfo { buildingID = id, buildingLV = 1, needResItems = new() });
+        });
+        store.SetInt(ConstantManager.TUTO, step);
+        return new AutoplayFarm(store: store);
     }
 }
