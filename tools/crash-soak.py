@@ -3,9 +3,9 @@
 start-up and in the middle of flushes; kills before the store is opened come on top of the count) and started again on the same folder each time. Before every start the script
 reads the store files itself (prefs.kv, prefs.kv.tmp, prefs.kv.bak: header, length, SHA-256, generation) and works out
 the newest whole generation; the start must log "Key-value store: loaded generation N" with exactly that N (or "no store
-yet" before the first flush) and no error line. After the kills one last run plays out what is left of the hour of game
-time (each segment's progress is read from the game time on its last log line; what a kill loses since the last flush
-is lost, as it would be for a player) and must end with exit code 0 and the whole farm bought.
+yet" before the first flush) and no error line. After the kills one last run gets the whole session again (a kill throws
+away what was carried and played since the last flush, as it would for a player, so the killed segments together play
+more than they keep) and must end with exit code 0 and the whole farm bought.
 
 Not part of the test run. Build first: dotnet build src/FarmGame -c Release
 Run:   python3 tools/crash-soak.py [--kills 300] [--seed 1] [--dir /tmp/crash-soak] [--max-delay 1.2] [--extra ...]
@@ -91,7 +91,9 @@ def main():
         last = in_play == a.kills
         expect = newest(a.dir)
         offset = os.path.getsize(log_path) if os.path.exists(log_path) else 0
-        frames = max(60, a.frames - int(played * 60)) if last else a.frames
+        # The last run gets the whole session again: a kill throws away what was carried and played since the last
+        # flush, so the killed segments together play more than they keep.
+        frames = a.frames
         p = subprocess.Popen(base + ["--frames", str(frames)], stdout=subprocess.DEVNULL, stderr=subprocess.PIPE)
         if last:
             p.wait()
@@ -122,13 +124,16 @@ def main():
             quit_farm = next((m for t, lvl, m in reversed(lines) if m.startswith("Farm at quit: ")), "")
             objects = next((m for t, lvl, m in reversed(lines) if m.startswith("Scene objects at quit: ")), "")
             stock = next((m for t, lvl, m in reversed(lines) if m.startswith("Stock at quit: ")), "")
-            final = dict(code=p.returncode, frames=frames, err=err, farm=quit_farm, objects=objects, stock=stock)
+            last_buy = next((t for t, lvl, m in reversed(lines) if m.startswith("Bought: ")), None)
+            final = dict(code=p.returncode, frames=frames, err=err, farm=quit_farm, objects=objects, stock=stock,
+                         last_buy=last_buy)
             break
     wall = time.monotonic() - started
     bought = [(t, m) for t, lvl, m in segment_lines(log_path, 0) if m.startswith("Bought: ")]
     print(f"kills in play {a.kills} (and {before_load} more during start-up), seed {a.seed}, folder {a.dir}, wall {wall:.1f} s")
+    last_buy = "-" if final["last_buy"] is None else f"{final['last_buy'] / 60:.1f} min"
     print(f"killed segments ran {played / 60:.1f} min of game time in all; the last run played {final['frames']} frames "
-          f"and exited {final['code']}")
+          f"and exited {final['code']}; its last purchase at {last_buy}")
     print(f"starts that loaded the newest whole generation: {len(generations) - len(mismatches)} of {len(generations)} "
           f"(kills before the store was opened: {before_load}); highest generation {max([g for g in generations if g] or [0])}")
     for k, expect, load in mismatches[:10]:
