@@ -148,6 +148,7 @@ public class FactoryInventory : Storage
         Relayout();
         SetMaxCount(0);
         maxCount += upgradeCapacity;
+        HoldShelfRecords(_ID);
         itemIDList.Clear();
         var data = Data;
         if (data is not null && data.FactoryProductList.TryGetValue(_ID, out var recipes))
@@ -209,6 +210,7 @@ public class FactoryInventory : Storage
         casherAdd = Math.Max(0, add);
         SetMaxCount(0);
         maxCount += upgradeCapacity;
+        HoldShelfRecords(ID);
         if (_baseSellDelay < 0f) _baseSellDelay = sellDelay;
         sellDelay = FacilityUpgradeStats.Faster(_baseSellDelay, speedPercent);
         SetPriceText();
@@ -479,5 +481,13 @@ public class FactoryInventory : Storage
     }
 
     // The slots are world points: laid out again where the counter stands now (its tile may have risen since).
+    // A full shelf's entries, flights and saved entries (not its models: see the class's note on pool room).
+    private void HoldShelfRecords(int factoryID)
+    {
+        if (facility is null) return;
+        ReserveRecords();
+        Save?.ReserveEntries(factoryID, true, maxCount);
+    }
+
     private void Relayout() => (stackInfo as StackInfoLayer)?.Build();
 }
