@@ -33,6 +33,8 @@ public class Storage : Component
     // Entries of items that left, reused for the next arrivals: a busy store takes a piece every second for hours.
     private readonly Stack<MatarialInfo> _freeInfos = new();
     private int _flightsMade, _eatenMade, _infosMade;
+    /// <summary>Flights this store sends besides its own pieces (a counter's takings), made with its records.</summary>
+    protected int extraFlights;
 
     public List<int> ItemIdLists => itemIDList;
 
@@ -128,7 +130,7 @@ public class Storage : Component
     {
         if (ItemInfoList.Capacity < maxCount) ItemInfoList.Capacity = maxCount;
         for (; _infosMade < maxCount; _infosMade++) _freeInfos.Push(new MatarialInfo());
-        for (; _flightsMade < 2 * maxCount; _flightsMade++) _freeFlights.Push(new StorageFlight(this));
+        for (; _flightsMade < 2 * maxCount + extraFlights; _flightsMade++) _freeFlights.Push(new StorageFlight(this));
         for (; _eatenMade < maxCount; _eatenMade++) _freeEaten.Push(new EatenFeed(this));
     }
 

@@ -97,6 +97,7 @@ public class FactoryInventory : Storage
         }
         RebuildGold();
         ReserveCustomers();
+        ReservePile();
         RunCoroutine(C_SpawnCustomers());
     }
 
@@ -148,12 +149,12 @@ public class FactoryInventory : Storage
         Relayout();
         SetMaxCount(0);
         maxCount += upgradeCapacity;
-        HoldShelfRecords(_ID);
         itemIDList.Clear();
         var data = Data;
         if (data is not null && data.FactoryProductList.TryGetValue(_ID, out var recipes))
             foreach (var r in recipes)
                 if (!itemIDList.Contains(r.ID)) itemIDList.Add(r.ID);
+        HoldShelfRecords(_ID);
         var save = Save;
         if (save is not null && data is not null)
             foreach (var entry in save.GetInventoryInfos(_ID))
@@ -469,6 +470,18 @@ public class FactoryInventory : Storage
     }
 
     private readonly List<GameObject> _collected = new();
+
+    // A full pile's models, places and its collection's flights, made now: takings are left lying longer than ever
+    // before late in play. A collection in flight while a pile fills again shares the copies of every counter's claim.
+    private void ReservePile()
+    {
+        if (PileSlots == int.MaxValue) return;
+        if (gold is not null) GoodsSpawner.Hold(scene, gold, moneyDummys, PileSlots);
+        if (moneyDummys.Capacity < PileSlots) moneyDummys.Capacity = PileSlots;
+        if (_collected.Capacity < PileSlots) _collected.Capacity = PileSlots;
+        extraFlights = PileSlots;
+        if (facility is not null) ReserveRecords();
+    }
     private float _putAwayIn = -1f;
 
     public override void LateUpdate()
@@ -481,12 +494,17 @@ public class FactoryInventory : Storage
     }
 
     // The slots are world points: laid out again where the counter stands now (its tile may have risen since).
-    // A full shelf's entries, flights and saved entries (not its models: see the class's note on pool room).
+    // A full shelf's entries, flights, saved entries and models (a full shelf of each product it sells), claimed again
+    // when a level changes the shelf's size: the shelf is at its fullest for the first time late in play.
     private void HoldShelfRecords(int factoryID)
     {
         if (facility is null) return;
         ReserveRecords();
         Save?.ReserveEntries(factoryID, true, maxCount);
+        if (Data is not { } data) return;
+        for (var i = 0; i < itemIDList.Count; i++)
+            if (data.ItemDatas.TryGetValue(itemIDList[i], out var row) && row.PrefabObject is { } model)
+                GoodsSpawner.Hold(scene, model, this, maxCount);
     }
 
     private void Relayout() => (stackInfo as StackInfoLayer)?.Build();
