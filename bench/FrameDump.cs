@@ -5,9 +5,10 @@ using Engine.Host;
 namespace Bench;
 
 /// <summary>
-/// The meshes of one rendered frame, as a file: each mesh's vertices, normals and the indices as they go to the GPU,
+/// Everything one rendered frame draws, as a file: each mesh's vertices, normals and the indices as they go to the GPU,
 /// the draws in order (mesh, first instance, count; the first <see cref="opaqueDraws"/> opaque), every instance's world
-/// matrix and colour, the view-projection, the lighting uniforms and the background colour.
+/// matrix and colour, the camera, the lighting uniforms and the background colour; and the <see cref="tape"/> of the
+/// library calls the rest of the frame makes (blob shadows, rings, sprites, particles, world texts, the UI).
 /// </summary>
 public sealed class FrameDump
 {
@@ -23,11 +24,21 @@ public sealed class FrameDump
     public Matrix4x4 viewProjection;
     public LitShader.Lighting lighting;
     public Raylib_cs.Color background;
+    public Matrix4x4 view, projection;
+    public Vector3 eye, up, forward;
+    /// <summary>The immediate calls: shadows, a mark, rings to world texts, a mark, the UI (when it was tapped), a mark.</summary>
+    public DrawTape tape = new();
 
     /// <summary>Takes the next frame the renderer draws: set its tap, draw once, then read <paramref name="dump"/>.</summary>
-    public static void Tap(SceneRenderer renderer, Scene scene, int width, int height, out FrameDump dump)
+    public static void Tap(SceneRenderer renderer, Scene scene, int width, int height, out FrameDump dump) =>
+        Tap(renderer, null, scene, width, height, out dump);
+
+    /// <summary>Takes the next frame the renderer and the UI renderer (when given) draw.</summary>
+    public static void Tap(SceneRenderer renderer, UiRenderer? ui, Scene scene, int width, int height, out FrameDump dump)
     {
         var d = new FrameDump();
+        renderer.tape = d.tape;
+        if (ui is not null) ui.tape = d.tape;
         renderer.tap = (ranges, opaque, transforms, colors) =>
         {
             var index = new Dictionary<MeshData, int>(ReferenceEqualityComparer.Instance);
@@ -47,10 +58,14 @@ public sealed class FrameDump
         };
         Raylib_cs.Raylib.BeginDrawing();
         renderer.Draw(scene, width, height);
+        ui?.Draw(scene, width, height);
         Raylib_cs.Raylib.EndDrawing();
         renderer.tap = null;
+        renderer.tape = null;
+        if (ui is not null) ui.tape = null;
         var view = SceneRenderer.ViewOf(scene, width, height);
         d.viewProjection = view.view * view.projection;
+        (d.view, d.projection, d.eye, d.up, d.forward) = (view.view, view.projection, view.position, view.up, view.forward);
         d.lighting = renderer.lit.lighting;
         d.background = HostColor.ToRl(view.background);
         dump = d;
@@ -93,6 +108,9 @@ public sealed class FrameDump
         WriteVec(w, l.sunDirection); WriteVec(w, l.sunColor); WriteVec(w, l.sky); WriteVec(w, l.ground);
         WriteVec(w, l.viewPos); WriteVec(w, l.fogColor); w.Write(l.fogRange.X); w.Write(l.fogRange.Y);
         w.Write(background.R); w.Write(background.G); w.Write(background.B); w.Write(background.A);
+        WriteMatrix(w, view); WriteMatrix(w, projection);
+        WriteVec(w, eye); WriteVec(w, up); WriteVec(w, forward);
+        tape.Write(w);
     }
 
     public static FrameDump Read(string path)
@@ -122,6 +140,10 @@ public sealed class FrameDump
         d.viewProjection = ReadMatrix(r);
         d.lighting = new LitShader.Lighting(ReadVec(r), ReadVec(r), ReadVec(r), ReadVec(r), ReadVec(r), ReadVec(r), new Vector2(r.ReadSingle(), r.ReadSingle()));
         d.background = new Raylib_cs.Color(r.ReadByte(), r.ReadByte(), r.ReadByte(), r.ReadByte());
+        d.view = ReadMatrix(r);
+        d.projection = ReadMatrix(r);
+        (d.eye, d.up, d.forward) = (ReadVec(r), ReadVec(r), ReadVec(r));
+        d.tape = DrawTape.Read(r);
         return d;
     }
 

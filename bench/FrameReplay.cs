@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Host;
 using Raylib_cs;
 
 namespace Bench;
@@ -6,7 +7,9 @@ namespace Bench;
 /// <summary>
 /// Draws a <see cref="FrameDump"/> straight through the library, without the engine: its own copies of the meshes and
 /// the instance data on the GPU (uploaded once), the lit shader's source compiled on its own, and per frame only the
-/// clear, the uniforms and one instanced draw per dumped draw. The floor the scene renderer's frame is held against.
+/// clear, the camera, the uniforms, one instanced draw per dumped draw and the dumped immediate calls (shadows between
+/// the opaque and the transparent meshes, then rings, sprites and world texts, then the UI) made again as they were
+/// recorded. The floor the host's frame is held against: what is left between the two is the host's own work.
 /// </summary>
 public sealed unsafe class FrameReplay : IDisposable
 {
@@ -14,14 +17,19 @@ public sealed unsafe class FrameReplay : IDisposable
     private const int GlUnsignedByte = 0x1401;
 
     private readonly FrameDump _dump;
+    private readonly DrawTape.Op[] _ops;
+    private readonly Font _font;
     private readonly Mesh[] _meshes;
     private readonly Shader _shader;
     private readonly int _mvp, _sunDir, _sunColor, _sky, _ground, _viewPos, _fogColor, _fogRange, _transformLoc, _colorLoc;
     private readonly uint _transformVbo, _colorVbo;
 
-    public FrameReplay(FrameDump dump)
+    /// <param name="font">The font the dumped texts are drawn with (the host's).</param>
+    public FrameReplay(FrameDump dump, Font font = default)
     {
         _dump = dump;
+        _ops = dump.tape.ops.ToArray();
+        _font = font.Texture.Id != 0 ? font : Raylib.GetFontDefault();
         _meshes = new Mesh[dump.meshes.Count];
         for (var i = 0; i < _meshes.Length; i++)
         {
@@ -53,13 +61,21 @@ public sealed unsafe class FrameReplay : IDisposable
 
     public int drawCount => _dump.draws.Count;
 
-    /// <summary>Draws the dumped frame's meshes into the current target (between BeginDrawing and EndDrawing).</summary>
-    public void Draw()
+    /// <summary>What a replay draws: the meshes alone, the 3D pass (meshes and the immediate 3D calls), or all of it.</summary>
+    public enum Part { Meshes, Pass3D, Frame }
+
+    /// <summary>Draws the whole dumped frame into the current target (between BeginDrawing and EndDrawing).</summary>
+    public void Draw() => Draw(Part.Frame);
+
+    public void Draw(Part part)
     {
-        var l = _dump.lighting;
-        Raylib.ClearBackground(_dump.background);
+        var d = _dump;
+        var l = d.lighting;
+        Raylib.ClearBackground(d.background);
+        Raylib.BeginMode3D(new Camera3D(d.eye, d.eye + d.forward, d.up, 60f, CameraProjection.Perspective));
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthTest();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(d.projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(d.view));
         Raylib.SetShaderValue(_shader, _sunDir, l.sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sunColor, l.sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _sky, l.sky, ShaderUniformDataType.Vec3);
@@ -67,12 +83,42 @@ public sealed unsafe class FrameReplay : IDisposable
         Raylib.SetShaderValue(_shader, _viewPos, l.viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _fogColor, l.fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _fogRange, l.fogRange, ShaderUniformDataType.Vec2);
+        var vp = Matrix4x4.Transpose(d.viewProjection);
         Rlgl.EnableShader(_shader.Id);
-        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(_dump.viewProjection));
-        var draws = _dump.draws;
-        for (var i = 0; i < draws.Count; i++)
+        Rlgl.SetUniformMatrix(_mvp, vp);
+        DrawRange(0, d.opaqueDraws);
+        Rlgl.DisableShader();
+        var ops = _ops.AsSpan();
+        var at = part == Part.Meshes ? ops.Length : 0;
+        at = DrawTape.Play(ops, at, _font);
+        if (d.draws.Count > d.opaqueDraws)
         {
-            if (i == _dump.opaqueDraws) Rlgl.DisableDepthMask();
+            Rlgl.DisableDepthMask();
+            Rlgl.EnableShader(_shader.Id);
+            Rlgl.SetUniformMatrix(_mvp, vp);
+            DrawRange(d.opaqueDraws, d.draws.Count);
+            Rlgl.DisableShader();
+            Rlgl.EnableDepthMask();
+        }
+        at = DrawTape.Play(ops, at, _font);
+        Raylib.EndMode3D();
+        if (part == Part.Frame) DrawTape.Play(ops, at, _font);
+    }
+
+    /// <summary>Makes the dumped UI's calls alone (for timing them against the UI renderer).</summary>
+    public void DrawUi()
+    {
+        var ops = _ops.AsSpan();
+        var at = DrawTape.Play(ops, 0, _font);
+        at = DrawTape.Play(ops, at, _font);
+        DrawTape.Play(ops, at, _font);
+    }
+
+    private void DrawRange(int from, int to)
+    {
+        var draws = _dump.draws;
+        for (var i = from; i < to; i++)
+        {
             var (m, first, count) = draws[i];
             var mesh = _meshes[m];
             Rlgl.EnableVertexArray(mesh.VaoId);
@@ -92,9 +138,6 @@ public sealed unsafe class FrameReplay : IDisposable
         }
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
-        Rlgl.DisableShader();
-        Rlgl.EnableDepthMask();
-        Rlgl.DisableDepthTest();
     }
 
     public void Dispose()

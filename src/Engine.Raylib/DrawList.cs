@@ -40,6 +40,17 @@ public sealed class DrawList
     private RColor[] _color = new RColor[64];
     private int _seen;
 
+    // Each list entry's renderer and its transform as last seen: reading the transform from here saves a trip through
+    // the renderer's object to its game object, memory the frame's drawing has usually pushed out of the cache.
+    private MeshRenderer?[] _rendererAt = new MeshRenderer?[64];
+    private Transform[] _transformAt = new Transform[64];
+    private int _cachedCount;
+    // What the first passes over the list read: mesh (null when not drawn), colour, world matrix, casts a shadow.
+    private MeshData?[] _meshAt = new MeshData?[64];
+    private Color[] _colorAt = new Color[64];
+    private Matrix4x4[] _worldAt = new Matrix4x4[64];
+    private bool[] _shadowAt = new bool[64];
+
     private Matrix4x4[] _transforms = new Matrix4x4[64];
     private RColor[] _colors = new RColor[64];
     private int _instanceCount;
@@ -47,6 +58,9 @@ public sealed class DrawList
     private int _rangeCount, _opaqueRanges;
 
     private MeshRenderer[] _transparent = new MeshRenderer[32];
+    private MeshData[] _transparentMesh = new MeshData[32];
+    private Matrix4x4[] _transparentWorld = new Matrix4x4[32];
+    private RColor[] _transparentColor = new RColor[32];
     private MeshRenderer[] _sorted = new MeshRenderer[32];
     private int[] _order = new int[32];
     private float[] _keys = new float[32];
@@ -58,7 +72,11 @@ public sealed class DrawList
     private int[] _runHead = new int[32], _runTail = new int[32], _next = new int[32];
 
     private MeshRenderer[] _casters = new MeshRenderer[64];
+    private MeshData[] _casterMesh = new MeshData[64];
+    private Matrix4x4[] _casterWorld = new Matrix4x4[64];
     private int _casterCount;
+    // The shared primitive meshes by kind: looking them up in the engine's table takes a lock, once per renderer.
+    private readonly MeshData?[] _primitives = new MeshData?[Enum.GetValues<PrimitiveMesh>().Length];
     private readonly Vector4[] _planes = new Vector4[6];
 
     /// <summary>Frames a mesh may stay undrawn before its slot is given up (meshes that come and go must not pile up).</summary>
@@ -74,6 +92,9 @@ public sealed class DrawList
     /// <summary>Transparent meshes far to near.</summary>
     public ReadOnlySpan<MeshRenderer> transparent => _sorted.AsSpan(0, _transparentCount);
     public ReadOnlySpan<MeshRenderer> shadowCasters => _casters.AsSpan(0, _casterCount);
+    /// <summary>The shadow casters' meshes and world matrices, as this frame read them.</summary>
+    public ReadOnlySpan<MeshData> shadowCasterMeshes => _casterMesh.AsSpan(0, _casterCount);
+    public ReadOnlySpan<Matrix4x4> shadowCasterWorlds => _casterWorld.AsSpan(0, _casterCount);
     /// <summary>Meshes left out this frame because they were outside the view.</summary>
     public int culled { get; private set; }
     /// <summary>Meshes that hold a slot (drawn lately).</summary>
@@ -91,6 +112,8 @@ public sealed class DrawList
         Array.Clear(_transparent, 0, _transparentCount);
         Array.Clear(_sorted, 0, _transparentCount);
         Array.Clear(_casters, 0, _casterCount);
+        Array.Clear(_casterMesh, 0, _casterCount);
+        Array.Clear(_transparentMesh, 0, _transparentCount);
         Array.Clear(_slotOf, 0, _seen);
         _transparentCount = 0;
         _casterCount = 0;
@@ -100,28 +123,76 @@ public sealed class DrawList
         var meshes = list.meshes;
         // Sized by the list, not by what is in view: a moving camera never makes them grow.
         Fit(ref _slotOf, meshes.Count);
+        Fit(ref _rendererAt, meshes.Count);
+        Fit(ref _transformAt, meshes.Count);
+        Fit(ref _meshAt, meshes.Count);
+        Fit(ref _colorAt, meshes.Count);
+        Fit(ref _worldAt, meshes.Count);
+        Fit(ref _shadowAt, meshes.Count);
+        // Let go of renderers that left the list.
+        if (_cachedCount > meshes.Count)
+        {
+            Array.Clear(_rendererAt, meshes.Count, _cachedCount - meshes.Count);
+            Array.Clear(_transformAt, meshes.Count, _cachedCount - meshes.Count);
+            Array.Clear(_meshAt, meshes.Count, _cachedCount - meshes.Count);
+        }
+        _cachedCount = meshes.Count;
         Fit(ref _world, meshes.Count);
         Fit(ref _color, meshes.Count);
         Fit(ref _transforms, meshes.Count);
         Fit(ref _colors, meshes.Count);
         if (_transparent.Length < meshes.Count) GrowTransparent(meshes.Count);
-        for (var i = 0; i < meshes.Count; i++)
+        if (_casters.Length < meshes.Count) GrowCasters(meshes.Count);
+        var count = meshes.Count;
+        // The renderers, their materials and transforms lie all over the heap, and the previous frame's drawing has
+        // usually pushed them out of the cache. Two short passes (renderers and materials, then transforms) let the
+        // processor wait for many of those reads at once; one long pass waits for them nearly one by one.
+        for (var i = 0; i < count; i++)
         {
             var r = meshes[i];
             var color = r.color;
+            _meshAt[i] = null;
             if (!r.visible || color.a <= 0f) continue;
             if (r.mesh == PrimitiveMesh.Custom && r.customMesh is null)
             {
                 if (_reported.Add(r)) missingMesh?.Invoke(r);
                 continue;
             }
-            var data = r.meshData;
-            var world = r.transform.localToWorldMatrix;
-            if (r.castShadow) Push(ref _casters, ref _casterCount, r);
+            _meshAt[i] = r.mesh == PrimitiveMesh.Custom ? r.customMesh! : _primitives[(int)r.mesh] ??= MeshData.Primitive(r.mesh);
+            _colorAt[i] = color;
+            _shadowAt[i] = r.castShadow;
+            if (!ReferenceEquals(_rendererAt[i], r))
+            {
+                _rendererAt[i] = r;
+                _transformAt[i] = r.transform;
+            }
+        }
+        for (var i = 0; i < count; i++)
+            if (_meshAt[i] is not null) _worldAt[i] = _transformAt[i].localToWorldMatrix;
+
+        MeshData? lastMesh = null;
+        Slot? lastSlot = null;
+        for (var i = 0; i < count; i++)
+        {
+            var data = _meshAt[i];
+            if (data is null) continue;
+            var r = meshes[i];
+            var color = _colorAt[i];
+            ref readonly var world = ref _worldAt[i];
+            if (_shadowAt[i])
+            {
+                _casters[_casterCount] = r;
+                _casterMesh[_casterCount] = data;
+                _casterWorld[_casterCount] = world;
+                _casterCount++;
+            }
             if (!InView(data, world)) { culled++; continue; }
             if (color.a < 0.999f)
             {
                 _transparent[_transparentCount] = r;
+                _transparentMesh[_transparentCount] = data;
+                _transparentWorld[_transparentCount] = world;
+                _transparentColor[_transparentCount] = HostColor.ToRl(color);
                 // Far first: ascending order of the negated depth.
                 _keys[_transparentCount] = -Vector3.Dot(world.Translation - eye, forward);
                 _order[_transparentCount] = _transparentCount;
@@ -129,7 +200,9 @@ public sealed class DrawList
                 _transparentCount++;
                 continue;
             }
-            if (!_byMesh.TryGetValue(data, out var slot))
+            // Renderers of one mesh often come one after another: skip the lookup then.
+            var slot = lastSlot;
+            if (!ReferenceEquals(data, lastMesh) && !_byMesh.TryGetValue(data, out slot))
             {
                 if (!_spare.TryPop(out slot)) slot = new Slot();
                 slot.mesh = data;
@@ -137,7 +210,9 @@ public sealed class DrawList
                 _byMesh[data] = slot;
                 _slots.Add(slot);
             }
-            slot.count++;
+            lastMesh = data;
+            lastSlot = slot;
+            slot!.count++;
             _slotOf[_seen] = slot;
             _world[_seen] = world;
             _color[_seen] = HostColor.ToRl(color);
@@ -187,7 +262,7 @@ public sealed class DrawList
         var runs = 0;
         for (var k = 0; k < n; k++)
         {
-            var data = _sorted[k].meshData;
+            var data = _transparentMesh[_order[k]];
             var rect = _rects[_order[k]];
             // Walk back over the runs drawn so far: join the nearest one of this mesh unless a run in between overlaps.
             var join = -1;
@@ -216,9 +291,9 @@ public sealed class DrawList
             var first = _instanceCount;
             for (var k = _runHead[r]; k >= 0; k = _next[k])
             {
-                var tr = _sorted[k];
-                _transforms[_instanceCount] = tr.transform.localToWorldMatrix;
-                _colors[_instanceCount] = HostColor.ToRl(tr.color);
+                var at = _order[k];
+                _transforms[_instanceCount] = _transparentWorld[at];
+                _colors[_instanceCount] = _transparentColor[at];
                 _instanceCount++;
             }
             _ranges[_rangeCount++] = new Range(_runMesh[r], first, _instanceCount - first);
@@ -255,6 +330,9 @@ public sealed class DrawList
     {
         var size = Math.Max(n + n / 2, _transparent.Length * 2);
         Array.Resize(ref _transparent, size);
+        Array.Resize(ref _transparentMesh, size);
+        Array.Resize(ref _transparentWorld, size);
+        Array.Resize(ref _transparentColor, size);
         Array.Resize(ref _sorted, size);
         Array.Resize(ref _order, size);
         Array.Resize(ref _keys, size);
@@ -272,10 +350,12 @@ public sealed class DrawList
         if (array.Length < n) Array.Resize(ref array, Math.Max(n + n / 2, array.Length * 2));
     }
 
-    private static void Push(ref MeshRenderer[] array, ref int count, MeshRenderer r)
+    private void GrowCasters(int n)
     {
-        if (count == array.Length) Array.Resize(ref array, count * 2);
-        array[count++] = r;
+        var size = Math.Max(n + n / 2, _casters.Length * 2);
+        Array.Resize(ref _casters, size);
+        Array.Resize(ref _casterMesh, size);
+        Array.Resize(ref _casterWorld, size);
     }
 
     // Planes of the clip volume in world space (row-vector matrices: clip = p * M), normals pointing inwards.
@@ -303,10 +383,10 @@ public sealed class DrawList
     {
         var centre = Vector3.Transform(data.boundsCenter, world);
         var e = data.boundsExtents;
-        var sx = new Vector3(world.M11, world.M12, world.M13).Length();
-        var sy = new Vector3(world.M21, world.M22, world.M23).Length();
-        var sz = new Vector3(world.M31, world.M32, world.M33).Length();
-        var radius = new Vector3(e.X * sx, e.Y * sy, e.Z * sz).Length();
+        // The box's half diagonal in world units: one root instead of one per axis.
+        var radius = MathF.Sqrt(e.X * e.X * new Vector3(world.M11, world.M12, world.M13).LengthSquared()
+            + e.Y * e.Y * new Vector3(world.M21, world.M22, world.M23).LengthSquared()
+            + e.Z * e.Z * new Vector3(world.M31, world.M32, world.M33).LengthSquared());
         for (var i = 0; i < 6; i++)
         {
             var p = _planes[i];

@@ -42,7 +42,7 @@ public sealed unsafe class InstanceBuffer : IDisposable
 
     /// <summary>
     /// Draws <paramref name="n"/> instances of <paramref name="mesh"/> from <paramref name="first"/> on, with the shader
-    /// already enabled: <paramref name="transformLoc"/> is its mat4 instance attribute (four slots), <paramref name="colorLoc"/>
+    /// already enabled (call <see cref="Unbind"/> after the pass's last draw): <paramref name="transformLoc"/> is its mat4 instance attribute (four slots), <paramref name="colorLoc"/>
     /// its vec4 colour attribute.
     /// </summary>
     public void Draw(Mesh mesh, int first, int n, int transformLoc, int colorLoc)
@@ -63,6 +63,11 @@ public sealed unsafe class InstanceBuffer : IDisposable
         Rlgl.SetVertexAttribute((uint)colorLoc, 4, GlUnsignedByte, true, sizeof(Raylib_cs.Color), first * sizeof(Raylib_cs.Color));
         Rlgl.SetVertexAttributeDivisor((uint)colorLoc, 1);
         Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, n);
+    }
+
+    /// <summary>Unbinds the vertex array and buffer after the last <see cref="Draw"/> of a pass (each draw binds its own).</summary>
+    public void Unbind()
+    {
         Rlgl.DisableVertexArray();
         Rlgl.DisableVertexBuffer();
     }

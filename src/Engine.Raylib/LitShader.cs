@@ -121,7 +121,7 @@ public sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(viewProjection));
     }
 
-    /// <summary>Draws a range of <paramref name="instances"/> of <paramref name="mesh"/> between <see cref="Begin"/> and <see cref="End"/>.</summary>
+    /// <summary>Draws a range of <paramref name="instances"/> of <paramref name="mesh"/> between <see cref="Begin"/> and <see cref="End"/> (unbind the instances after the last).</summary>
     public void Draw(InstanceBuffer instances, Mesh mesh, int first, int count) =>
         instances.Draw(mesh, first, count, transformLocation, colorLocation);
 

@@ -20,10 +20,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     private readonly DrawList _drawList = new();
     private readonly char[] _digits = new char[16];
     private readonly InstanceBuffer _instances = new();
+    // The font's glyph of each codepoint it has: the library searches its glyph list on every lookup.
+    private readonly Dictionary<int, int> _glyphs = new();
     /// <summary>Called after each frame's draws with the frame's ranges and instance data (for dumps and replays).</summary>
     public FrameTap? tap;
 
     /// <summary>Receives a frame's draws: the ranges in order (opaque first), and every instance's world matrix and colour.</summary>
+    /// <summary>When set, the frame's immediate drawing (shadows, rings, sprites, particles, texts) is also written here: shadows, a section mark, the rest, another mark.</summary>
+    public DrawTape? tape;
+
     public delegate void FrameTap(ReadOnlySpan<DrawList.Range> ranges, int opaqueRanges, ReadOnlySpan<Matrix4x4> transforms, ReadOnlySpan<Raylib_cs.Color> colors);
 
     /// <param name="assetsDir">Folder of sprite textures, for a renderer with its own texture cache (the shipped assets when null).</param>
@@ -38,6 +43,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _textures = textures;
         _ownsTextures = ownsTextures;
         _lit = new LitShader();
+        for (var i = 0; i < font.GlyphCount; i++) _glyphs.TryAdd(font.Glyphs[i].Value, i);
         _drawList.missingMesh = r => r.scene.log.Warning($"{r}: custom mesh not set; nothing drawn.");
     }
 
@@ -96,10 +102,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         _lit.End();
         if (drawOverlays)
         {
-            Rlgl.DisableBackfaceCulling();
+            Culling(false);
             DrawShadows(list);
-            Rlgl.EnableBackfaceCulling();
+            Culling(true);
         }
+        tape?.Section(0);
         if (ranges.Length > opaque)
         {
             Rlgl.DisableDepthMask();
@@ -112,14 +119,15 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         if (drawOverlays)
         {
-            Rlgl.DisableBackfaceCulling();
+            Culling(false);
             DrawRings(list);
             DrawSprites(list, v);
             DrawParticles(list, v);
             DrawTexts(list, v);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
+            Flush();
+            Culling(true);
         }
+        tape?.Section(1);
         Raylib.EndMode3D();
     }
 
@@ -169,6 +177,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             stats.instances += r.count;
             stats.triangles += r.count * r.mesh.triangleCount;
         }
+        if (ranges.Length > 0) _instances.Unbind();
     }
 
     private void DrawShadows(RenderList list)
@@ -176,15 +185,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         var casters = _drawList.shadowCasters;
         if (casters.Length == 0) return;
         var ground = list.shadowPlaneHeight + 0.015f;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.SetTexture(_shapes.softBlob.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
+        Flush();
+        DepthMask(false);
+        Texture(_shapes.softBlob.Id);
+        Begin(DrawMode.Quads);
+        var meshes = _drawList.shadowCasterMeshes;
+        var worlds = _drawList.shadowCasterWorlds;
         for (var i = 0; i < casters.Length; i++)
         {
             var r = casters[i];
-            var data = r.meshData;
-            var m = r.transform.localToWorldMatrix;
+            var data = meshes[i];
+            var m = worlds[i];
             var centre = Vector3.Transform(data.boundsCenter, m);
             var sx = new Vector3(m.M11, m.M12, m.M13).Length() * data.boundsExtents.X;
             var sz = new Vector3(m.M31, m.M32, m.M33).Length() * data.boundsExtents.Z;
@@ -195,24 +206,24 @@ public sealed unsafe class SceneRenderer : IDisposable
             var alpha = 0.38f * fade * MathF.Min(r.color.a * 1.5f, 1f);
             if (alpha <= 0.01f) continue;
             var radius = MathF.Max(sx, sz) * 1.6f * (1f + height * 0.08f);
-            Rlgl.Color4ub(20, 28, 18, (byte)(alpha * 255));
-            Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(centre.X - radius, ground, centre.Z - radius);
-            Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(centre.X - radius, ground, centre.Z + radius);
-            Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(centre.X + radius, ground, centre.Z + radius);
-            Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(centre.X + radius, ground, centre.Z - radius);
+            Tint(20, 28, 18, (byte)(alpha * 255));
+            TexCoord(0, 0); Vertex(centre.X - radius, ground, centre.Z - radius);
+            TexCoord(0, 1); Vertex(centre.X - radius, ground, centre.Z + radius);
+            TexCoord(1, 1); Vertex(centre.X + radius, ground, centre.Z + radius);
+            TexCoord(1, 0); Vertex(centre.X + radius, ground, centre.Z - radius);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        End();
+        Texture(0);
+        Flush();
+        DepthMask(true);
     }
 
     private void DrawRings(RenderList list)
     {
         var rings = list.rings;
         if (rings.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
+        Flush();
+        DepthMask(false);
         for (var i = 0; i < rings.Count; i++)
         {
             var g = rings[i];
@@ -220,17 +231,17 @@ public sealed unsafe class SceneRenderer : IDisposable
             var m = g.transform.localToWorldMatrix;
             var arc = g.arc;
             const int fullSegments = 48;
-            Rlgl.Begin((int)DrawMode.Triangles);
+            Begin(DrawMode.Triangles);
             if (arc < 360f) RingArc(m, g.radius, g.width, arc, 360f, g.backgroundColor, fullSegments);
             if (arc > 0f) RingArc(m, g.radius, g.width, 0f, arc, g.sharedMaterial.color, fullSegments);
-            Rlgl.End();
+            End();
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableDepthMask();
+        Flush();
+        DepthMask(true);
     }
 
     // Clockwise from local +Z seen from above: angle a maps to (sin a, 0, cos a).
-    private static void RingArc(Matrix4x4 m, float radius, float width, float fromDeg, float toDeg, Color color, int fullSegments)
+    private void RingArc(Matrix4x4 m, float radius, float width, float fromDeg, float toDeg, Color color, int fullSegments)
     {
         var segs = Math.Max(1, (int)MathF.Ceiling(fullSegments * (toDeg - fromDeg) / 360f));
         var c = HostColor.ToRl(color);
@@ -241,9 +252,9 @@ public sealed unsafe class SceneRenderer : IDisposable
             var a1 = (fromDeg + (toDeg - fromDeg) * (s + 1) / segs) * MathF.PI / 180f;
             Vector3 P(float a, float r) => Vector3.Transform(new Vector3(MathF.Sin(a) * r, 0.01f, MathF.Cos(a) * r), m);
             var (i0, o0, i1, o1) = (P(a0, inner), P(a0, outer), P(a1, inner), P(a1, outer));
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Rlgl.Vertex3f(i0.X, i0.Y, i0.Z); Rlgl.Vertex3f(o0.X, o0.Y, o0.Z); Rlgl.Vertex3f(o1.X, o1.Y, o1.Z);
-            Rlgl.Vertex3f(i0.X, i0.Y, i0.Z); Rlgl.Vertex3f(o1.X, o1.Y, o1.Z); Rlgl.Vertex3f(i1.X, i1.Y, i1.Z);
+            Tint(c.R, c.G, c.B, c.A);
+            Vertex(i0.X, i0.Y, i0.Z); Vertex(o0.X, o0.Y, o0.Z); Vertex(o1.X, o1.Y, o1.Z);
+            Vertex(i0.X, i0.Y, i0.Z); Vertex(o1.X, o1.Y, o1.Z); Vertex(i1.X, i1.Y, i1.Z);
         }
     }
 
@@ -283,7 +294,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 ref readonly var p = ref alive[i];
                 var c = HostColor.ToRl(p.color);
                 if (fx.shape == ParticleShape.Cube)
-                    Raylib.DrawCube(p.position, p.size, p.size, p.size, c);
+                    Cube(p.position, p.size, p.size, p.size, c);
                 else
                     Quad(fx.shape == ParticleShape.Quad ? _shapes.softBlob : _shapes.circle, p.position,
                         v.right * (p.size * 0.5f), v.up * (p.size * 0.5f), c, 0, 0, 1, 1);
@@ -337,7 +348,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var pen = top - up * (line * lineHeight) - right * (w * k * 0.5f);
             foreach (var r in span.EnumerateRunes())
             {
-                var gi = Raylib.GetGlyphIndex(_font, r.Value);
+                var gi = GlyphIndex(r.Value);
                 var glyph = _font.Glyphs[gi];
                 var rec = _font.Recs[gi];
                 if (r.Value != ' ')
@@ -359,27 +370,41 @@ public sealed unsafe class SceneRenderer : IDisposable
         _ = width;
     }
 
+    private int GlyphIndex(int codepoint) => _glyphs.TryGetValue(codepoint, out var gi) ? gi : Raylib.GetGlyphIndex(_font, codepoint);
+
     private float Advance(int codepoint)
     {
-        var gi = Raylib.GetGlyphIndex(_font, codepoint);
+        var gi = GlyphIndex(codepoint);
         var adv = _font.Glyphs[gi].AdvanceX;
         return adv == 0 ? _font.Recs[gi].Width : adv;
     }
 
     // A textured quad centred on c with half axes u (right) and v (up); texture v runs downwards.
-    private static void Quad(Texture2D tex, Vector3 c, Vector3 u, Vector3 v, Raylib_cs.Color color, float u0, float v0, float u1, float v1)
+    private void Quad(Texture2D tex, Vector3 c, Vector3 u, Vector3 v, Raylib_cs.Color color, float u0, float v0, float u1, float v1)
     {
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Texture(tex.Id);
+        Begin(DrawMode.Quads);
+        Tint(color.R, color.G, color.B, color.A);
         var a = c - u + v; var b = c - u - v; var d = c + u - v; var e = c + u + v;
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex3f(a.X, a.Y, a.Z);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex3f(b.X, b.Y, b.Z);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex3f(d.X, d.Y, d.Z);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex3f(e.X, e.Y, e.Z);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        TexCoord(u0, v0); Vertex(a.X, a.Y, a.Z);
+        TexCoord(u0, v1); Vertex(b.X, b.Y, b.Z);
+        TexCoord(u1, v1); Vertex(d.X, d.Y, d.Z);
+        TexCoord(u1, v0); Vertex(e.X, e.Y, e.Z);
+        End();
+        Texture(0);
     }
+
+    // The immediate calls, also written to the tape when one is set.
+    private void Flush() { Rlgl.DrawRenderBatchActive(); tape?.Flush(); }
+    private void DepthMask(bool on) { if (on) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask(); tape?.DepthMask(on); }
+    private void Culling(bool on) { if (on) Rlgl.EnableBackfaceCulling(); else Rlgl.DisableBackfaceCulling(); tape?.Culling(on); }
+    private void Texture(uint id) { Rlgl.SetTexture(id); tape?.Texture(id); }
+    private void Begin(DrawMode mode) { Rlgl.Begin((int)mode); tape?.Begin((int)mode); }
+    private void End() { Rlgl.End(); tape?.End(); }
+    private void Tint(byte r, byte g, byte b, byte a) { Rlgl.Color4ub(r, g, b, a); tape?.Color(r, g, b, a); }
+    private void TexCoord(float u, float v) { Rlgl.TexCoord2f(u, v); tape?.TexCoord(u, v); }
+    private void Vertex(float x, float y, float z) { Rlgl.Vertex3f(x, y, z); tape?.Vertex3(x, y, z); }
+    private void Cube(Vector3 p, float w, float h, float l, Raylib_cs.Color c) { Raylib.DrawCube(p, w, h, l, c); tape?.Cube(p, w, h, l, c); }
 
     public void Dispose()
     {

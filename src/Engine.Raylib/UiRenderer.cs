@@ -11,12 +11,12 @@ namespace Engine.Host;
 /// window size, its active elements in hierarchy order. Images draw as flat shapes in their colour or as textures
 /// (from a <see cref="TextureCache"/>, shared with the 3D renderer; a missing file falls back to the flat shape), cut by their
 /// fill; texts draw with the host's font, scaled with the canvas, aligned in their rectangle, optionally outlined.
-/// Steady-state frames allocate nothing here: textures, UTF-8 strings and split lines are cached.
+/// Frames allocate nothing here, also when a text shows for the first time: textures are cached, texts are encoded
+/// line by line into one reused buffer.
 /// </summary>
 public sealed class UiRenderer : IDisposable
 {
     private const int RadialSegments = 64;
-    private const int TextCacheLimit = 1024;
     private const float LineHeight = 1.2f;
 
     private static readonly Vector2[] s_outline =
@@ -27,9 +27,10 @@ public sealed class UiRenderer : IDisposable
     private readonly Font _font;
     private readonly TextureCache _textures;
     private readonly bool _ownsTextures;
-    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
     private readonly byte[] _numberUtf8 = new byte[32];
-    private readonly Dictionary<string, string[]> _lines = new(StringComparer.Ordinal);
+    // Each line is encoded into these, zero-ended, as it is drawn: no cache to fill when a text shows for the first time.
+    private byte[] _utf8 = new byte[1024];
+    private char[] _chars = new char[256];
 
     /// <param name="assetsDir">Folder of sprite textures, for a renderer with its own texture cache (the shipped assets when null).</param>
     public UiRenderer(Font font, string? assetsDir = null) : this(font, new TextureCache(assetsDir), ownsTextures: true) { }
@@ -43,6 +44,9 @@ public sealed class UiRenderer : IDisposable
         _textures = textures;
         _ownsTextures = ownsTextures;
     }
+
+    /// <summary>When set, every call the UI's drawing makes is also written here, then a section mark.</summary>
+    public DrawTape? tape;
 
     /// <summary>Draws every canvas of <paramref name="scene"/> for a window of <paramref name="width"/> x <paramref name="height"/> pixels.</summary>
     public void Draw(Scene scene, int width, int height)
@@ -62,6 +66,7 @@ public sealed class UiRenderer : IDisposable
                 else if (e.graphic is Text txt) DrawText(in e, txt);
             }
         }
+        tape?.Section(2);
     }
 
     /// <summary>Unloads the textures of its own cache, if it made one (call before closing the window).</summary>
@@ -100,9 +105,12 @@ public sealed class UiRenderer : IDisposable
             }
             // Rounded and round shapes keep their outline: draw whole, clipped to the filled part.
             var clip = e.LocalToScreenBounds(part);
-            Raylib.BeginScissorMode((int)MathF.Floor(clip.x), (int)MathF.Floor(clip.y), (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
+            int sx = (int)MathF.Floor(clip.x), sy = (int)MathF.Floor(clip.y), sw = (int)MathF.Ceiling(clip.width), sh = (int)MathF.Ceiling(clip.height);
+            Raylib.BeginScissorMode(sx, sy, sw, sh);
+            tape?.Scissor(sx, sy, sw, sh);
             DrawQuad(in e, r, img, col, null);
             Raylib.EndScissorMode();
+            tape?.EndScissor();
             return;
         }
         DrawQuad(in e, r, img, col, tex);
@@ -126,26 +134,37 @@ public sealed class UiRenderer : IDisposable
             var v0 = (r.yMax - part.yMax) / r.height;
             var src = new Rectangle(u0 * t.Width, v0 * t.Height, part.width / r.width * t.Width, part.height / r.height * t.Height);
             Raylib.DrawTexturePro(t, src, dest, origin, rot, col);
+            tape?.TexturePro(t, src, dest, origin, rot, col);
             return;
         }
         switch (img.shape)
         {
             case SpriteShape.Rect:
-                Raylib.DrawRectanglePro(dest, origin, rot, col);
+                RectanglePro(dest, origin, rot, col);
                 break;
             case SpriteShape.RoundedRect:
-                if (turned) { Raylib.DrawRectanglePro(dest, origin, rot, col); break; }
+                if (turned) { RectanglePro(dest, origin, rot, col); break; }
                 var minSide = MathF.Min(size.X, size.Y);
                 var roundness = Math.Clamp(2f * img.cornerRadius * scale.Y / minSide, 0f, 1f);
-                Raylib.DrawRectangleRounded(new Rectangle(center.X - origin.X, center.Y - origin.Y, size.X, size.Y), roundness, 8, col);
+                var rounded = new Rectangle(center.X - origin.X, center.Y - origin.Y, size.X, size.Y);
+                Raylib.DrawRectangleRounded(rounded, roundness, 8, col);
+                tape?.RectangleRounded(rounded, roundness, 8, col);
                 break;
             case SpriteShape.Circle:
-                if (MathF.Abs(size.X - size.Y) < 0.5f) Raylib.DrawCircleV(center, size.X * 0.5f, col);
-                else Raylib.DrawEllipse((int)center.X, (int)center.Y, size.X * 0.5f, size.Y * 0.5f, col);
+                if (MathF.Abs(size.X - size.Y) < 0.5f)
+                {
+                    Raylib.DrawCircleV(center, size.X * 0.5f, col);
+                    tape?.Circle(center, size.X * 0.5f, col);
+                }
+                else
+                {
+                    Raylib.DrawEllipse((int)center.X, (int)center.Y, size.X * 0.5f, size.Y * 0.5f, col);
+                    tape?.Ellipse((int)center.X, (int)center.Y, size.X * 0.5f, size.Y * 0.5f, col);
+                }
                 break;
             case SpriteShape.Ring:
                 var outer = MathF.Min(size.X, size.Y) * 0.5f;
-                Raylib.DrawRing(center, outer * (1f - Math.Clamp(img.ringThickness, 0.01f, 1f)), outer, 0f, 360f, RadialSegments, col);
+                Ring(center, outer * (1f - Math.Clamp(img.ringThickness, 0.01f, 1f)), outer, 0f, 360f, col);
                 break;
         }
     }
@@ -163,25 +182,35 @@ public sealed class UiRenderer : IDisposable
             var size = e.screenSize;
             var center = e.screenCenter;
             var outer = MathF.Min(size.X, size.Y) * 0.5f;
-            if (img.shape == SpriteShape.Circle) Raylib.DrawCircleSector(center, outer, a0, a1, RadialSegments, col);
-            else Raylib.DrawRing(center, outer * (1f - Math.Clamp(img.ringThickness, 0.01f, 1f)), outer, a0, a1, RadialSegments, col);
+            if (img.shape == SpriteShape.Circle)
+            {
+                Raylib.DrawCircleSector(center, outer, a0, a1, RadialSegments, col);
+                tape?.CircleSector(center, outer, a0, a1, RadialSegments, col);
+            }
+            else Ring(center, outer * (1f - Math.Clamp(img.ringThickness, 0.01f, 1f)), outer, a0, a1, col);
             return;
         }
         DrawRadialFan(in e, localStart, img.fillClockwise ? -sweep : sweep, col, tex);
     }
 
     /// <summary>A pie cut of the element's rectangle as a triangle fan, textured when a texture is given.</summary>
-    private static void DrawRadialFan(in UiElement e, float startDeg, float sweepDeg, RColor col, Texture2D? tex)
+    private void DrawRadialFan(in UiElement e, float startDeg, float sweepDeg, RColor col, Texture2D? tex)
     {
         var r = e.localRect;
         var c = r.center;
         var segs = Math.Max(4, (int)MathF.Ceiling(RadialSegments * MathF.Abs(sweepDeg) / 360f));
+        var texture = tex?.Id ?? Rlgl.GetTextureIdDefault();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         Rlgl.CheckRenderBatchLimit(segs * 3);
-        Rlgl.SetTexture(tex?.Id ?? Rlgl.GetTextureIdDefault());
+        Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Triangles);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
+        if (tape is { } rec)
+        {
+            rec.Flush(); rec.Culling(false); rec.BatchLimit(segs * 3); rec.Texture(texture);
+            rec.Begin((int)DrawMode.Triangles); rec.Color(col.R, col.G, col.B, col.A);
+        }
         var prev = EdgePoint(r, c, startDeg);
         for (var k = 1; k <= segs; k++)
         {
@@ -195,6 +224,7 @@ public sealed class UiRenderer : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        if (tape is { } after) { after.End(); after.Texture(0); after.Flush(); after.Culling(true); }
     }
 
     private static Vector2 EdgePoint(in UiRect r, Vector2 c, float deg)
@@ -206,11 +236,13 @@ public sealed class UiRenderer : IDisposable
         return c + d * MathF.Min(tx, ty);
     }
 
-    private static void Vertex(in UiElement e, in UiRect r, Vector2 local)
+    private void Vertex(in UiElement e, in UiRect r, Vector2 local)
     {
         var s = Vector2.Transform(local, e.localToScreen);
-        Rlgl.TexCoord2f((local.X - r.xMin) / r.width, (r.yMax - local.Y) / r.height);
+        float u = (local.X - r.xMin) / r.width, v = (r.yMax - local.Y) / r.height;
+        Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(s.X, s.Y);
+        if (tape is { } rec) { rec.TexCoord(u, v); rec.Vertex2(s.X, s.Y); }
     }
 
     // ------------------------------------------------------------------ text
@@ -230,17 +262,24 @@ public sealed class UiRenderer : IDisposable
         var turned = MathF.Abs(rot) > 0.01f;
         var spacing = 0f;
 
-        var lines = numeric ? null : LinesOf(t.text);
-        var count = lines?.Length ?? 1;
+        var text = numeric ? default : t.text.AsSpan();
+        var count = numeric ? 1 : text.Count('\n') + 1;
         var r = e.localRect;
         var blockH = (px + (count - 1) * px * LineHeight) / k;
         var top = r.yMax - (r.height - blockH) * (1f - t.alignY);
 
         for (var i = 0; i < count; i++)
         {
-            var line = numeric ? null : lines is null ? t.text : lines[i];
-            if (line is { Length: 0 }) continue;
-            fixed (byte* p = line is null ? NumberUtf8(number) : Utf8(line))
+            var line = text;
+            if (count > 1)
+            {
+                var end = text.IndexOf('\n');
+                line = end < 0 ? text : text[..end];
+                text = end < 0 ? default : text[(end + 1)..];
+            }
+            // Lines of a text of several lines lose their carriage returns; one left empty is skipped.
+            if (!numeric && (count > 1 ? line.IndexOfAnyExcept('\r') < 0 : line.IsEmpty)) continue;
+            fixed (byte* p = numeric ? NumberUtf8(number) : Utf8(line, dropReturns: count > 1))
             {
                 var sp = (sbyte*)p;
                 var w = Raylib.MeasureTextEx(_font, sp, px, spacing).X / k;
@@ -257,18 +296,28 @@ public sealed class UiRenderer : IDisposable
 
     private unsafe void DrawLine(sbyte* text, Vector2 pos, float px, float spacing, float rot, bool turned, RColor col)
     {
-        if (turned) Raylib.DrawTextPro(_font, text, pos, Vector2.Zero, rot, px, spacing, col);
-        else Raylib.DrawTextEx(_font, text, pos, px, spacing, col);
+        if (turned)
+        {
+            Raylib.DrawTextPro(_font, text, pos, Vector2.Zero, rot, px, spacing, col);
+            tape?.TextPro(text, pos, Vector2.Zero, rot, px, spacing, col);
+        }
+        else
+        {
+            Raylib.DrawTextEx(_font, text, pos, px, spacing, col);
+            tape?.TextEx(text, pos, px, spacing, col);
+        }
     }
 
-    private string[]? LinesOf(string text)
+    private void RectanglePro(Rectangle dest, Vector2 origin, float rot, RColor col)
     {
-        if (!text.Contains('\n')) return null;
-        if (_lines.TryGetValue(text, out var lines)) return lines;
-        if (_lines.Count >= TextCacheLimit) _lines.Clear();
-        lines = text.Replace("\r", "").Split('\n');
-        _lines[text] = lines;
-        return lines;
+        Raylib.DrawRectanglePro(dest, origin, rot, col);
+        tape?.RectanglePro(dest, origin, rot, col);
+    }
+
+    private void Ring(Vector2 centre, float inner, float outer, float from, float to, RColor col)
+    {
+        Raylib.DrawRing(centre, inner, outer, from, to, RadialSegments, col);
+        tape?.Ring(centre, inner, outer, from, to, RadialSegments, col);
     }
 
     // A number label is formatted into one reused buffer: counters that change every frame leave no garbage.
@@ -279,14 +328,21 @@ public sealed class UiRenderer : IDisposable
         return _numberUtf8;
     }
 
-    private byte[] Utf8(string s)
+    private byte[] Utf8(ReadOnlySpan<char> line, bool dropReturns)
     {
-        if (_utf8.TryGetValue(s, out var bytes)) return bytes;
-        if (_utf8.Count >= TextCacheLimit) _utf8.Clear();
-        bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, 0, s.Length, bytes, 0);
-        _utf8[s] = bytes;
-        return bytes;
+        if (dropReturns && line.Contains('\r'))
+        {
+            if (_chars.Length < line.Length) _chars = new char[Math.Max(line.Length, _chars.Length * 2)];
+            var n = 0;
+            foreach (var c in line)
+                if (c != '\r') _chars[n++] = c;
+            line = _chars.AsSpan(0, n);
+        }
+        var max = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (_utf8.Length < max) _utf8 = new byte[Math.Max(max, _utf8.Length * 2)];
+        var length = Encoding.UTF8.GetBytes(line, _utf8);
+        _utf8[length] = 0;
+        return _utf8;
     }
 
     private static RColor ToR(EColor c) => new(B(c.r), B(c.g), B(c.b), B(c.a));

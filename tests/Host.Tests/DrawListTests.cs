@@ -100,6 +100,27 @@ public class DrawListTests
     }
 
     [Fact]
+    public void A_list_whose_renderers_change_between_frames_draws_the_renderers_now_in_it()
+    {
+        // The draw list keeps each list entry's transform from the frame before; a renderer that leaves, one that
+        // takes its place and one that moves must all be drawn where they are now.
+        var a = Add(PrimitiveMesh.Cube, Color.Red, new Vector3(-2, 0, 0));
+        Add(PrimitiveMesh.Cube, Color.Red, new Vector3(0, 0, 0));
+        var c = Add(PrimitiveMesh.Cube, Color.Red, new Vector3(2, 0, 0));
+        var dl = Build();
+        Assert.Equal(3, dl.transforms.Length);
+        _scene.Destroy(a.gameObject);
+        _scene.Step(1f / 60f);
+        Add(PrimitiveMesh.Cube, Color.Blue, new Vector3(0, 2, 0));
+        c.transform.position = new Vector3(3, 0, 0);
+        Build(dl);
+        var drawn = dl.transforms.ToArray().Select(m => m.Translation).Order(Comparer<Vector3>.Create((p, q) => (p.X, p.Y).CompareTo((q.X, q.Y)))).ToArray();
+        Assert.Equal(new[] { new Vector3(0, 0, 0), new Vector3(0, 2, 0), new Vector3(3, 0, 0) }, drawn);
+        Assert.Contains(Rl(Color.Blue), dl.colors.ToArray());
+        Assert.Equal(3, RenderList.For(_scene).meshes.Count);
+    }
+
+    [Fact]
     public void Transparent_meshes_share_a_draw_only_where_the_far_to_near_blend_stays_the_same()
     {
         var glass = Color.White.WithAlpha(0.5f);
