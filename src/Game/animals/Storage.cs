@@ -32,6 +32,9 @@ public class Storage : Component
     private readonly Stack<EatenFeed> _freeEaten = new();
     // Entries of items that left, reused for the next arrivals: a busy store takes a piece every second for hours.
     private readonly Stack<MatarialInfo> _freeInfos = new();
+    private int _flightsMade, _eatenMade, _infosMade;
+    /// <summary>Flights this store sends besides its own pieces (a counter's takings), made with its records.</summary>
+    protected int extraFlights;
 
     public List<int> ItemIdLists => itemIDList;
 
@@ -113,11 +116,22 @@ public class Storage : Component
     {
         // Stored items hang from the store.
         transform.ReserveChildren(maxCount);
+        ReserveRecords();
         var data = SceneSingleton<DataManager>.instance;
         if (data is null) return;
         for (var i = 0; i < itemIDList.Count; i++)
             if (data.ItemDatas.TryGetValue(itemIDList[i], out var row) && row.PrefabObject is { } model)
                 GoodsSpawner.Hold(scene, model, this, maxCount);
+    }
+
+    // The entries of a full store, and flights for a full store coming in while a full one leaves (and as many
+    // pieces eaten), made now: a store is at its fullest, or busiest, for the first time late in play.
+    protected void ReserveRecords()
+    {
+        if (ItemInfoList.Capacity < maxCount) ItemInfoList.Capacity = maxCount;
+        for (; _infosMade < maxCount; _infosMade++) _freeInfos.Push(new MatarialInfo());
+        for (; _flightsMade < 2 * maxCount + extraFlights; _flightsMade++) _freeFlights.Push(new StorageFlight(this));
+        for (; _eatenMade < maxCount; _eatenMade++) _freeEaten.Push(new EatenFeed(this));
     }
 
     /// <summary>Puts every stored item exactly on its slot; runs when a flight in lands.</summary>
@@ -162,7 +176,7 @@ public class Storage : Component
         if (eatenObj is { destroyed: false } obj)
         {
             var mover = obj.GetComponent<VeziorMove>() ?? obj.AddComponent<VeziorMove>();
-            var eaten = _freeEaten.Count > 0 ? _freeEaten.Pop() : new EatenFeed(this);
+            var eaten = _freeEaten.Count > 0 ? _freeEaten.Pop() : MakeEaten();
             eaten.piece = obj;
             mover.ThrowVec(_pos, eaten.landed);
         }
@@ -189,7 +203,7 @@ public class Storage : Component
     /// <summary>Starts one flight of <paramref name="moveObject"/> that ends with <paramref name="action"/>.</summary>
     public void VeziorPayment(GameObject moveObject, Vector3 startPos, Vector3 endPos, float time, Action? action)
     {
-        var flight = _freeFlights.Count > 0 ? _freeFlights.Pop() : new StorageFlight(this);
+        var flight = _freeFlights.Count > 0 ? _freeFlights.Pop() : MakeFlight();
         flight.endStep = StorageFlight.None;
         flight.action = action;
         var middle = VeziorFlight.ControlPoint(startPos, endPos, VeziorInHeight, scene.random);
@@ -198,13 +212,25 @@ public class Storage : Component
 
     private void Fly(GameObject obj, Vector3 start, Vector3 end, int endStep, bool putAway, Action? action)
     {
-        var flight = _freeFlights.Count > 0 ? _freeFlights.Pop() : new StorageFlight(this);
+        var flight = _freeFlights.Count > 0 ? _freeFlights.Pop() : MakeFlight();
         flight.endStep = endStep;
         flight.leaving = obj;
         flight.putAway = putAway;
         flight.action = action;
         var middle = VeziorFlight.ControlPoint(start, end, VeziorInHeight, scene.random);
         RunCoroutine(flight.Begin(scene, obj, start, middle, end, FlightTime, true, null));
+    }
+
+    private StorageFlight MakeFlight()
+    {
+        _flightsMade++;
+        return new StorageFlight(this);
+    }
+
+    private EatenFeed MakeEaten()
+    {
+        _eatenMade++;
+        return new EatenFeed(this);
     }
 
     internal void FreeFlight(StorageFlight flight) => _freeFlights.Push(flight);
@@ -214,7 +240,11 @@ public class Storage : Component
     /// <summary>An entry for a stored item, reusing one of an item that left.</summary>
     protected MatarialInfo NewInfo(int id, GameObject? obj)
     {
-        if (!_freeInfos.TryPop(out var info)) return new MatarialInfo(id, obj);
+        if (!_freeInfos.TryPop(out var info))
+        {
+            _infosMade++;
+            return new MatarialInfo(id, obj);
+        }
         info.id = id;
         info.Object = obj;
         return info;

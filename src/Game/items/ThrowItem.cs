@@ -36,8 +36,15 @@ public class ThrowItem : Component
     private Stack<ThrowRoutine> FreeThrows()
     {
         if (Scene.Active != scene) scene.MakeActive();
-        return s_freeThrows.Value ??= new Stack<ThrowRoutine>(16);
+        if (s_freeThrows.Value is { } free) return free;
+        // Made at the scene's first throw, for the throws in the air at once on a busy farm (18 at the most in ten
+        // minutes of the late farm), so the busiest moment, late in play, makes none.
+        free = new Stack<ThrowRoutine>(ThrowsAtOnce);
+        for (var i = 0; i < ThrowsAtOnce; i++) free.Push(new ThrowRoutine());
+        return s_freeThrows.Value = free;
     }
+
+    private const int ThrowsAtOnce = 32;
 
     internal void FreeThrow(ThrowRoutine routine) => FreeThrows().Push(routine);
 

@@ -79,6 +79,11 @@ public class Factory : Building
         base.LoadBuildingInfo();
         RegisterStore();
         ApplyLevel();
+        // The records of the assemblies that can run at once (one per product), and each product's log line, made
+        // now: the first time a factory runs all its products together is late in play.
+        Save.ReserveAssemblies(ID, productList.Count);
+        for (var r = 0; r < productList.Count; r++)
+            if (!_madeLines.ContainsKey(productList[r].ID)) _madeLines[productList[r].ID] = $"Product made: {productList[r].ID} at {ID}";
     }
 
     /// <summary>Assemblies started from now on run this many percent faster.</summary>

@@ -97,6 +97,7 @@ public class FactoryInventory : Storage
         }
         RebuildGold();
         ReserveCustomers();
+        ReservePile();
         RunCoroutine(C_SpawnCustomers());
     }
 
@@ -153,6 +154,7 @@ public class FactoryInventory : Storage
         if (data is not null && data.FactoryProductList.TryGetValue(_ID, out var recipes))
             foreach (var r in recipes)
                 if (!itemIDList.Contains(r.ID)) itemIDList.Add(r.ID);
+        HoldShelfRecords(_ID);
         var save = Save;
         if (save is not null && data is not null)
             foreach (var entry in save.GetInventoryInfos(_ID))
@@ -209,6 +211,7 @@ public class FactoryInventory : Storage
         casherAdd = Math.Max(0, add);
         SetMaxCount(0);
         maxCount += upgradeCapacity;
+        HoldShelfRecords(ID);
         if (_baseSellDelay < 0f) _baseSellDelay = sellDelay;
         sellDelay = FacilityUpgradeStats.Faster(_baseSellDelay, speedPercent);
         SetPriceText();
@@ -467,6 +470,18 @@ public class FactoryInventory : Storage
     }
 
     private readonly List<GameObject> _collected = new();
+
+    // A full pile's models, places and its collection's flights, made now: takings are left lying longer than ever
+    // before late in play. A collection in flight while a pile fills again shares the copies of every counter's claim.
+    private void ReservePile()
+    {
+        if (PileSlots == int.MaxValue) return;
+        if (gold is not null) GoodsSpawner.Hold(scene, gold, moneyDummys, PileSlots);
+        if (moneyDummys.Capacity < PileSlots) moneyDummys.Capacity = PileSlots;
+        if (_collected.Capacity < PileSlots) _collected.Capacity = PileSlots;
+        extraFlights = PileSlots;
+        if (facility is not null) ReserveRecords();
+    }
     private float _putAwayIn = -1f;
 
     public override void LateUpdate()
@@ -479,5 +494,18 @@ public class FactoryInventory : Storage
     }
 
     // The slots are world points: laid out again where the counter stands now (its tile may have risen since).
+    // A full shelf's entries, flights, saved entries and models (a full shelf of each product it sells), claimed again
+    // when a level changes the shelf's size: the shelf is at its fullest for the first time late in play.
+    private void HoldShelfRecords(int factoryID)
+    {
+        if (facility is null) return;
+        ReserveRecords();
+        Save?.ReserveEntries(factoryID, true, maxCount);
+        if (Data is not { } data) return;
+        for (var i = 0; i < itemIDList.Count; i++)
+            if (data.ItemDatas.TryGetValue(itemIDList[i], out var row) && row.PrefabObject is { } model)
+                GoodsSpawner.Hold(scene, model, this, maxCount);
+    }
+
     private void Relayout() => (stackInfo as StackInfoLayer)?.Build();
 }

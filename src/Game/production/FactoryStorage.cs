@@ -59,6 +59,7 @@ public class FactoryStorage : Storage
                 foreach (var need in r.needResList)
                     if (!itemIDList.Contains(need.ID)) itemIDList.Add(need.ID);
         HoldRoom();
+        SceneSingleton<UserDataManager>.instance?.ReserveEntries(ID, false, maxCount);
         if (save is not null && data is not null)
             foreach (var entry in save.GetMaterialInfos(_ID))
             {
@@ -161,6 +162,7 @@ public class FactoryStorage : Storage
                 houses++;
         maxCount += houses * HenHouseExtraCapacity;
         HoldRoom();
+        SceneSingleton<UserDataManager>.instance?.ReserveEntries(ID, false, maxCount);
     }
 
     private void SetCountText()

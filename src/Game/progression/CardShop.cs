@@ -52,6 +52,11 @@ public class CardShop : Component
     {
         timer = rerollTime;
         MakeTimerTexts(Math.Max(0, (int)rerollTime));
+        for (var i = 0; i < price.Length; i++)
+        {
+            if (_priceTexts.Length != price.Length) _priceTexts = new string?[price.Length];
+            KeepPriceText(i, price[i]);
+        }
         if (closeButton is not null) closeButton.onClick.Add(_close ??= CloseShop);
         _started = true;
         CardReRoll();
@@ -186,9 +191,23 @@ public class CardShop : Component
 
     private void ShowPrice()
     {
-        var p = price.Length == 0 ? 0 : price[Math.Clamp(priceIndex, 0, price.Length - 1)];
+        var i = price.Length == 0 ? -1 : Math.Clamp(priceIndex, 0, price.Length - 1);
+        var p = i < 0 ? 0 : price[i];
+        // Shown again at every renewal and purchase: the texts of the price list are made once.
+        if (_priceTexts.Length != price.Length) _priceTexts = new string?[price.Length];
+        var text = i < 0 ? "0" : _priceTexts[i] is { } kept && _priceValues[i] == p ? kept : KeepPriceText(i, p);
         foreach (var t in priceText)
-            if (t is not null) t.text = p.ToString(CultureInfo.InvariantCulture);
+            if (t is not null) t.text = text;
+    }
+
+    private string?[] _priceTexts = Array.Empty<string?>();
+    private int[] _priceValues = Array.Empty<int>();
+
+    private string KeepPriceText(int i, int p)
+    {
+        if (_priceValues.Length != price.Length) _priceValues = new int[price.Length];
+        _priceValues[i] = p;
+        return _priceTexts[i] = p.ToString(CultureInfo.InvariantCulture);
     }
 
     private void SetShade(int slot, bool on) => cardFade[slot]?.SetActive(on);

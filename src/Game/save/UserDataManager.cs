@@ -43,6 +43,7 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     private SaveCipherSettings? _codecSettings;
     private bool _dirty;
     private readonly Stack<UserAssemblyInfo> _freeAssemblies = new();
+    private readonly Dictionary<int, int> _assemblyClaims = new();
     private List<UserFollowerInfo> _followers = new();
     private bool _followersDirty;
 
@@ -737,6 +738,9 @@ public class UserDataManager : SceneSingleton<UserDataManager>
         for (var i = 0; i < list.Count; i++)
             if (list[i].factoryID == ID) return list[i];
         var info = new UserFactoryInfo { factoryID = ID };
+        if (_assemblyClaims.TryGetValue(ID, out var room)) ReserveList(info.assemblyInfos, room);
+        if (_entryClaims.TryGetValue((ID, true), out room) && info.inventoryInfos.Capacity < room) info.inventoryInfos.Capacity = room;
+        if (_entryClaims.TryGetValue((ID, false), out room) && info.materialInfos.Capacity < room) info.materialInfos.Capacity = room;
         list.Add(info);
         Save();
         return info;
@@ -749,6 +753,31 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     }
 
     public List<UserAssemblyInfo> GetAssemblyInfos(int factoryID) => GetUserFactoryInfo(factoryID).assemblyInfos;
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> assemblies running at once in factory <paramref name="factoryID"/>
+    /// (a new claim replaces its old one): spare records for all factories' claims, and room in the factory's list.
+    /// Starts no factory record of its own.
+    /// </summary>
+    public void ReserveAssemblies(int factoryID, int count)
+    {
+        _assemblyClaims[factoryID] = count;
+        var claimed = 0;
+        foreach (var c in _assemblyClaims.Values) claimed += c;
+        var running = 0;
+        var list = userData.userFactoryInfos;
+        for (var i = 0; i < list.Count; i++)
+        {
+            running += list[i].assemblyInfos.Count;
+            if (list[i].factoryID == factoryID) ReserveList(list[i].assemblyInfos, count);
+        }
+        while (_freeAssemblies.Count + running < claimed) _freeAssemblies.Push(new UserAssemblyInfo());
+    }
+
+    private static void ReserveList(List<UserAssemblyInfo> list, int count)
+    {
+        if (list.Capacity < count) list.Capacity = count;
+    }
 
     public void AddAssemblyInfo(int factoryID, int assemblyID, float time)
     {
@@ -804,6 +833,29 @@ public class UserDataManager : SceneSingleton<UserDataManager>
     // Entries of stored pieces come and go with every egg and product, and prices with every level bought; removed
     // ones are reused for the next.
     private readonly Stack<ItemInfo> _freeEntries = new();
+    private readonly Dictionary<(int factory, bool shelf), int> _entryClaims = new();
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> saved entries in factory <paramref name="factoryID"/>'s shelf or store
+    /// (a new claim replaces its old one): spare entries for all claims, and room in the list. Starts no factory record.
+    /// </summary>
+    public void ReserveEntries(int factoryID, bool shelf, int count)
+    {
+        _entryClaims[(factoryID, shelf)] = count;
+        var claimed = 0;
+        foreach (var c in _entryClaims.Values) claimed += c;
+        var used = 0;
+        var list = userData.userFactoryInfos;
+        for (var i = 0; i < list.Count; i++)
+        {
+            var f = list[i];
+            used += f.inventoryInfos.Count + f.materialInfos.Count;
+            if (f.factoryID != factoryID) continue;
+            var entries = shelf ? f.inventoryInfos : f.materialInfos;
+            if (entries.Capacity < count) entries.Capacity = count;
+        }
+        while (_freeEntries.Count + used < claimed) _freeEntries.Push(new ItemInfo(0, 0, ItemMaxCount));
+    }
 
     private void AddEntries(List<ItemInfo> list, int itemID, int count)
     {

@@ -41,6 +41,8 @@ public static class PrefabsItems
                 body.useGravity = false;
                 body.angularDrag = 0.5f;
                 t.gameObject.AddComponent<ThrowItem>();
+                // Eaten feed flies off with one; born with it, a piece eaten for the first time adds nothing.
+                t.gameObject.AddComponent<VeziorMove>();
                 build(t);
             }));
             scene.resources.Register(IconFolder + icon, PrefabsIcons.Picture(icon, color));
