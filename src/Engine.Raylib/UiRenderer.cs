@@ -149,6 +149,18 @@ public sealed class UiRenderer : IDisposable
                 var rounded = new Rectangle(center.X - origin.X, center.Y - origin.Y, size.X, size.Y);
                 Raylib.DrawRectangleRounded(rounded, roundness, 8, col);
                 tape?.RectangleRounded(rounded, roundness, 8, col);
+                // The library builds the shape from strips that can leave a hairline between them at some heights,
+                // which shows what lies behind as a faint line across a row. Two opaque bands that stay inside the
+                // shape (a cross over its middle, the across band cut short where the round ends curve in) hide it; a
+                // translucent shape would show darker where they overlap, so those are left as they are.
+                if (col.A == 255)
+                {
+                    var radius = roundness * minSide * 0.5f;
+                    var tall = new Vector2(size.X - 2f * radius, size.Y);
+                    if (tall.X > 0f) RectanglePro(new Rectangle(center.X, center.Y, tall.X, tall.Y), tall * 0.5f, 0f, col);
+                    var wide = new Vector2(size.X - 0.3f * radius, size.Y - radius);
+                    if (wide.Y > 0f) RectanglePro(new Rectangle(center.X, center.Y, wide.X, wide.Y), wide * 0.5f, 0f, col);
+                }
                 break;
             case SpriteShape.Circle:
                 if (MathF.Abs(size.X - size.Y) < 0.5f)
