@@ -5,12 +5,13 @@ namespace Engine;
 /// <summary>Handle of a running routine, returned by <see cref="Component.StartCoroutine"/>.</summary>
 public sealed class Coroutine
 {
-    internal Coroutine(Component owner, IEnumerator routine, bool pooled = false)
+    internal Coroutine(Component owner, IEnumerator routine, bool pooled = false, bool empty = false)
     {
         this.owner = owner;
         this.pooled = pooled;
         root = routine;
-        _stack.Push(routine);
+        // A spare record made ahead of need starts with nothing on its stack.
+        if (!empty) _stack.Push(routine);
     }
 
     // The enumerator it was started with, so a routine started without a handle can be stopped by it.

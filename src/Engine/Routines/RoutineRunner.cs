@@ -20,10 +20,26 @@ public sealed class RoutineRunner
     private readonly Stack<Coroutine> _free = new();
     // Routines listed when the current frame began; only these take a step in this frame's pass.
     private int _frameStartCount;
+    // Spare records made by Reserve so far.
+    private int _reserved;
 
     internal RoutineRunner(Scene scene) { _scene = scene; }
 
     public int Count => _running.Count;
+
+    /// <summary>
+    /// Makes sure <paramref name="count"/> routines started without a handle can run at once, on top of those running
+    /// now, without the runner allocating: its spare records are filled to that many and its list gets the room.
+    /// Calls do not add up, and asking again for no more than before does nothing (so it may be called in play).
+    /// </summary>
+    public void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (count <= _reserved) return;
+        for (; _reserved < count; _reserved++) _free.Push(new Coroutine(null!, null!, pooled: true, empty: true));
+        _running.EnsureCapacity(_running.Count + count);
+        _endOfFrame.EnsureCapacity(_running.Count + count);
+    }
 
     internal Coroutine Start(Component owner, IEnumerator routine)
     {

@@ -50,8 +50,6 @@ public abstract class BuyPlatform : Component
     public IEnumerator? paymentCo;
     public float VeziorInHeight = 5f;
 
-    // Flights that have ended, ready for the next paid model.
-    private readonly Stack<PaymentFlight> _freeFlights = new();
     private readonly Stack<PaymentRoutine> _freePayments = new();
     private UICameraProjection? _projection;
     private bool _listening;
@@ -268,7 +266,7 @@ public abstract class BuyPlatform : Component
         var duration = scene.random.Range(ModelFlightMin, ModelFlightMax);
         // The same flight as VeziorPayment's, from a reused routine without a handle: no garbage per coin.
         var middle = VeziorFlight.ControlPoint(start, end, VeziorInHeight, scene.random);
-        var flight = _freeFlights.Count > 0 ? _freeFlights.Pop() : new PaymentFlight(this);
+        var flight = PaymentModels.TakeFlight(scene, this);
         flight.model = model;
         flight.copy = copy;
         RunCoroutine(flight.Begin(scene, copy, start, middle, end, duration, false, null));
@@ -282,8 +280,6 @@ public abstract class BuyPlatform : Component
 
     // Landed models go back to the scene's payment pools (see PaymentModels) instead of being destroyed and copied again.
     private GameObject TakeModel(GameObject model, Vector3 position) => PaymentModels.Take(scene, model, position);
-
-    internal void FreeFlight(PaymentFlight flight) => _freeFlights.Push(flight);
 
     internal void ReturnModel(GameObject model, GameObject copy)
     {
@@ -344,6 +340,7 @@ public abstract class BuyPlatform : Component
             ItemPrefabs.Add(model);
             if (model is not null) PaymentModels.Reserve(scene, model);
         }
+        PaymentModels.ReserveFlights(scene, ItemPrefabs.Count);
     }
 
     /// <summary>Loads the remaining price from the save record (or the table when nothing is saved).</summary>

@@ -18,6 +18,9 @@ public static class PaymentModels
     {
         public readonly Dictionary<GameObject, TemplatePool> byModel = new();
         public GameObject? holder;
+        // Flights are shared by every platform too: only one pays at a time.
+        public readonly Stack<PaymentFlight> flights = new();
+        public int flightsMade;
     }
 
     private static readonly SceneLocal<Pools?> s_pools = new((Pools?)null);
@@ -35,6 +38,35 @@ public static class PaymentModels
 
     /// <summary>Fills the pool of <paramref name="model"/> to <see cref="InFlight"/> copies.</summary>
     public static void Reserve(Scene scene, GameObject model) => PoolOf(scene, model).Reserve(InFlight);
+
+    /// <summary>
+    /// Makes the flights, and the scene's routine records for them, of a platform paying <paramref name="kinds"/>
+    /// resources at once: <see cref="InFlight"/> of each kind, so that paying makes neither.
+    /// </summary>
+    public static void ReserveFlights(Scene scene, int kinds)
+    {
+        if (Scene.Active != scene) scene.MakeActive();
+        var pools = s_pools.Value ??= new Pools();
+        var want = kinds * InFlight;
+        for (; pools.flightsMade < want; pools.flightsMade++) pools.flights.Push(new PaymentFlight(pools.flights));
+        scene.Routines.Reserve(want);
+    }
+
+    /// <summary>A free flight for <paramref name="platform"/>, made only when every reserved one is in the air.</summary>
+    internal static PaymentFlight TakeFlight(Scene scene, BuyPlatform platform)
+    {
+        if (Scene.Active != scene) scene.MakeActive();
+        var pools = s_pools.Value ??= new Pools();
+        PaymentFlight flight;
+        if (pools.flights.Count > 0) flight = pools.flights.Pop();
+        else
+        {
+            flight = new PaymentFlight(pools.flights);
+            pools.flightsMade++;
+        }
+        flight.platform = platform;
+        return flight;
+    }
 
     /// <summary>A switched-on copy at <paramref name="position"/>, at the scene's root.</summary>
     public static GameObject Take(Scene scene, GameObject model, Vector3 position)

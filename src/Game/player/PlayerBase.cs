@@ -65,6 +65,8 @@ public class PlayerBase : Component
     {
         handObj?.GetComponent<JiggleStack>()?.Reserve(maxFeedAmount);
         backObj?.GetComponent<JiggleStack>()?.Reserve(maxProductAmount);
+        // A full back's products can all be in the air at once: their landings are made now too.
+        for (; _landingsMade < maxProductAmount; _landingsMade++) _freeLandings.Push(new ProductLanding(this));
         // What the farm's carriers carry: corn in the hands, eggs on the back (a copy of the egg is thrown on).
         var data = SceneSingleton<DataManager>.instance;
         if (data is null) return;
@@ -415,7 +417,13 @@ public class PlayerBase : Component
         var full = n == maxProductAmount;
         if (backObj is not null) _obj.transform.SetParent(backObj.transform, true);
         var throwItem = _obj.GetComponent<ThrowItem>() ?? _obj.AddComponent<ThrowItem>();
-        var landing = _freeLandings.Count > 0 ? _freeLandings.Pop() : new ProductLanding(this);
+        ProductLanding landing;
+        if (_freeLandings.Count > 0) landing = _freeLandings.Pop();
+        else
+        {
+            landing = new ProductLanding(this);
+            _landingsMade++;
+        }
         landing.item = _obj;
         landing.id = _id;
         landing.full = full;
@@ -423,6 +431,7 @@ public class PlayerBase : Component
     }
 
     private readonly Stack<ProductLanding> _freeLandings = new();
+    private int _landingsMade;
 
     internal void FreeLanding(ProductLanding landing) => _freeLandings.Push(landing);
 

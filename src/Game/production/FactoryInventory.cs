@@ -63,6 +63,9 @@ public class FactoryInventory : Storage
     private Customer? _served;
     private int _shownPrice = -1;
     private static readonly Dictionary<int, string> s_priceTexts = new();
+    // The shelf size and price raise whose price texts were last made.
+    private (int count, int percent) _pricesHeldFor = (-1, 0);
+    private int[] _fewest = [];
     // Log lines per count or amount, made once per counter (their texts carry the factory's id).
     private Action? _sale;
     private Action<Customer>? _handedOver;
@@ -505,6 +508,37 @@ public class FactoryInventory : Storage
         for (var i = 0; i < itemIDList.Count; i++)
             if (data.ItemDatas.TryGetValue(itemIDList[i], out var row) && row.PrefabObject is { } model)
                 GoodsSpawner.Hold(scene, model, this, maxCount);
+        HoldPriceTexts(data);
+    }
+
+    // The price text of every sum a shelf of this size can show at the bought raise, made now rather than the first
+    // time the sum comes up in play. A sum is reachable when the fewest products making it fit on the shelf.
+    private void HoldPriceTexts(DataManager data)
+    {
+        if (priceText is null || maxCount <= 0) return;
+        if (maxCount == _pricesHeldFor.count && pricePercent == _pricesHeldFor.percent) return;
+        _pricesHeldFor = (maxCount, pricePercent);
+        var top = 0;
+        for (var i = 0; i < itemIDList.Count; i++)
+            if (data.ItemDatas.TryGetValue(itemIDList[i], out var row)) top = Math.Max(top, row.PriceValue);
+        if (top <= 0) return;
+        var most = (long)maxCount * top;
+        if (most > 1_000_000) return; // no table comes near; a text per sum would not be worth it then
+        // Kept between calls: a bought level sizes the shelf again, and should not make a new one.
+        if (_fewest.Length < most + 1) _fewest = new int[most + 1];
+        var fewest = _fewest;
+        Array.Fill(fewest, int.MaxValue, 0, (int)most + 1);
+        fewest[0] = 0;
+        for (var sum = 1; sum <= most; sum++)
+            for (var i = 0; i < itemIDList.Count; i++)
+            {
+                if (!data.ItemDatas.TryGetValue(itemIDList[i], out var row)) continue;
+                var p = row.PriceValue;
+                if (p <= 0 || p > sum || fewest[sum - p] == int.MaxValue) continue;
+                fewest[sum] = Math.Min(fewest[sum], fewest[sum - p] + 1);
+            }
+        for (var sum = 0; sum <= most; sum++)
+            if (fewest[sum] <= maxCount) Cached(s_priceTexts, FacilityUpgradeStats.Raised(sum, pricePercent), PriceFormat);
     }
 
     private void Relayout() => (stackInfo as StackInfoLayer)?.Build();
