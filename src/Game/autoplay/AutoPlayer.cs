@@ -62,16 +62,7 @@ public sealed class AutoPlayer : Component
         farmer ??= scene.FindObjectOfType<NewPlayers>();
         _tiles = scene.FindObjectsOfType<GroundBase>(true);
         if (_tiles.Length == 0) return;
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        foreach (var t in _tiles)
-        {
-            var p = t.transform.position;
-            minX = MathF.Min(minX, p.X - 8f);
-            minZ = MathF.Min(minZ, p.Z - 8f);
-            maxX = MathF.Max(maxX, p.X + 8f);
-            maxZ = MathF.Max(maxZ, p.Z + 8f);
-        }
-        _grid = new WalkGrid(minX, minZ, maxX, maxZ);
+        _grid = WalkGrid.Around(_tiles);
     }
 
     /// <summary>Taps the quest panel's reward button when it shows.</summary>

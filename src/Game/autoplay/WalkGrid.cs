@@ -26,6 +26,21 @@ public sealed class WalkGrid
     private readonly Collider[] _hits = new Collider[32];
     private readonly PriorityQueue<int, float> _open = new();
 
+    /// <summary>A grid over the given ground tiles with a margin of 8 around each (half a tile and then some).</summary>
+    public static WalkGrid Around(IReadOnlyList<GroundBase> tiles)
+    {
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
+        foreach (var t in tiles)
+        {
+            var p = t.transform.position;
+            minX = MathF.Min(minX, p.X - 8f);
+            minZ = MathF.Min(minZ, p.Z - 8f);
+            maxX = MathF.Max(maxX, p.X + 8f);
+            maxZ = MathF.Max(maxZ, p.Z + 8f);
+        }
+        return new WalkGrid(minX, minZ, maxX, maxZ);
+    }
+
     public WalkGrid(float minX, float minZ, float maxX, float maxZ)
     {
         _minX = minX;

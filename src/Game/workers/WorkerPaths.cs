@@ -28,16 +28,7 @@ public class WorkerPaths : Component
     public override void Start()
     {
         if (tiles.Count == 0) return;
-        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
-        foreach (var t in tiles)
-        {
-            var p = t.transform.position;
-            minX = MathF.Min(minX, p.X - 8f);
-            minZ = MathF.Min(minZ, p.Z - 8f);
-            maxX = MathF.Max(maxX, p.X + 8f);
-            maxZ = MathF.Max(maxZ, p.Z + 8f);
-        }
-        _grid = new WalkGrid(minX, minZ, maxX, maxZ);
+        _grid = WalkGrid.Around(tiles);
         Survey();
         _listener = OnMessage;
         SceneSingleton<GameMessageProcess>.instance?.AddListener(_listener);

@@ -30,9 +30,9 @@ public static class AwayHudBuilder
 
     private static void BuildProgress(Scene scene, Transform canvas, AwayCatchUp catchUp)
     {
-        var root = Rect(scene, canvas, "AwayProgress", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(900, 150));
+        var root = HudBuilder.Rect(scene, canvas, "AwayProgress", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(900, 150));
         Img(scene, root.transform, "Back", HudBuilder.Toffee, Vector2.Zero, new Vector2(900, 150), 40f);
-        var label = Rect(scene, root.transform, "Label", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 30), new Vector2(860, 60));
+        var label = HudBuilder.Rect(scene, root.transform, "Label", new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, 30), new Vector2(860, 60));
         var text = label.gameObject.AddComponent<Text>();
         text.fontSize = 40f;
         text.color = Color.White;
@@ -50,22 +50,9 @@ public static class AwayHudBuilder
         root.gameObject.SetActive(false);
     }
 
-    internal static RectTransform Rect(Scene scene, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, scene);
-        go.transform.SetParent(parent, worldPositionStays: false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
     internal static Image Img(Scene scene, Transform parent, string name, Color color, Vector2 position, Vector2 size, float radius)
     {
-        var rt = Rect(scene, parent, name, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, size);
+        var rt = HudBuilder.Rect(scene, parent, name, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), position, size);
         var img = rt.gameObject.AddComponent<Image>();
         img.sprite = s_rounded;
         img.color = color;

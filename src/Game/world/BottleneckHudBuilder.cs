@@ -16,7 +16,7 @@ public static class BottleneckHudBuilder
         view.facilities.AddRange(buildings.Where(b => b is FeedFarm or AnimalHouse or Factory));
         if (scene.FindObjectOfType<UIManager>() is not { } hud) return view;
 
-        var panel = AwayHudBuilder.Rect(scene, hud.transform, "BottleneckPanel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(1040, 1180));
+        var panel = HudBuilder.Rect(scene, hud.transform, "BottleneckPanel", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(1040, 1180));
         AwayHudBuilder.Img(scene, panel.transform, "Back", HudBuilder.Toffee.WithAlpha(0.97f), Vector2.Zero, new Vector2(1040, 1180), 40f);
         Label(scene, panel.transform, "Title", "Farm flow (V)", 50f, HudBuilder.Rim, new Vector2(0, 540), new Vector2(980, 70), TextAlignment.Center);
         view.bodyText = Label(scene, panel.transform, "Body", "", 38f, Color.White, new Vector2(0, 40), new Vector2(980, 880), TextAlignment.TopLeft);
@@ -25,7 +25,7 @@ public static class BottleneckHudBuilder
         panel.gameObject.SetActive(false);
         view.panel = panel.gameObject;
 
-        var button = AwayHudBuilder.Rect(scene, hud.transform, "BottleneckButton", Vector2.One, Vector2.One, Center, new Vector2(-86, -520), new Vector2(112, 112));
+        var button = HudBuilder.Rect(scene, hud.transform, "BottleneckButton", Vector2.One, Vector2.One, Center, new Vector2(-86, -520), new Vector2(112, 112));
         var face = AwayHudBuilder.Img(scene, button.transform, "Face", HudBuilder.Accent, Vector2.Zero, new Vector2(112, 112), 56f);
         Label(scene, button.transform, "Caption", "Flow", 36f, Color.White, Vector2.Zero, new Vector2(112, 50), TextAlignment.Center);
         var b = button.gameObject.AddComponent<Button>();
@@ -38,7 +38,7 @@ public static class BottleneckHudBuilder
 
     private static Text Label(Scene scene, Transform parent, string name, string text, float size, Color color, Vector2 at, Vector2 box, TextAlignment align)
     {
-        var rt = AwayHudBuilder.Rect(scene, parent, name, Center, Center, Center, at, box);
+        var rt = HudBuilder.Rect(scene, parent, name, Center, Center, Center, at, box);
         var t = rt.gameObject.AddComponent<Text>();
         t.text = text;
         t.fontSize = size;

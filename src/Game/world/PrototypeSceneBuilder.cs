@@ -434,7 +434,7 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
         canvas.sortOrder = 10;
         RectTransform.Ensure(root);
         var stick = HudBuilder.BuildJoystick(scene, root.transform);
-        var panel = Rect(scene, root.transform, "Status", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(900, 290));
+        var panel = HudBuilder.Rect(scene, root.transform, "Status", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(900, 290));
         var shade = panel.gameObject.AddComponent<Image>();
         shade.sprite = new Sprite("prototype/panel", null, Color.White, SpriteShape.RoundedRect);
         shade.color = HudBuilder.Toffee;
@@ -446,7 +446,7 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
 
     private static Text Line(Scene scene, Transform parent, string name, float size, Vector2 at)
     {
-        var rt = Rect(scene, parent, name, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), at, new Vector2(-40, size * 1.3f));
+        var rt = HudBuilder.Rect(scene, parent, name, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), at, new Vector2(-40, size * 1.3f));
         var t = rt.gameObject.AddComponent<Text>();
         t.fontSize = size;
         t.color = Color.White;
@@ -454,18 +454,5 @@ public sealed class PrototypeSceneBuilder : ISceneBuilder
         t.outline = true;
         t.outlineColor = HudBuilder.Outline;
         return t;
-    }
-
-    private static RectTransform Rect(Scene scene, Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = new GameObject(name, scene);
-        go.transform.SetParent(parent, worldPositionStays: false);
-        var rt = go.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.pivot = pivot;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
     }
 }
